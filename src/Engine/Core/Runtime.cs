@@ -1,0 +1,231 @@
+using System.Reflection;
+
+namespace RingFighter.Engine;
+
+/// <summary>
+/// One running game: its scenes and objects, clocks, input, stored preferences and event stream.
+/// A frame: physics steps due, frame callbacks, delayed calls and sequences, animation, late frame
+/// callbacks, rendering, then end-of-frame destruction and scene changes.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime? current;
+    /// <summary>The runtime of this thread (every component runs on it).</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime on this thread");
+    public static Runtime? CurrentOrNull => current;
+    internal static void SetCurrent(Runtime? rt) => current = rt;
+    /// <summary>Makes this the runtime of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public readonly RuntimeOptions Options;
+    public readonly SceneRegistry Registry;
+    public readonly TimeState Time = new();
+    public readonly RandomSource Random;
+    public readonly EventStream Events = new();
+    public readonly PrefsStore Prefs;
+    public readonly InputState Input = new();
+    public readonly AppServices App;
+    public IRenderer? Renderer;
+
+    internal readonly Invoker Invoker;
+    internal readonly CoroutineScheduler Coroutines;
+    readonly List<EngineSystem> systems = new();
+    readonly PhaseList updates = new(0), fixedUpdates = new(1), lateUpdates = new(2);
+    readonly List<Component> startQueue = new();
+    readonly List<Component> startBatch = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> destroyComponentQueue = new();
+    readonly List<(SceneObject Obj, double Due)> delayedDestroys = new();
+    readonly List<SceneLoadOperation> asyncLoads = new();
+    readonly List<SceneObject> deferred = new();
+    int deferDepth;
+    double fixedAccumulator;
+    SceneDefinition? pendingLoad;
+    StreamWriter? logFile;
+    StreamWriter? analyticsFile;
+
+    public Scene ActiveScene { get; private set; }
+    /// <summary>The objects kept across scene changes.</summary>
+    public readonly Scene KeptScene = new("Kept", -1);
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int LastFramePhysicsSteps { get; private set; }
+
+    public Runtime(RuntimeOptions? options = null, SceneRegistry? registry = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Registry = registry ?? new SceneRegistry();
+        Random = new RandomSource(Options.Seed);
+        Invoker = new Invoker(Time);
+        Coroutines = new CoroutineScheduler(Time);
+        App = new AppServices(this);
+        ActiveScene = new Scene("Empty", -1);
+        Events.Frame = () => Time.FrameCount;
+        Events.Clock = () => Time.UnscaledTimeD;
+        Directory.CreateDirectory(Options.DataDir);
+        logFile = OpenAppend(Path.Combine(Options.DataDir, "ringfighter.log"));
+        analyticsFile = OpenAppend(Path.Combine(Options.DataDir, "analytics.jsonl"));
+        Prefs = new PrefsStore(Options.DataDir, line => WriteLog(line, "warning"));
+        Prefs.Written = (k, v) => Events.Emit("pref", ("key", k), ("value", v));
+        Time.TimeScaleChanged = v => Events.Emit("timescale", ("value", v));
+        MakeCurrent();
+    }
+
+    static StreamWriter? OpenAppend(string path)
+    {
+        try { return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in systems) (s as IDisposable)?.Dispose();
+        logFile?.Dispose(); logFile = null;
+        analyticsFile?.Dispose(); analyticsFile = null;
+        if (current == this) current = null;
+    }
+
+    // ---------------- systems ----------------
+    /// <summary>Adds an engine subsystem (physics, animation, audio, UI); one of each type.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+    public T? GetSystem<T>() where T : EngineSystem { foreach (var s in systems) if (s is T t) return t; return null; }
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    // ---------------- log and analytics ----------------
+    internal void WriteLog(string text, string level)
+    {
+        Events.Emit("log", ("text", text));
+        logFile?.WriteLine(level == "info" ? text : $"{level}: {text}");
+    }
+
+    internal void WriteAnalytics(string name, string param, string value)
+    {
+        Events.Emit("analytics", ("name", name), ("param", param), ("value", value));
+        if (analyticsFile == null) return;
+        var e = new EngineEvent { Kind = "analytics", Frame = Time.FrameCount, Time = Time.UnscaledTimeD };
+        e.Fields.Add(new("name", name)); e.Fields.Add(new("param", param)); e.Fields.Add(new("value", value));
+        e.Fields.Add(new("at", DateTime.UtcNow.ToString("o")));
+        analyticsFile.WriteLine(e.ToJson());
+    }
+
+    // ---------------- the frame ----------------
+    /// <summary>Runs one frame of realDt seconds.</summary>
+    public void Tick(float realDt)
+    {
+        MakeCurrent();
+        if (realDt < 0f || float.IsNaN(realDt)) realDt = 0f;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = realDt;
+        Time.UnscaledTimeD += realDt;
+        var dt = MathF.Min(realDt, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.DeltaTime = Time.FrameDeltaTime = dt;
+        Time.TimeD += dt;
+
+        Input.BeginFrame(realDt);
+        foreach (var s in systems) s.BeginFrame(this);
+        RunStarts();
+
+        // physics steps due, capped so a long frame does not spiral
+        fixedAccumulator += dt;
+        int steps = 0, maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDeltaTime / Time.FixedDeltaTime));
+        var fixedDt = Time.FixedDeltaTime;
+        while (fixedAccumulator >= fixedDt - 1e-7 && steps < maxSteps)
+        {
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt;
+            RunPhase(fixedUpdates, 1);
+            foreach (var s in systems) s.PhysicsStep(this, fixedDt);
+            fixedAccumulator -= fixedDt;
+            steps++;
+        }
+        if (steps == maxSteps && fixedAccumulator > fixedDt) fixedAccumulator = 0;
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+        LastFramePhysicsSteps = steps;
+        Time.InFixedStep = false;
+        Time.DeltaTime = dt;
+
+        RunStarts();
+        RunPhase(updates, 0);
+        Invoker.RunDue();
+        Coroutines.RunDue();
+        foreach (var s in systems) s.Animate(this, dt);
+        RunPhase(lateUpdates, 2);
+        foreach (var s in systems) s.EndFrame(this);
+        Renderer?.Render(this);
+        EndOfFrame();
+    }
+
+    void RunPhase(PhaseList list, int phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.liveEnabled) continue;
+            switch (phase)
+            {
+                case 0: c.Update(); break;
+                case 1: c.FixedUpdate(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+    }
+
+    void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var c in startBatch)
+            {
+                if (c.started || c.destroyed) continue;
+                if (!c.liveEnabled) continue; // starts when next enabled
+                c.started = true;
+                c.Start();
+            }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+                if (delayedDestroys[i].Due <= Time.TimeD + 1e-9) { Destroy(delayedDestroys[i].Obj); delayedDestroys.RemoveAt(i); }
+        }
+        while (destroyQueue.Count > 0 || destroyComponentQueue.Count > 0)
+        {
+            var objs = destroyQueue.ToArray(); destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = destroyComponentQueue.ToArray(); destroyComponentQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        for (int i = asyncLoads.Count - 1; i >= 0; i--)
+        {
+            var op = asyncLoads[i];
+            if (op.Activating) continue;
+            op.FramesLoading++;
+            op.Progress = MathF.Min(0.9f, 0.9f * op.FramesLoading / Math.Max(1, op.LoadFrames));
+            if (op.Progress >= 0.9f && op.AllowSceneActivation && pendingLoad == null)
+            {
+                op.Activating = true;
+                pendingLoad = op.Definition;
+            }
+        }
+        if (pendingLoad != null)
+        {
+            var def = pendingLoad; pendingLoad = null;
+            PerformLoad(def);
+            for (int i = asyncLoads.Count - 1; i >= 0; i--)
+                if (asyncLoads[i].Activating) { asyncLoads[i].Progress = 1f; asyncLoads[i].IsDone = true; asyncLoads.RemoveAt(i); }
+        }
+        updates.Compact(); fixedUpdates.Compact(); lateUpdates.Compact();
+    }
+}

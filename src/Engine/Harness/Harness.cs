@@ -1,0 +1,177 @@
+namespace RingFighter.Engine;
+
+/// <summary>How a harness starts.</summary>
+public sealed class HarnessOptions
+{
+    /// <summary>Data folder; null makes a fresh temporary one that is removed on dispose.</summary>
+    public string? DataDir;
+    public int Seed = 12345;
+    /// <summary>Real seconds of one frame.</summary>
+    public float Dt = 1f / 60f;
+    public bool Headless = true;
+    public bool Autoplay;
+    public Dictionary<string, string> Settings = new();
+}
+
+/// <summary>
+/// Drives a runtime frame by frame with a fixed frame time: load scenes, step, press keys, click buttons,
+/// read and write members, read the event stream. The tests and the script driver both use it.
+/// </summary>
+public sealed class Harness : IDisposable
+{
+    public readonly Runtime Runtime;
+    public readonly List<EngineEvent> Events = new();
+    public readonly float Dt;
+    readonly string? tempDir;
+    readonly PathResolver paths;
+
+    public Harness(SceneRegistry registry, HarnessOptions? options = null, Action<Runtime>? wire = null)
+    {
+        options ??= new HarnessOptions();
+        Dt = options.Dt > 0 ? options.Dt : 1f / 60f;
+        var dir = options.DataDir;
+        if (dir == null)
+        {
+            dir = tempDir = Path.Combine(Path.GetTempPath(), "ringfighter-test-" + Guid.NewGuid().ToString("N")[..12]);
+        }
+        var ro = new RuntimeOptions { DataDir = dir, Seed = options.Seed, Headless = options.Headless, Autoplay = options.Autoplay };
+        foreach (var kv in options.Settings) ro.Settings[kv.Key] = kv.Value;
+        Runtime = new Runtime(ro, registry);
+        Runtime.Events.AddSink(Events.Add);
+        wire?.Invoke(Runtime);
+        paths = new PathResolver(Runtime);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (tempDir != null) { try { Directory.Delete(tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+
+    public int Frame => Runtime.Time.FrameCount;
+    public bool Quit => Runtime.App.QuitRequested;
+
+    // ---------------- stepping ----------------
+    /// <summary>Runs one frame.</summary>
+    public void Step() { Runtime.Tick(Dt); }
+    /// <summary>Runs n frames (stops early if the game quits).</summary>
+    public void Frames(int n) { for (int i = 0; i < n && !Quit; i++) Step(); }
+    /// <summary>Runs frames until that much real time has passed.</summary>
+    public void Run(float seconds) => Frames(FramesFor(seconds));
+    public int FramesFor(float seconds) => Math.Max(0, (int)Math.Ceiling(seconds / Dt - 1e-4));
+
+    /// <summary>Runs frames until the condition holds; false when the time limit ran out.</summary>
+    public bool RunUntil(Func<bool> condition, float limitSeconds = 60f)
+    {
+        if (condition()) return true;
+        int max = FramesFor(limitSeconds);
+        for (int i = 0; i < max && !Quit; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs until a log line equal to text appears (from now on).</summary>
+    public bool RunUntilLog(string text, float limitSeconds = 60f)
+    {
+        int from = Events.Count;
+        return RunUntil(() => HasEventSince(from, e => e.Kind == "log" && e.Text("text") == text), limitSeconds);
+    }
+
+    public bool RunUntilScene(string nameOrIndex, float limitSeconds = 60f)
+        => RunUntil(() => Runtime.ActiveScene.Name == nameOrIndex || Runtime.ActiveScene.BuildIndex.ToString() == nameOrIndex, limitSeconds);
+
+    public bool RunUntilAnalytics(string name, string param, string value, float limitSeconds = 60f)
+    {
+        int from = Events.Count;
+        return RunUntil(() => HasEventSince(from, e => e.Kind == "analytics" && e.Text("name") == name && e.Text("param") == param && e.Text("value") == value), limitSeconds);
+    }
+
+    bool HasEventSince(int from, Func<EngineEvent, bool> match)
+    {
+        for (int i = from; i < Events.Count; i++) if (match(Events[i])) return true;
+        return false;
+    }
+
+    // ---------------- scenes ----------------
+    /// <summary>Loads a scene synchronously and runs one frame.</summary>
+    public void LoadScene(string nameOrIndex)
+    {
+        if (!Runtime.LoadNow(nameOrIndex)) throw new HarnessException($"unknown scene '{nameOrIndex}'");
+        Step();
+    }
+
+    // ---------------- input ----------------
+    public static Key ParseKey(string name)
+    {
+        if (name.Length == 1 && char.IsDigit(name[0])) return Enum.Parse<Key>("Alpha" + name);
+        if (Enum.TryParse<Key>(name, true, out var k) && k != Key.None) return k;
+        return name.ToLowerInvariant() switch
+        {
+            "esc" => Key.Escape, "return" => Key.Enter, "leftarrow" => Key.Left, "rightarrow" => Key.Right,
+            "uparrow" => Key.Up, "downarrow" => Key.Down, "shift" => Key.LeftShift, "ctrl" => Key.LeftControl,
+            _ => throw new HarnessException($"unknown key '{name}'"),
+        };
+    }
+
+    /// <summary>A key or named button's first key.</summary>
+    public Key KeyFor(string input)
+    {
+        if (Runtime.Input.Buttons.TryGetValue(input, out var keys) && keys.Length > 0) return keys[0];
+        return ParseKey(input);
+    }
+
+    /// <summary>Key down in the next frame, up in the one after.</summary>
+    public void KeyPress(Key k) => Runtime.Input.ScriptPress(k);
+    public void KeyDown(Key k) => Runtime.Input.ScriptDown(k);
+    public void KeyUp(Key k) => Runtime.Input.ScriptUp(k);
+
+    /// <summary>Holds a named button or key for that long, running frames, then releases it.</summary>
+    public void Hold(string input, float seconds)
+    {
+        var k = KeyFor(input);
+        KeyDown(k);
+        Run(seconds);
+        KeyUp(k);
+    }
+
+    public void Axis(string name, float value) => Runtime.Input.ScriptAxis(name, value);
+
+    /// <summary>A pointer event for the next frame, at a position on the reference canvas.</summary>
+    public void Pointer(PointerPhase phase, float x, float y, int id = 0)
+        => Runtime.Input.AddPointer(new PointerEvent(phase, id, new System.Numerics.Vector2(x, y)));
+
+    /// <summary>Presses the button on the active object of that name or path, as a click would.</summary>
+    public void Click(string nameOrPath)
+    {
+        Runtime.MakeCurrent();
+        var obj = Runtime.FindObject(nameOrPath, activeOnly: false) ?? throw new HarnessException($"no object '{nameOrPath}'");
+        if (!obj.ActiveInHierarchy)
+        {
+            var active = Runtime.FindObject(nameOrPath, activeOnly: true);
+            obj = active ?? throw new HarnessException($"'{nameOrPath}' is not active");
+        }
+        IClickable? button = null;
+        foreach (var c in obj.Components) if (c is IClickable cl && !c.IsDestroyed) { button = cl; break; }
+        if (button == null) throw new HarnessException($"'{nameOrPath}' has no button");
+        if (!((Component)button).IsActiveAndEnabled || !button.IsInteractable) throw new HarnessException($"'{nameOrPath}' is not interactable");
+        button.Click();
+    }
+
+    // ---------------- members ----------------
+    public object? Get(string path) { Runtime.MakeCurrent(); return paths.Get(path); }
+    public void Set(string path, string value) { Runtime.MakeCurrent(); paths.Set(path, value); }
+    public object? Call(string path, params string[] args) { Runtime.MakeCurrent(); return paths.Call(path, args); }
+
+    public T? Find<T>() where T : class { Runtime.MakeCurrent(); return Runtime.FindObjectOfType<T>(false) ?? Runtime.FindObjectOfType<T>(true); }
+    public SceneObject? FindObject(string nameOrPath) { Runtime.MakeCurrent(); return Runtime.FindObject(nameOrPath, activeOnly: false); }
+
+    // ---------------- events ----------------
+    public IEnumerable<EngineEvent> Of(string kind) => Events.Where(e => e.Kind == kind);
+    public IEnumerable<string> Logs => Of("log").Select(e => e.Text("text") ?? "");
+    public IEnumerable<(string Name, string Param, string Value)> AnalyticsEvents
+        => Of("analytics").Select(e => (e.Text("name") ?? "", e.Text("param") ?? "", e.Text("value") ?? ""));
+    public void ClearEvents() => Events.Clear();
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace RingFighter.Engine;
+
+/// <summary>A source of device input polled at the start of each frame (the window backend).</summary>
+public interface IInputSource
+{
+    /// <summary>Writes this frame's key states, gamepad sticks and pointer events into the state.</summary>
+    void Poll(InputState state);
+}
+
+/// <summary>Keys held, pressed and released this frame; named axes and buttons; pointer events.</summary>
+public sealed class InputState
+{
+    static readonly int KeyCount = Enum.GetValues<Key>().Length + 1;
+    readonly bool[] held = new bool[KeyCount];
+    readonly bool[] prev = new bool[KeyCount];
+    readonly bool[] scriptedDown = new bool[KeyCount];
+    readonly bool[] scriptedPress = new bool[KeyCount];
+    readonly Dictionary<string, float> axisOverride = new();
+    readonly Dictionary<string, float> axisSmoothed = new();
+    readonly List<PointerEvent> pointerQueue = new();
+    readonly List<PointerEvent> pointers = new();
+
+    /// <summary>Named buttons and the keys bound to them.</summary>
+    public readonly Dictionary<string, Key[]> Buttons = new()
+    {
+        ["Punch"] = new[] { Key.J, Key.PadX },
+        ["Kick"] = new[] { Key.L, Key.PadY },
+        ["Block"] = new[] { Key.I, Key.LeftShift, Key.PadRightBumper },
+        ["Dodge"] = new[] { Key.Space, Key.PadA },
+        ["Submit"] = new[] { Key.Enter, Key.PadA },
+        ["Cancel"] = new[] { Key.Escape, Key.PadB },
+    };
+
+    /// <summary>Named axes: negative keys, positive keys, and a gamepad stick value written by the source.</summary>
+    public readonly Dictionary<string, (Key[] Negative, Key[] Positive)> Axes = new()
+    {
+        ["Horizontal"] = (new[] { Key.A, Key.Left, Key.PadLeft }, new[] { Key.D, Key.Right, Key.PadRight }),
+        ["Vertical"] = (new[] { Key.S, Key.Down, Key.PadDown }, new[] { Key.W, Key.Up, Key.PadUp }),
+    };
+    /// <summary>Analog values from a gamepad stick by axis name (the source writes them).</summary>
+    public readonly Dictionary<string, float> Analog = new();
+    /// <summary>How fast a key-driven axis moves toward its target, per second.</summary>
+    public float AxisSensitivity = 3f;
+    /// <summary>How fast a released axis returns to 0, per second.</summary>
+    public float AxisGravity = 3f;
+
+    public IInputSource? Source;
+    /// <summary>Where the pointer was last seen on the reference canvas.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    /// <summary>This frame's pointer events, in order.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => pointers;
+
+    internal void BeginFrame(float unscaledDt)
+    {
+        Array.Copy(held, prev, held.Length);
+        Array.Clear(held);
+        Source?.Poll(this);
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (scriptedDown[i] || scriptedPress[i]) held[i] = true;
+            scriptedPress[i] = false;
+        }
+        foreach (var name in Axes.Keys) Smooth(name, unscaledDt);
+        pointers.Clear();
+        pointers.AddRange(pointerQueue);
+        pointerQueue.Clear();
+        foreach (var p in pointers)
+        {
+            PointerPosition = p.Position;
+            PointerHeld = p.Phase != PointerPhase.Up;
+        }
+    }
+
+    /// <summary>The source reports a key held this frame.</summary>
+    public void SetHeld(Key k) => held[(int)k] = true;
+    /// <summary>The source or the driver reports a pointer event for this frame.</summary>
+    public void AddPointer(PointerEvent e) => pointerQueue.Add(e);
+    /// <summary>The source reports where the pointer hovers without an event.</summary>
+    public void SetPointerPosition(Vector2 p) => PointerPosition = p;
+
+    // ---- scripted input (the driver and the tests: the same path a player's keys take) ----
+    /// <summary>Holds a key down from the next frame until released.</summary>
+    public void ScriptDown(Key k) => scriptedDown[(int)k] = true;
+    public void ScriptUp(Key k) => scriptedDown[(int)k] = false;
+    /// <summary>Key down for the next frame only.</summary>
+    public void ScriptPress(Key k) => scriptedPress[(int)k] = true;
+    /// <summary>Holds a named axis at a value until set again (NaN clears the override).</summary>
+    public void ScriptAxis(string name, float value)
+    {
+        if (float.IsNaN(value)) axisOverride.Remove(name); else axisOverride[name] = value;
+    }
+
+    public bool GetKey(Key k) => held[(int)k];
+    public bool GetKeyDown(Key k) => held[(int)k] && !prev[(int)k];
+    public bool GetKeyUp(Key k) => !held[(int)k] && prev[(int)k];
+
+    public bool GetButton(string name) => Any(name, 0);
+    public bool GetButtonDown(string name) => Any(name, 1);
+    public bool GetButtonUp(string name) => Any(name, 2);
+    public bool HasButton(string name) => Buttons.ContainsKey(name);
+
+    // mode 0 held, 1 went down, 2 went up: no delegate, so no allocation per call
+    bool Any(string name, int mode)
+    {
+        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        foreach (var k in keys)
+            if (mode == 0 ? GetKey(k) : mode == 1 ? GetKeyDown(k) : GetKeyUp(k)) return true;
+        return false;
+    }
+
+    /// <summary>Smoothed axis value in -1..1.</summary>
+    public float GetAxis(string name)
+    {
+        if (axisOverride.TryGetValue(name, out var o)) return o;
+        return axisSmoothed.TryGetValue(name, out var v) ? v : 0f;
+    }
+
+    /// <summary>Unsmoothed axis value: -1, 0, 1 from keys, or the stick's value.</summary>
+    public float GetAxisRaw(string name)
+    {
+        if (axisOverride.TryGetValue(name, out var o)) return o;
+        return RawTarget(name);
+    }
+
+    float RawTarget(string name)
+    {
+        if (!Axes.TryGetValue(name, out var a)) return 0f;
+        float v = 0f;
+        foreach (var k in a.Negative) if (GetKey(k)) { v -= 1f; break; }
+        foreach (var k in a.Positive) if (GetKey(k)) { v += 1f; break; }
+        if (v == 0f && Analog.TryGetValue(name, out var an)) return MathX.Clamp(an, -1f, 1f);
+        return v;
+    }
+
+    void Smooth(string name, float dt)
+    {
+        var target = RawTarget(name);
+        axisSmoothed.TryGetValue(name, out var cur);
+        if (Analog.TryGetValue(name, out var an) && an != 0f && target == an) cur = target;
+        else if (target == 0f) cur = MathX.MoveTowards(cur, 0f, AxisGravity * dt);
+        else
+        {
+            if (MathF.Sign(target) != MathF.Sign(cur) && cur != 0f) cur = 0f; // snap on reversal
+            cur = MathX.MoveTowards(cur, target, AxisSensitivity * dt);
+        }
+        axisSmoothed[name] = cur;
+    }
+}
+
+/// <summary>The current runtime's input.</summary>
+public static class Input
+{
+    static InputState S => Runtime.Current.Input;
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static IReadOnlyList<PointerEvent> PointerEvents => S.PointerEvents;
+    public static System.Numerics.Vector2 PointerPosition => S.PointerPosition;
+}

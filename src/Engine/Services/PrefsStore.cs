@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace RingFighter.Engine;
+
+/// <summary>Stored preferences: integer, float and string values by key, each write durable at once.</summary>
+public sealed class PrefsStore
+{
+    readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
+    readonly string? path;
+    readonly Action<string>? log;
+    internal Action<string, object>? Written;
+
+    /// <summary>Opens the store in a folder (null: kept in memory only).</summary>
+    public PrefsStore(string? folder, Action<string>? log = null)
+    {
+        this.log = log;
+        if (folder == null) return;
+        Directory.CreateDirectory(folder);
+        path = Path.Combine(folder, "prefs.json");
+        Load();
+    }
+
+    public string? FilePath => path;
+
+    public int GetInt(string key, int defaultValue = 0)
+        => values.TryGetValue(key, out var n) && n is JsonObject o && o["i"] is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+        => values.TryGetValue(key, out var n) && n is JsonObject o && o["f"] is JsonValue v && v.TryGetValue<double>(out var f) ? (float)f : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+        => values.TryGetValue(key, out var n) && n is JsonObject o && o["s"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public IEnumerable<string> Keys => values.Keys;
+
+    public void SetInt(string key, int value) { values[key] = new JsonObject { ["i"] = value }; Save(); Written?.Invoke(key, value); }
+    public void SetFloat(string key, float value) { values[key] = new JsonObject { ["f"] = (double)value }; Save(); Written?.Invoke(key, value); }
+    public void SetString(string key, string value) { values[key] = new JsonObject { ["s"] = value }; Save(); Written?.Invoke(key, value); }
+
+    void Load()
+    {
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+            foreach (var kv in root) values[kv.Key] = kv.Value?.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            values.Clear();
+            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
+            try { File.Move(path, aside); } catch (IOException) { }
+            log?.Invoke($"Stored preferences were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+        }
+    }
+
+    // Write a temporary file, flush it to the disk, rename it over the old file, then flush the folder:
+    // a crash at any moment leaves the old file or the new one.
+    void Save()
+    {
+        if (path == null) return;
+        var obj = new JsonObject();
+        foreach (var kv in values) obj[kv.Key] = kv.Value?.DeepClone();
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+        SyncFolder(Path.GetDirectoryName(path)!);
+    }
+
+    static void SyncFolder(string dir)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int fd = open(dir, 0);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
+}
+

@@ -1,0 +1,20 @@
+using RingFighter.Engine;
+
+namespace RingFighter;
+
+/// <summary>Wires a runtime for the game: the scenes of the build order and the engine systems.</summary>
+public static class Boot
+{
+    /// <summary>The scenes of the build order.</summary>
+    public static SceneRegistry CreateRegistry()
+    {
+        var registry = new SceneRegistry();
+        return registry;
+    }
+
+    /// <summary>Adds the engine systems every run needs (headless or windowed).</summary>
+    public static void Wire(Runtime rt, CommandLine cl)
+    {
+        if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace RingFighter;
+
+/// <summary>The executable's switches.</summary>
+public sealed class CommandLine
+{
+    public bool Headless;
+    public string? DataDir;
+    public int Seed = 12345;
+    public float Dt = 1f / 60f;
+    public bool Autoplay;
+    public string? Script;
+    public string? Scene;
+    public string? Bench;
+    public int Bouts = 3;
+    public float Seconds = 10f;
+    public bool Viewer;
+    public bool Offline;
+    public readonly Dictionary<string, string> Settings = new(StringComparer.OrdinalIgnoreCase);
+    public string? Error;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--headless": c.Headless = true; break;
+                    case "--data-dir": c.DataDir = Next(); break;
+                    case "--seed": c.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--dt":
+                        c.Dt = float.Parse(Next(), CultureInfo.InvariantCulture);
+                        if (!(c.Dt > 0f) || c.Dt > 1f) throw new ArgumentException("--dt must be above 0 and at most 1");
+                        break;
+                    case "--autoplay": c.Autoplay = true; break;
+                    case "--script": c.Script = Next(); break;
+                    case "--scene": c.Scene = Next(); break;
+                    case "--bench": c.Bench = Next(); break;
+                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--viewer": c.Viewer = true; break;
+                    case "--offline": c.Offline = true; break;
+                    case "--server": c.Settings["server"] = Next(); break;
+                    case "--set":
+                    {
+                        var kv = Next(); var eq = kv.IndexOf('=');
+                        if (eq <= 0) throw new ArgumentException("--set needs NAME=VALUE");
+                        c.Settings[kv[..eq]] = kv[(eq + 1)..];
+                        break;
+                    }
+                    case "-h": case "--help": c.Error = ""; break;
+                    default: throw new ArgumentException($"unknown switch '{args[i]}'");
+                }
+            }
+            catch (FormatException) { c.Error = $"{args[i - 1]}: not a number: {args[i]}"; return c; }
+            catch (ArgumentException e) { c.Error = e.Message; return c; }
+        }
+        return c;
+    }
+
+    public const string Usage = """
+        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
+        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] --script FILE|-
+        ringfighter --headless --bench bout [--bouts N]
+        ringfighter --bench render [--seconds N]
+        ringfighter --viewer
+        """;
+}
