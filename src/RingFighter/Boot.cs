@@ -8,8 +8,7 @@ public static class Boot
     /// <summary>The scenes of the build order.</summary>
     public static SceneRegistry CreateRegistry()
     {
-        var registry = new SceneRegistry();
-        return registry;
+        return RingFighter.Game.Scenes.BuildOrder.Register(new SceneRegistry());
     }
 
     /// <summary>Adds the engine systems every run needs (headless or windowed).</summary>

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace RingFighter.Engine;
+
+/// <summary>Something drawn on a canvas; a raycast target takes pointer events.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+    /// <summary>Whether the pointer can hit it (touch target on/off).</summary>
+    public bool RaycastTarget = true;
+    /// <summary>The element's rectangle.</summary>
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+}
+
+public enum ImageType { Simple, Filled, Sliced }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A coloured rectangle or sprite, optionally filled partly (bars) or with rounded corners.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite;
+    public ImageType Type = ImageType.Simple;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+    /// <summary>0..1 part shown when filled.</summary>
+    public float FillAmount = 1f;
+    /// <summary>Fill from the right (or bottom) instead.</summary>
+    public bool FillFromEnd;
+    /// <summary>Rounded corners in reference pixels.</summary>
+    public float CornerRadius;
+    /// <summary>Keeps the sprite's aspect inside the rectangle.</summary>
+    public bool PreserveAspect;
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A line or block of text inside its rectangle.</summary>
+public sealed class Text : Graphic
+{
+    /// <summary>The text shown (the game's components write it).</summary>
+    public string text = "";
+    public float FontSize = 36f;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    /// <summary>A dark outline so it reads over the ring.</summary>
+    public bool Outline = true;
+    public Color OutlineColor = new(0, 0, 0, 0.85f);
+    /// <summary>Extra space between letters in reference pixels.</summary>
+    public float LetterSpacing;
+    public bool Bold;
+    public Text() { RaycastTarget = false; }
+}

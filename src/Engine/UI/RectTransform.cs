@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace RingFighter.Engine;
+
+/// <summary>An axis-aligned rectangle on the reference canvas: x right, y down, origin top-left.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>
+/// Where a UI element sits inside its parent's rectangle: anchors (0..1 of the parent, (0,0) top-left),
+/// a pivot (0..1 of itself), an offset of the pivot from the anchor point and a size added to the anchors'
+/// span. Stretched anchors (min ≠ max) make the element grow with its parent.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchor reference point, in reference pixels (y down).</summary>
+    public Vector2 AnchoredPosition;
+    /// <summary>Size beyond the anchors' span, in reference pixels.</summary>
+    public Vector2 SizeDelta = new(100, 100);
+    /// <summary>Scale about the pivot (tweens animate it).</summary>
+    public Vector2 Scale = Vector2.One;
+
+    /// <summary>The rectangle of the parent element (the whole canvas at the top).</summary>
+    public Rect ParentRect
+    {
+        get
+        {
+            var p = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+            if (p != null) return p.Rect;
+            var canvas = GetComponentInParent<Canvas>();
+            return new Rect(0, 0, canvas?.ReferenceWidth ?? 1920f, canvas?.ReferenceHeight ?? 1080f);
+        }
+    }
+
+    /// <summary>The element's rectangle on the reference canvas, before scale.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var pr = ParentRect;
+            float ax0 = pr.X + pr.Width * AnchorMin.X, ax1 = pr.X + pr.Width * AnchorMax.X;
+            float ay0 = pr.Y + pr.Height * AnchorMin.Y, ay1 = pr.Y + pr.Height * AnchorMax.Y;
+            float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
+            // the pivot lands on the anchor span's point at the pivot's fraction, plus the offset
+            float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
+            float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
+            return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        }
+    }
+
+    /// <summary>The rectangle as drawn: scaled about the pivot, including every ancestor's scale.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var r = Rect;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var rt = t.SceneObject.GetComponent<RectTransform>();
+                if (rt == null || rt.Scale == Vector2.One) continue;
+                var own = rt.Rect;
+                var pivot = new Vector2(own.X + own.Width * rt.Pivot.X, own.Y + own.Height * rt.Pivot.Y);
+                r = new Rect(pivot.X + (r.X - pivot.X) * rt.Scale.X, pivot.Y + (r.Y - pivot.Y) * rt.Scale.Y, r.Width * rt.Scale.X, r.Height * rt.Scale.Y);
+            }
+            return r;
+        }
+    }
+
+    /// <summary>Fills the parent (anchors 0..1, no offset).</summary>
+    public RectTransform Stretch() { AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; AnchoredPosition = Vector2.Zero; return this; }
+    /// <summary>Anchors at one point of the parent with a fixed size.</summary>
+    public RectTransform At(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor; AnchoredPosition = position; SizeDelta = size; Pivot = pivot ?? anchor; return this;
+    }
+}
+
+/// <summary>A UI root drawn over the world on the reference canvas, scaled to the window.</summary>
+public sealed class Canvas : Component
+{
+    public float ReferenceWidth = 1920f;
+    public float ReferenceHeight = 1080f;
+    /// <summary>Canvases draw from low order to high; higher ones get the pointer first.</summary>
+    public int SortOrder;
+}
+
+/// <summary>Fades and blocks a UI subtree (panels' open and close animations use it).</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace RingFighter.Engine;
+
+/// <summary>A list of listeners called together (a button's press, a slider's change).</summary>
+public sealed class UIEvent
+{
+    readonly List<Action> listeners = new();
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveListener(Action a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int Count => listeners.Count;
+    public void Invoke() { foreach (var l in listeners.ToArray()) l(); }
+}
+
+/// <summary>A listener list with a value.</summary>
+public sealed class UIEvent<T>
+{
+    readonly List<Action<T>> listeners = new();
+    public void AddListener(Action<T> a) => listeners.Add(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public void Invoke(T v) { foreach (var l in listeners.ToArray()) l(v); }
+}
+
+/// <summary>Looks of a selectable by state.</summary>
+public struct ColorBlock
+{
+    public Color Normal, Highlighted, Pressed, Selected, Disabled;
+    public static ColorBlock Default => new()
+    {
+        Normal = Color.White, Highlighted = new(0.92f, 0.92f, 0.92f), Pressed = new(0.75f, 0.75f, 0.75f),
+        Selected = new(0.95f, 0.95f, 0.8f), Disabled = new(0.55f, 0.55f, 0.55f, 0.6f),
+    };
+}
+
+/// <summary>A UI element the player can select and operate (buttons, sliders).</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable = true;
+    public ColorBlock Colors = ColorBlock.Default;
+    /// <summary>The graphic tinted by the state (defaults to the image on the same object).</summary>
+    public Graphic? TargetGraphic;
+    /// <summary>Set by the event system.</summary>
+    public bool IsHovered, IsPressed;
+    /// <summary>True when the player can use it now (interactable and no group blocks it).</summary>
+    public bool IsInteractableNow
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var g = t.SceneObject.GetComponent<CanvasGroup>();
+                if (g != null && !g.Interactable) return false;
+            }
+            return true;
+        }
+    }
+}
+
+/// <summary>A button: a press calls its listeners and plays nothing by itself.</summary>
+public sealed class Button : Selectable, IClickable
+{
+    public readonly UIEvent OnClick = new();
+    public bool IsInteractable => IsInteractableNow;
+    /// <summary>Presses the button (ignored when not interactable).</summary>
+    public void Click()
+    {
+        if (!IsInteractableNow) return;
+        OnClick.Invoke();
+    }
+}
+
+/// <summary>A slider: a value between min and max shown by a fill.</summary>
+public sealed class Slider : Selectable
+{
+    public float MinValue;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    float value;
+    /// <summary>The fill drawn for the value (its image's fill amount follows).</summary>
+    public Image? Fill;
+    public readonly UIEvent<float> OnValueChanged = new();
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var v = MathX.Clamp(value, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
+            if (WholeNumbers) v = MathF.Round(v);
+            if (v == this.value) return;
+            this.value = v;
+            if (Fill != null) Fill.FillAmount = NormalizedValue;
+            OnValueChanged.Invoke(v);
+        }
+    }
+    public float NormalizedValue => MaxValue == MinValue ? 0f : MathX.Clamp01((value - MinValue) / (MaxValue - MinValue));
+}
+
+/// <summary>Pointer events on an element (touch controls): down, drag and up with the pointer's position.</summary>
+public sealed class PointerHandler : Component
+{
+    public readonly UIEvent<Vector2> OnPointerDown = new();
+    public readonly UIEvent<Vector2> OnDrag = new();
+    public readonly UIEvent<Vector2> OnPointerUp = new();
+    /// <summary>The pointer that pressed it, while held (-1: none).</summary>
+    public int PointerId = -1;
+}

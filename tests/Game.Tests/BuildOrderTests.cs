@@ -1,0 +1,18 @@
+using RingFighter.Engine;
+using RingFighter.Game.Scenes;
+
+public class BuildOrderTests
+{
+    [Fact]
+    public void EveryRegisteredSceneBuildsAndRunsWithoutErrors()
+    {
+        var registry = BuildOrder.Register(new SceneRegistry());
+        foreach (var def in registry.All)
+        {
+            using var h = new Harness(registry);
+            h.LoadScene(def.Index.ToString());
+            h.Run(3f);
+            Assert.DoesNotContain(h.Events, e => e.Kind == "error");
+        }
+    }
+}
