@@ -9,7 +9,7 @@ public class BuildOrderTests
         var registry = BuildOrder.Register(new SceneRegistry());
         foreach (var def in registry.All)
         {
-            using var h = new Harness(registry);
+            using var h = TestGame.Create();
             h.LoadScene(def.Index.ToString());
             h.Run(3f);
             Assert.DoesNotContain(h.Events, e => e.Kind == "error");
