@@ -15,5 +15,8 @@ public static class Boot
     public static void Wire(Runtime rt, CommandLine cl)
     {
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        // without a --server setting the online scene meets on a relay inside this process (or another window's)
+        var serverLog = Path.Combine(rt.Options.DataDir, "server.log");
+        RingFighter.Packages.Networking.ServerSettings.StartEmbeddedServer = port => RingFighter.Server.EmbeddedHost.Ensure(port, serverLog);
     }
 }
