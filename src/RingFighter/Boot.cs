@@ -15,5 +15,6 @@ public static class Boot
     public static void Wire(Runtime rt, CommandLine cl)
     {
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        rt.AddSystem(new UISystem());
     }
 }
