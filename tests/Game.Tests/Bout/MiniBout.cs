@@ -38,7 +38,11 @@ public sealed class MiniBout
     public static (Harness H, MiniBout B) Start(Setup? s = null, float dt = 1f / 60f, int seed = 12345)
     {
         s ??= new Setup();
+        // wiring a game starts a fresh session: keep the one the test set up
+        var session = (FKManage.playerRoundsWin, FKManage.enemyRoundsWin, MainMenuController._championship,
+            CharacterSelectionScript.playerIndex, CharacterSelectionScript.selectedEnemy);
         var h = TestGame.Create(seed);
+        BoutSession.Reset(session.Item1, session.Item2, session.Item3, session.Item4, session.Item5);
         var bout = new MiniBout();
         h.Runtime.Registry.Add(SceneIndex, "MiniBout", rt => { bout.Loads++; bout.Build(s); });
         h.LoadScene(SceneIndex.ToString());
