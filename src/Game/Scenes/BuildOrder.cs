@@ -11,6 +11,7 @@ public static class BuildOrder
     {
         // Each scene adds itself here once its builder exists:
         // registry.Add(Loading, "Loading", LoadingScene.Build);
+        registry.Add(GamePlay, "GamePlay", GamePlayScene.Build);
         registry.Add(Bout, "Bout", BoutScene.Build);
         return registry;
     }
