@@ -31,7 +31,7 @@ public static class ConsentPrompt
             () => { AudioManager.Click(); consent.Decline(); }, Ui.Palette.ButtonFace, 38);
         var policy = Ui.Button(ct, "PrivacyPolicyButton", "Read our privacy policy", Ui.Bottom, new Vector2(0, -40), new Vector2(560, 70),
             () => { AudioManager.Click(); consent.openPrivacyPolicy(); }, new Color(0, 0, 0, 0), 34);
-        policy.GetComponentInChildren<Text>()!.Color = Ui.Palette.Accent;
+        policy.GetComponentInChildren<Text>(true)!.Color = Ui.Palette.Accent;
 
         root.GetComponent<Canvas>()!.FirstSelected = yes;
         consent.dialog = dialog;

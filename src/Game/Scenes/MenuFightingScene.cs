@@ -102,6 +102,6 @@ public static class MenuFightingScene
     static void Link(Transform parent, string name, string label, float x, Action click)
     {
         var b = Ui.Button(parent, name, label, Ui.Bottom, new Vector2(x, -40), new Vector2(360, 70), click, new Color(0, 0, 0, 0.35f), 32);
-        b.GetComponentInChildren<Text>()!.Color = Ui.Palette.TextDim;
+        b.GetComponentInChildren<Text>(true)!.Color = Ui.Palette.TextDim;
     }
 }
