@@ -13,6 +13,7 @@ public static class BuildOrder
         registry.Add(Loading, "Loading", LoadingScene.Build);
         registry.Add(MenuFighting, "MenuFighting", MenuFightingScene.Build);
         registry.Add(GamePlay, "GamePlay", GamePlayScene.Build);
+        registry.Add(Bout, "Bout", BoutScene.Build);
         return registry;
     }
 }
