@@ -45,7 +45,10 @@ public sealed partial class Animator
 
     // ---------------- queries ----------------
     /// <summary>Name of the state layer plays (during a cross-fade: the one being left).</summary>
-    public string GetCurrentStateName(int layer = 0) => Layer(layer)?.Current?.Name ?? "";
+    public string GetCurrentStateName(int layer = 0) => controller == null ? (layer == 0 ? bareState : "") : Layer(layer)?.Current?.Name ?? "";
+
+    // an animator without a controller still remembers the state it was told to play (fixtures, stand-ins)
+    string bareState = "";
     public bool IsInState(string name, int layer = 0) => GetCurrentStateName(layer) == name;
     /// <summary>Normalised time of the current state (1 = one pass; loops keep counting).</summary>
     public float GetNormalizedTime(int layer = 0) => Layer(layer)?.Time ?? 0f;
@@ -77,6 +80,7 @@ public sealed partial class Animator
     /// <summary>Jumps to a state at once (unknown names are ignored).</summary>
     public void Play(string state, int layer = 0, float normalizedTime = 0f)
     {
+        if (controller == null) { if (layer == 0) bareState = state; return; }
         var lp = Layer(layer);
         var s = controller?.Layers[layer].State(state);
         if (lp == null || s == null) return;
