@@ -7,6 +7,7 @@ public static class HeadlessDriver
 {
     public static int Run(CommandLine cl)
     {
+        if (cl.Bench == "bout") return BoutBench.Run(cl);
         using var h = CreateHarness(cl, headless: true);
         if (cl.Script == null && cl.Scene == null)
         {
