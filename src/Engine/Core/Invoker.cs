@@ -9,6 +9,7 @@ internal sealed class Invoker
     readonly List<Pending> pending = new();
     readonly List<Pending> due = new();
     readonly TimeState time;
+    internal Action<Component, string, Exception>? Fault;
 
     public Invoker(TimeState time) { this.time = time; }
     public int Count => pending.Count;
@@ -46,7 +47,8 @@ internal sealed class Invoker
             if (p.Cancelled) continue;
             if (p.Rate > 0f) p.Due += p.Rate; else { p.Cancelled = true; }
             if (p.Target.destroyed) { p.Cancelled = true; continue; }
-            Messages.InvokeOn(p.Target, p.Method, null);
+            try { Messages.InvokeOn(p.Target, p.Method, null); }
+            catch (Exception e) when (Fault != null) { Fault(p.Target, p.Method, e); }
         }
         pending.RemoveAll(p => p.Cancelled);
     }
