@@ -14,6 +14,9 @@ public static class Boot
     /// <summary>Adds the engine systems every run needs (headless or windowed).</summary>
     public static void Wire(Runtime rt, CommandLine cl)
     {
+        // a new run starts with a fresh match session (tests run several games on their threads)
+        RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        rt.AddSystem(new UISystem());
     }
 }

@@ -40,8 +40,32 @@ public abstract class Selectable : Component
     public ColorBlock Colors = ColorBlock.Default;
     /// <summary>The graphic tinted by the state (defaults to the image on the same object).</summary>
     public Graphic? TargetGraphic;
+    /// <summary>Keys and pads can move the selection onto it (HUD buttons turn this off).</summary>
+    public bool Navigable = true;
     /// <summary>Set by the event system.</summary>
-    public bool IsHovered, IsPressed;
+    public bool IsHovered, IsPressed, IsSelected;
+
+    /// <summary>The tint of the target graphic for the current state.</summary>
+    public Color StateTint
+    {
+        get
+        {
+            if (!IsInteractableNow) return Colors.Disabled;
+            if (IsPressed) return Colors.Pressed;
+            if (IsHovered) return Colors.Highlighted;
+            if (IsSelected) return Colors.Selected;
+            return Colors.Normal;
+        }
+    }
+
+    /// <summary>The graphic the state tints: TargetGraphic, else the image on the same object.</summary>
+    public Graphic? Target => TargetGraphic ?? GetComponent<Image>();
+
+    protected internal override void OnEnable() => UISystem.Current?.Enabled(this);
+    protected internal override void OnDisable() => UISystem.Current?.Disabled(this);
+
+    /// <summary>Makes this the event system's selected element.</summary>
+    public void Select() => UISystem.Current?.SetSelected(this);
     /// <summary>True when the player can use it now (interactable and no group blocks it).</summary>
     public bool IsInteractableNow
     {
