@@ -117,7 +117,8 @@ public sealed class PathResolver
                          || type.GetMethods(Stat).Any(m => m.Name == parts[1]);
         if (!hasStatic)
         {
-            cur = typeof(Component).IsAssignableFrom(type) ? rt.FindFirst(type) : null;
+            if (!typeof(Component).IsAssignableFrom(type)) throw new HarnessException($"unknown member '{parts[1]}' on {type.Name}");
+            cur = rt.FindFirst(type);
             if (cur == null) throw new HarnessException($"no instance of {type.Name} in the loaded scenes");
             curType = cur.GetType();
         }

@@ -20,6 +20,8 @@ public sealed class AppServices
     public NetworkReachability? ReachabilityOverride;
     /// <summary>The desktop's opener for browser pages.</summary>
     public string Opener = "xdg-open";
+    /// <summary>Starts the opener (replaceable, so a test can see exactly what would be run); null: start it for real.</summary>
+    public Func<ProcessStartInfo, bool>? Launch;
 
     public NetworkReachability Reachability => ReachabilityOverride ??
         (NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
@@ -54,6 +56,7 @@ public sealed class AppServices
             // the address is one argument of the opener itself: no shell ever sees it
             var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true };
             psi.ArgumentList.Add(url);
+            if (Launch != null) return Launch(psi);
             var p = Process.Start(psi);
             if (p == null) return false;
             // drain what the opener prints so it never blocks, and keep it off the game's own output
