@@ -18,5 +18,7 @@ public static class Boot
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
         rt.AddSystem(new UISystem());
+        // stored reminders are read at start, so one that fell due while the game was closed shows now
+        RingFighter.Packages.Notifications.NotificationCenter.For(rt);
     }
 }

@@ -7,6 +7,7 @@ public static class HeadlessDriver
 {
     public static int Run(CommandLine cl)
     {
+        if (cl.Bench == "bout") return BoutBench.Run(cl);
         var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
         int errors = 0;
         using var h = CreateHarness(cl, headless: true);

@@ -88,6 +88,13 @@ public sealed partial class Runtime
                     var t = parts.Length == 1 ? r.Transform : r.Transform.Find(parts[1]);
                     if (t != null && (!activeOnly || t.SceneObject.activeInHierarchy)) return t.SceneObject;
                 }
+            // no root of that name: the path may start at any object ("PausePanel/ResumeButton")
+            foreach (var o in AllObjects())
+            {
+                if (o.Name != parts[0]) continue;
+                var t = parts.Length == 1 ? o.Transform : o.Transform.Find(parts[1]);
+                if (t != null && (!activeOnly || t.SceneObject.activeInHierarchy)) return t.SceneObject;
+            }
             return null;
         }
         foreach (var o in AllObjects())

@@ -31,6 +31,9 @@ public sealed class AppServices
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        // components that keep state across runs get their last word before the game ends
+        foreach (var o in rt.AllObjects().ToArray())
+            if (o.ActiveInHierarchy) o.SendMessage("OnApplicationQuit");
         rt.Events.Emit("quit");
     }
 

@@ -52,7 +52,7 @@ public sealed class CharacterInGame : Component
             Log.Error($"CharacterInGame: no {who} fighter at index {index} of {list.Length}");
             return null;
         }
-        var fighter = FindFighter(list[index]);
+        var fighter = FindFighter(list[index], isEntry: true);
         if (fighter == null)
         {
             Log.Error($"CharacterInGame: entry '{list[index].Name}' holds no fighter");
@@ -62,11 +62,11 @@ public sealed class CharacterInGame : Component
         return fighter;
     }
 
-    // The fighter is looked for among objects whose own flag is on, so it is found while its parent is
-    // still inactive (the parent is what this step activates).
-    static SceneObject? FindFighter(SceneObject o)
+    // The entry itself and descendants whose own flag is on are searched, so the fighter is found
+    // while its parent is still inactive (the parent is what this step activates).
+    static SceneObject? FindFighter(SceneObject o, bool isEntry = false)
     {
-        if (!o.ActiveSelf) return null;
+        if (!isEntry && !o.ActiveSelf) return null;
         if (o.GetComponent<User_Stats>() != null) return o;
         foreach (var child in o.Transform.Children)
         {
