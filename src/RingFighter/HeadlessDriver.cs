@@ -8,9 +8,23 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
+        using var h = CreateHarness(cl, headless: true);
+        if (cl.Script == null && cl.Scene == null)
+        {
+            Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
+            return 2;
+        }
+        return RunScripted(h, cl);
+    }
+
+    /// <summary>
+    /// The driver shared by both hosts: streams the events as JSON lines, loads --scene, runs --script
+    /// frame by frame. Exits 1 when an error event was printed.
+    /// </summary>
+    public static int RunScripted(Harness h, CommandLine cl)
+    {
         var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
         int errors = 0;
-        using var h = CreateHarness(cl, headless: true);
         h.Runtime.Events.AddSink(e =>
         {
             if (e.Kind == "error") errors++;
@@ -24,11 +38,6 @@ public static class HeadlessDriver
             try { reader = cl.Script == "-" ? Console.In : new StreamReader(cl.Script); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { h.Runtime.Events.Emit("error", ("text", $"cannot read script {cl.Script}: {e.Message}")); return 1; }
             using (reader) runner.Run(reader);
-        }
-        else if (cl.Scene == null)
-        {
-            Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
-            return 2;
         }
         return errors > 0 ? 1 : 0;
     }
