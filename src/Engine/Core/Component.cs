@@ -107,7 +107,7 @@ public abstract class Component
     {
         var o = Runtime.Current.Instantiate(template, parent, live: false);
         o.Transform.Position = position; o.Transform.Rotation = rotation;
-        Runtime.Current.MakeLive(o);
+        Runtime.Current.StartLifecycle(o);
         return o;
     }
 
