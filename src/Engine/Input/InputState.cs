@@ -50,6 +50,8 @@ public sealed class InputState
     /// <summary>Where the pointer was last seen on the reference canvas.</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
+    /// <summary>A pointer has been seen (a mouse over the window, or any pointer event).</summary>
+    public bool HasPointer { get; private set; }
     /// <summary>This frame's pointer events, in order.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => pointers;
 
@@ -71,6 +73,7 @@ public sealed class InputState
         {
             PointerPosition = p.Position;
             PointerHeld = p.Phase != PointerPhase.Up;
+            HasPointer = true;
         }
     }
 
@@ -79,7 +82,7 @@ public sealed class InputState
     /// <summary>The source or the driver reports a pointer event for this frame.</summary>
     public void AddPointer(PointerEvent e) => pointerQueue.Add(e);
     /// <summary>The source reports where the pointer hovers without an event.</summary>
-    public void SetPointerPosition(Vector2 p) => PointerPosition = p;
+    public void SetPointerPosition(Vector2 p) { PointerPosition = p; HasPointer = true; }
 
     // ---- scripted input (the driver and the tests: the same path a player's keys take) ----
     /// <summary>Holds a key down from the next frame until released.</summary>

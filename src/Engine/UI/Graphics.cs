@@ -8,8 +8,26 @@ public abstract class Graphic : Component
     public Color Color = Color.White;
     /// <summary>Whether the pointer can hit it (touch target on/off).</summary>
     public bool RaycastTarget = true;
+    /// <summary>The state tint of the selectable that targets it (written by the event system).</summary>
+    public Color StateTint = Color.White;
     /// <summary>The element's rectangle.</summary>
     public RectTransform? RectTransform => GetComponent<RectTransform>();
+
+    /// <summary>The colour as drawn: own colour × state tint × every enclosing group's alpha.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var c = Color * StateTint;
+            float a = c.A;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var g = t.SceneObject.GetComponent<CanvasGroup>();
+                if (g != null) a *= MathX.Clamp01(g.Alpha);
+            }
+            return c with { A = a };
+        }
+    }
 }
 
 public enum ImageType { Simple, Filled, Sliced }

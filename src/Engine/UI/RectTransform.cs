@@ -36,7 +36,8 @@ public sealed class RectTransform : Component
             var p = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
             if (p != null) return p.Rect;
             var canvas = GetComponentInParent<Canvas>();
-            return new Rect(0, 0, canvas?.ReferenceWidth ?? 1920f, canvas?.ReferenceHeight ?? 1080f);
+            var size = canvas?.Size ?? new Vector2(1920f, 1080f);
+            return new Rect(0, 0, size.X, size.Y);
         }
     }
 
@@ -83,13 +84,38 @@ public sealed class RectTransform : Component
     }
 }
 
-/// <summary>A UI root drawn over the world on the reference canvas, scaled to the window.</summary>
+/// <summary>
+/// A UI root drawn over the world on the reference canvas, scaled to the window. The scale keeps the whole
+/// reference area visible; on a window of another shape the canvas grows along the longer side, so
+/// stretched panels still cover the screen and centred content stays centred.
+/// </summary>
 public sealed class Canvas : Component
 {
     public float ReferenceWidth = 1920f;
     public float ReferenceHeight = 1080f;
     /// <summary>Canvases draw from low order to high; higher ones get the pointer first.</summary>
     public int SortOrder;
+    /// <summary>The element selected when keys or a pad start navigating this canvas with nothing selected.</summary>
+    public Selectable? FirstSelected;
+    internal int HierarchyIndex;
+
+    /// <summary>Window pixels per reference unit.</summary>
+    public float ScaleFactor => Scaling(ScreenSize, new Vector2(ReferenceWidth, ReferenceHeight)).Scale;
+    /// <summary>The canvas size in reference units (the reference size grown to the window's shape).</summary>
+    public Vector2 Size => Scaling(ScreenSize, new Vector2(ReferenceWidth, ReferenceHeight)).Size;
+
+    protected internal override void OnEnable() => UISystem.Current?.CanvasesChanged();
+    protected internal override void OnDisable() => UISystem.Current?.CanvasesChanged();
+
+    static Vector2 ScreenSize => (Runtime.CurrentOrNull?.GetSystem<UISystem>()?.ScreenSize) ?? new Vector2(1920f, 1080f);
+
+    /// <summary>Scale and canvas size for a window: the reference fits inside, the canvas fills the window.</summary>
+    public static (float Scale, Vector2 Size) Scaling(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return (1f, reference);
+        float s = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        return (s, new Vector2(screen.X / s, screen.Y / s));
+    }
 }
 
 /// <summary>Fades and blocks a UI subtree (panels' open and close animations use it).</summary>

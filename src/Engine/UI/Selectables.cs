@@ -3,9 +3,16 @@ using System.Numerics;
 namespace RingFighter.Engine;
 
 /// <summary>A list of listeners called together (a button's press, a slider's change).</summary>
-public sealed class UIEvent
+public sealed class UIEvent : ICopiedOnInstantiate
 {
     readonly List<Action> listeners = new();
+    // an instantiated button calls its own tree's listeners, not the template's
+    object ICopiedOnInstantiate.CopyForClone(Func<object?, object?> remap)
+    {
+        var e = new UIEvent();
+        foreach (var l in listeners) e.listeners.Add((Action)remap(l)!);
+        return e;
+    }
     public void AddListener(Action a) => listeners.Add(a);
     public void RemoveListener(Action a) => listeners.Remove(a);
     public void RemoveAllListeners() => listeners.Clear();
@@ -14,9 +21,15 @@ public sealed class UIEvent
 }
 
 /// <summary>A listener list with a value.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : ICopiedOnInstantiate
 {
     readonly List<Action<T>> listeners = new();
+    object ICopiedOnInstantiate.CopyForClone(Func<object?, object?> remap)
+    {
+        var e = new UIEvent<T>();
+        foreach (var l in listeners) e.listeners.Add((Action<T>)remap(l)!);
+        return e;
+    }
     public void AddListener(Action<T> a) => listeners.Add(a);
     public void RemoveAllListeners() => listeners.Clear();
     public void Invoke(T v) { foreach (var l in listeners.ToArray()) l(v); }
@@ -40,8 +53,32 @@ public abstract class Selectable : Component
     public ColorBlock Colors = ColorBlock.Default;
     /// <summary>The graphic tinted by the state (defaults to the image on the same object).</summary>
     public Graphic? TargetGraphic;
+    /// <summary>Keys and pads can move the selection onto it (HUD buttons turn this off).</summary>
+    public bool Navigable = true;
     /// <summary>Set by the event system.</summary>
-    public bool IsHovered, IsPressed;
+    public bool IsHovered, IsPressed, IsSelected;
+
+    /// <summary>The tint of the target graphic for the current state.</summary>
+    public Color StateTint
+    {
+        get
+        {
+            if (!IsInteractableNow) return Colors.Disabled;
+            if (IsPressed) return Colors.Pressed;
+            if (IsHovered) return Colors.Highlighted;
+            if (IsSelected) return Colors.Selected;
+            return Colors.Normal;
+        }
+    }
+
+    /// <summary>The graphic the state tints: TargetGraphic, else the image on the same object.</summary>
+    public Graphic? Target => TargetGraphic ?? GetComponent<Image>();
+
+    protected internal override void OnEnable() => UISystem.Current?.Enabled(this);
+    protected internal override void OnDisable() => UISystem.Current?.Disabled(this);
+
+    /// <summary>Makes this the event system's selected element.</summary>
+    public void Select() => UISystem.Current?.SetSelected(this);
     /// <summary>True when the player can use it now (interactable and no group blocks it).</summary>
     public bool IsInteractableNow
     {

@@ -1,0 +1,78 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Championship;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>
+/// The bout's result and pause panels: the pause button on the HUD, the pause panel, the win and lose
+/// panels with their buttons, the loading indicator and the full-screen fade, under the bout's HUD canvas.
+/// </summary>
+public static class BoutPanels
+{
+    static readonly Vector2 ButtonSize = new(420, 96);
+
+    /// <summary>Builds the panels under the canvas and returns the configured controller.</summary>
+    public static UIController Build(Transform canvas)
+    {
+        // every scene with menu buttons carries the sound object; a later copy removes itself
+        MenuAudio.Build();
+        var root = Ui.Fill(canvas, "ResultPanels");
+        var ui = root.AddComponent<UIController>();
+
+        var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-40, 40), new Vector2(110, 110), ui.PauseButton, fontSize: 48);
+        pause.Navigable = false; // the fighting keys must not wander onto it
+
+        var pausePanel = Panel(root.Transform, "PausePanel", "PAUSED", Ui.Palette.TextLight);
+        var resume = Row(pausePanel, 0, "ResumeButton", "RESUME", ui.ResumeButton, Ui.Palette.ButtonHot);
+        Row(pausePanel, 1, "RestartButton", "RESTART", ui.RestartButton);
+        Row(pausePanel, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
+
+        var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
+        var next = Row(win, 0, "NextButton", "NEXT", ui.NextButton, Ui.Palette.ButtonHot);
+        Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);
+        Row(win, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
+
+        var lose = Panel(root.Transform, "LevelFailPanel", "YOU LOSE", Ui.Palette.AccentRed);
+        var retry = Row(lose, 0, "RestartButton", "TRY AGAIN", ui.RestartButton, Ui.Palette.ButtonHot);
+        Row(lose, 1, "NextButton", "CONTINUE", ui.NextButton);
+        Row(lose, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
+
+        var loading = Ui.Fill(root.Transform, "Loading", active: false);
+        loading.AddComponent<Image>(i => { i.Color = Color.Black; });
+        Ui.Text(loading.Transform, "Label", "LOADING...", Ui.BottomRight, new Vector2(-60, -60), new Vector2(600, 80), 48, TextAnchor.MiddleRight, Ui.Palette.TextDim, bold: true);
+
+        var fade = GamePlayScene.Fade(root.Transform, startCovered: false, duration: 0.4f);
+
+        // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel
+        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Keys = PauseKeys; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
+        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = PauseKeys; });
+        pausePanel.AddComponent<SelectOnEnable>(s => s.Target = resume);
+        win.AddComponent<SelectOnEnable>(s => s.Target = next);
+        lose.AddComponent<SelectOnEnable>(s => s.Target = retry);
+
+        ui.pausePanel = pausePanel;
+        ui.LevelCompletePanel = win;
+        ui.levelFail = lose;
+        ui.loading = loading;
+        ui.fadePanel = fade;
+        return ui;
+    }
+
+    static SceneObject Panel(Transform parent, string name, string title, Color titleColor)
+    {
+        var panel = Ui.Panel(parent, name, new Color(0, 0, 0, 0.55f), active: false);
+        var card = Ui.Element(panel.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(720, 640));
+        card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
+        Ui.Text(card.Transform, "Title", title, Ui.Top, new Vector2(0, 40), new Vector2(680, 120), 88, color: titleColor, bold: true);
+        return panel;
+    }
+
+    static readonly Key[] PauseKeys = { Key.Escape, Key.P };
+
+    static Button Row(SceneObject panel, int row, string name, string label, Action onClick, Color? face = null)
+    {
+        // on the panel itself (drawn over its card), so scripts reach them as "LevelCompletePanel/NextButton"
+        return Ui.Button(panel.Transform, name, label, Ui.Center, new Vector2(0, -60 + row * 128), ButtonSize, onClick, face, 44);
+    }
+}

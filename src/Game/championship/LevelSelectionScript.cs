@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Shell;
+
+namespace RingFighter.Game.Championship;
+
+/// <summary>
+/// The championship ladder: levels 0 to the stored "LevelsUnlocked" can be chosen, each level's
+/// opponent is shown, and fight starts the bout against it.
+/// </summary>
+public sealed class LevelSelectionScript : Component
+{
+    /// <summary>The ladder level being fought.</summary>
+    [ThreadStatic] public static int currentLevel;
+
+    public int levelUnlocked;
+    public SceneObject?[] LevelsButton = Array.Empty<SceneObject?>();
+    public SceneObject?[] Opponents = Array.Empty<SceneObject?>();
+    public SceneObject? fightButton;
+    public SceneObject? fadePanel;
+    public SceneObject? loading;
+    public SceneObject? CharacterSelectionPanel;
+
+    // a transition is under way; another press would toggle the fade out of step
+    bool switching;
+
+    protected override void OnEnable()
+    {
+        switching = false;
+        levelUnlocked = SavedProgress.LevelsOpen;
+        SetLevelsUnlocked();
+        fightButton?.SetActive(false);
+        foreach (var o in Opponents) o?.SetActive(false);
+    }
+
+    /// <summary>Opens the buttons of levels 0 to levelUnlocked; never closes one.</summary>
+    public void SetLevelsUnlocked()
+    {
+        for (int i = 0; i <= levelUnlocked && i < LevelsButton.Length; i++)
+        {
+            var b = LevelsButton[i]?.GetComponent<Button>();
+            if (b != null) b.Interactable = true;
+        }
+    }
+
+    public void SelectLevel(int no)
+    {
+        Click();
+        ResetButtonScale();
+        SetScale(LevelsButton[no], 1.1f);
+        currentLevel = no;
+        fightButton?.SetActive(true);
+        CharacterSelectionScript.selectedEnemy = no;
+        foreach (var o in Opponents) o?.SetActive(false);
+        Opponents[no]?.SetActive(true);
+    }
+
+    public void ResetButtonScale()
+    {
+        foreach (var b in LevelsButton) SetScale(b, 1f);
+    }
+
+    public void StartMatch()
+    {
+        if (switching) return;
+        switching = true;
+        Click();
+        // The ladder can open straight from a return flag after the fighter choice was cleared by a visit
+        // to the fighter selection; a bout never starts without a fighter, so choose one first.
+        if (CharacterSelectionScript.playerIndex < 0) StartCoroutine(ToCharacterSelection());
+        else StartCoroutine(MatchSequence());
+    }
+
+    IEnumerator MatchSequence()
+    {
+        ToggleFade();
+        yield return new WaitForSeconds(1.0f);
+        loading?.SetActive(true);
+        ToggleFade();
+        yield return new WaitForSeconds(1.1f);
+        AudioManager.Instance?.StopMainMenuMusic();
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex + 1);
+    }
+
+    public void BackToCharacterSelection()
+    {
+        if (switching) return;
+        switching = true;
+        Click();
+        StartCoroutine(ToCharacterSelection());
+    }
+
+    IEnumerator ToCharacterSelection()
+    {
+        ToggleFade();
+        yield return new WaitForSeconds(1.0f);
+        CharacterSelectionPanel?.SetActive(true);
+        SceneObject.SetActive(false);
+        ToggleFade();
+        yield return new WaitForSeconds(1.0f);
+    }
+
+    static void SetScale(SceneObject? button, float s)
+    {
+        if (button == null) return;
+        button.Transform.LocalScale = new Vector3(s, s, s);
+        // the UI draws from the rectangle's scale
+        var rt = button.GetComponent<RectTransform>();
+        if (rt != null) rt.Scale = new Vector2(s, s);
+    }
+
+    void ToggleFade() => fadePanel?.SendMessage("Toggle");
+    static void Click() => AudioManager.Instance?.PlayClickButtonAudio();
+}

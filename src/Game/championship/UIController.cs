@@ -1,0 +1,161 @@
+using System.Collections;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Shell;
+
+namespace RingFighter.Game.Championship;
+
+/// <summary>
+/// The bout's result and pause controller: the director reports the match result or the end of a
+/// round here, and the result and pause panels' buttons lead on from the bout.
+/// </summary>
+public sealed class UIController : Component
+{
+    public FKManage? fkmanage;
+    public SceneObject? LevelCompletePanel;
+    public SceneObject? pausePanel;
+    public SceneObject? levelFail;
+    public SceneObject? fadePanel;
+    public SceneObject? loading;
+    /// <summary>Championship level of this bout; 0 outside the championship.</summary>
+    public int levelNo;
+
+    // A scene change is under way: a second press of next, restart or main menu would toggle the fade
+    // out of step and queue a second load.
+    bool leaving;
+
+    string LevelValue => "ChampionshipLevel" + levelNo;
+
+    protected override void Start()
+    {
+        if (MainMenuController._championship)
+        {
+            levelNo = LevelSelectionScript.currentLevel;
+            Log.Info("levelNo:" + levelNo);
+            Analytics.LogEvent("LevelProgression", "Started", LevelValue);
+        }
+    }
+
+    /// <summary>The player has won the match: reward in the championship, then the win panel.</summary>
+    public void LevelComplete()
+    {
+        if (MainMenuController._championship)
+        {
+            int a = SavedProgress.LevelsOpen;
+            // only the first win at the top of the ladder pays and opens the next level
+            if (LevelSelectionScript.currentLevel >= a)
+            {
+                Prefs.SetInt(SavedProgress.EarnedCoins, SavedProgress.Coins + 1000);
+                Prefs.SetInt(SavedProgress.LevelsUnlocked, a + 1);
+            }
+            Analytics.LogEvent("LevelProgression", "Complete", LevelValue);
+        }
+        LevelCompletePanel?.SetActive(true);
+    }
+
+    /// <summary>The opponent has won the match: the lose panel.</summary>
+    public void LevelFail()
+    {
+        levelFail?.SetActive(true);
+        StartCoroutine(FailSequence());
+    }
+
+    IEnumerator FailSequence()
+    {
+        yield return new WaitForSeconds(0.001f);
+        if (MainMenuController._championship) Analytics.LogEvent("LevelProgression", "Failed", LevelValue);
+    }
+
+    /// <summary>A round ended without deciding the match: slow motion, fade, and the bout again for the next round.</summary>
+    public void NextRoundPanel(bool win)
+    {
+        Time.TimeScale = 0.3f;
+        StartCoroutine(NextRoundSequence());
+    }
+
+    IEnumerator NextRoundSequence()
+    {
+        yield return new WaitForSeconds(0.001f);
+        ToggleFade();
+        yield return new WaitForSeconds(0.5f);
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
+    }
+
+    public void PauseButton()
+    {
+        Click();
+        StartCoroutine(PauseSequence());
+        if (fkmanage?.CameraScript != null) fkmanage.CameraScript.Enabled = false;
+        pausePanel?.SetActive(true);
+    }
+
+    IEnumerator PauseSequence()
+    {
+        yield return new WaitForSeconds(0.001f);
+        if (MainMenuController._championship) Analytics.LogEvent("LevelProgression", "Pause", LevelValue);
+        // a resume in the frame of the press has already hidden the panel: time must keep running then
+        if (pausePanel == null || pausePanel.ActiveSelf) Time.TimeScale = 0f;
+    }
+
+    public void ResumeButton()
+    {
+        Click();
+        if (fkmanage?.CameraScript != null) fkmanage.CameraScript.Enabled = true;
+        Time.TimeScale = 1f;
+        pausePanel?.SetActive(false);
+        Analytics.LogEvent("LevelProgression", "Resume", LevelValue);
+    }
+
+    /// <summary>The match again from its first round.</summary>
+    public void RestartButton()
+    {
+        if (leaving) return;
+        leaving = true;
+        Time.TimeScale = 1f;
+        Click();
+        FKManage.enemyRoundsWin = 0;
+        FKManage.playerRoundsWin = 0;
+        StartCoroutine(LeaveSequence("Restart", Engine.Scenes.ActiveScene.BuildIndex));
+    }
+
+    /// <summary>Back to the championship menu, on the level ladder after a championship bout, else on the fighter selection.</summary>
+    public void NextButton()
+    {
+        if (leaving) return;
+        leaving = true;
+        Time.TimeScale = 1f;
+        Click();
+        FKManage.returnToCS = !MainMenuController._championship;
+        FKManage.returnToLS = MainMenuController._championship;
+        FKManage.enemyRoundsWin = 0;
+        FKManage.playerRoundsWin = 0;
+        StartCoroutine(LeaveSequence(null, Engine.Scenes.ActiveScene.BuildIndex - 1));
+    }
+
+    /// <summary>Back to the championship menu's main menu panel.</summary>
+    public void MMButton()
+    {
+        if (leaving) return;
+        leaving = true;
+        Time.TimeScale = 1f;
+        Click();
+        FKManage.returnToCS = false;
+        FKManage.returnToLS = false;
+        StartCoroutine(LeaveSequence("BackToMainMenu", Engine.Scenes.ActiveScene.BuildIndex - 1));
+    }
+
+    IEnumerator LeaveSequence(string? analyticsParam, int scene)
+    {
+        yield return new WaitForSeconds(0.001f);
+        ToggleFade();
+        yield return new WaitForSeconds(0.5f);
+        loading?.SetActive(true);
+        ToggleFade();
+        yield return new WaitForSeconds(0.5f);
+        if (analyticsParam != null) Analytics.LogEvent("LevelProgression", analyticsParam, LevelValue);
+        Engine.Scenes.LoadScene(scene);
+    }
+
+    void ToggleFade() => fadePanel?.SendMessage("Toggle");
+    static void Click() => AudioManager.Instance?.PlayClickButtonAudio();
+}

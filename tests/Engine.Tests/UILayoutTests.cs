@@ -1,0 +1,58 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+public class UILayoutTests
+{
+    // The reference canvas fits inside the window; the canvas grows along the window's longer side.
+    [Theory]
+    [InlineData(1280, 720, 2f / 3f, 1920, 1080)]
+    [InlineData(1920, 1080, 1f, 1920, 1080)]
+    [InlineData(1280, 1024, 2f / 3f, 1920, 1536)]
+    [InlineData(2560, 1080, 1f, 2560, 1080)]
+    public void CanvasScalesToTheWindow(int w, int h, float scale, float cw, float ch)
+    {
+        var (s, size) = Canvas.Scaling(new Vector2(w, h), new Vector2(1920, 1080));
+        Assert.Equal(scale, s, 5);
+        Assert.Equal(cw, size.X, 3);
+        Assert.Equal(ch, size.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1700, 960)]
+    [InlineData(1280, 1024, 1700, 1416)]
+    public void AnchoredElementsFollowTheCanvasEdges(int w, int h, float x, float y)
+    {
+        RectTransform? corner = null, panel = null, centre = null;
+        using var hs = UIFixture.Create(_ =>
+        {
+            var c = UIFixture.Canvas("C");
+            corner = new SceneObject("Corner", parent: c.Transform).AddComponent<RectTransform>(r =>
+                r.At(Vector2.One, new Vector2(-20, -20), new Vector2(200, 100)));
+            panel = new SceneObject("Panel", parent: c.Transform).AddComponent<RectTransform>(r => r.Stretch());
+            centre = new SceneObject("Centre", parent: c.Transform).AddComponent<RectTransform>(r =>
+                r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200)));
+        }, new Vector2(w, h));
+        var size = Canvas.Scaling(new Vector2(w, h), new Vector2(1920, 1080)).Size;
+        Assert.Equal(new Rect(x, y, 200, 100), corner!.Rect);
+        Assert.Equal(new Rect(0, 0, size.X, size.Y), panel!.Rect);
+        Assert.Equal(new Rect(size.X / 2 - 200, size.Y / 2 - 100, 400, 200), centre!.Rect);
+    }
+
+    [Fact]
+    public void ScaleAboutThePivotIncludesAncestors()
+    {
+        RectTransform? child = null;
+        using var h = UIFixture.Create(_ =>
+        {
+            var c = UIFixture.Canvas("C");
+            var p = new SceneObject("P", parent: c.Transform).AddComponent<RectTransform>(r =>
+            {
+                r.At(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+                r.Scale = new Vector2(0.5f, 0.5f);
+            });
+            child = new SceneObject("Child", parent: p.Transform).AddComponent<RectTransform>(r => r.Stretch());
+        });
+        // parent spans 0..200 with its pivot at 100,100; half scale about it gives 50..150
+        Assert.Equal(new Rect(50, 50, 100, 100), child!.WorldRect);
+    }
+}
