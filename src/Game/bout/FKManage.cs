@@ -187,7 +187,19 @@ public sealed partial class FKManage : Component
         int m = MathX.RoundToInt(minutes), s = MathX.RoundToInt(seconds);
         if (m == shownMinutes && s == shownSeconds && Timer.text.Length > 0) return; // text only when it changes
         shownMinutes = m; shownSeconds = s;
-        Timer.text = m + ":" + s;
+        Timer.text = ClockText(m, s);
+    }
+
+    // The clock's texts are made once each, so the running clock allocates nothing.
+    static readonly Dictionary<int, string> clockTexts = new();
+    static string ClockText(int m, int s)
+    {
+        int key = m * 1000 + s;
+        lock (clockTexts)
+        {
+            if (!clockTexts.TryGetValue(key, out var t)) clockTexts[key] = t = m + ":" + s;
+            return t;
+        }
     }
 
     void RoundPose()
