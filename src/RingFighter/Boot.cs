@@ -17,6 +17,8 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        rt.AddSystem(new PhysicsSystem());
+        rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new UISystem());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
