@@ -22,5 +22,8 @@ public static class Boot
         rt.AddSystem(new UISystem());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
+        // without a --server setting the online scene meets on a relay inside this process (or another window's)
+        var serverLog = Path.Combine(rt.Options.DataDir, "server.log");
+        RingFighter.Packages.Networking.ServerSettings.StartEmbeddedServer = port => RingFighter.Server.EmbeddedHost.Ensure(port, serverLog);
     }
 }
