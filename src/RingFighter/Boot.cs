@@ -17,6 +17,7 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        rt.AddSystem(new AudioSystem());
         rt.AddSystem(new UISystem());
     }
 }
