@@ -42,10 +42,16 @@ public sealed class RaylibAudio : EngineSystem, IAudioMixer, IDisposable
 
     static bool OpenDevice()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return true;
-        Raylib_cs.Raylib.CloseAudioDevice();
-        return false;
+        // raylib's own complaint about a missing device would be a second line; ours says it
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            if (Raylib_cs.Raylib.IsAudioDeviceReady()) return true;
+            Raylib_cs.Raylib.CloseAudioDevice();
+            return false;
+        }
+        finally { Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
     unsafe void OpenStream()

@@ -8,6 +8,9 @@ namespace RingFighter.Engine;
 public static class Messages
 {
     static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> cache = new();
+    // GetParameters copies its array on every call; delayed calls and clip events run often
+    static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> parameters = new();
+    static ParameterInfo[] Params(MethodInfo m) => parameters.GetOrAdd(m, x => x.GetParameters());
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Methods of that name with at most one parameter, most derived first.</summary>
@@ -27,7 +30,7 @@ public static class Messages
         if (ms.Length == 0) return false;
         var m = Pick(ms, arg);
         if (m == null) return false;
-        var ps = m.GetParameters();
+        var ps = Params(m);
         try
         {
             if (ps.Length == 0) m.Invoke(c, null);
@@ -59,7 +62,7 @@ public static class Messages
         MethodInfo? zero = null, one = null;
         foreach (var m in ms)
         {
-            var n = m.GetParameters().Length;
+            var n = Params(m).Length;
             if (n == 0) zero ??= m; else one ??= m;
         }
         return arg != null ? one ?? zero : zero ?? one;

@@ -20,20 +20,21 @@ public static class BoutPanels
         var root = Ui.Fill(canvas, "ResultPanels");
         var ui = root.AddComponent<UIController>();
 
-        Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-40, 40), new Vector2(110, 110), ui.PauseButton, fontSize: 48);
+        var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-40, 40), new Vector2(110, 110), ui.PauseButton, fontSize: 48);
+        pause.Navigable = false; // the fighting keys must not wander onto it
 
         var pausePanel = Panel(root.Transform, "PausePanel", "PAUSED", Ui.Palette.TextLight);
-        Row(pausePanel, 0, "ResumeButton", "RESUME", ui.ResumeButton, Ui.Palette.ButtonHot);
+        var resume = Row(pausePanel, 0, "ResumeButton", "RESUME", ui.ResumeButton, Ui.Palette.ButtonHot);
         Row(pausePanel, 1, "RestartButton", "RESTART", ui.RestartButton);
         Row(pausePanel, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
         var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
-        Row(win, 0, "NextButton", "NEXT", ui.NextButton, Ui.Palette.ButtonHot);
+        var next = Row(win, 0, "NextButton", "NEXT", ui.NextButton, Ui.Palette.ButtonHot);
         Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);
         Row(win, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
         var lose = Panel(root.Transform, "LevelFailPanel", "YOU LOSE", Ui.Palette.AccentRed);
-        Row(lose, 0, "RestartButton", "TRY AGAIN", ui.RestartButton, Ui.Palette.ButtonHot);
+        var retry = Row(lose, 0, "RestartButton", "TRY AGAIN", ui.RestartButton, Ui.Palette.ButtonHot);
         Row(lose, 1, "NextButton", "CONTINUE", ui.NextButton);
         Row(lose, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
@@ -41,7 +42,14 @@ public static class BoutPanels
         loading.AddComponent<Image>(i => { i.Color = Color.Black; });
         Ui.Text(loading.Transform, "Label", "LOADING...", Ui.BottomRight, new Vector2(-60, -60), new Vector2(600, 80), 48, TextAnchor.MiddleRight, Ui.Palette.TextDim, bold: true);
 
-        var fade = Fade(root.Transform, startCovered: false);
+        var fade = GamePlayScene.Fade(root.Transform, startCovered: false, duration: 0.4f);
+
+        // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel
+        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Keys = PauseKeys; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
+        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = PauseKeys; });
+        pausePanel.AddComponent<SelectOnEnable>(s => s.Target = resume);
+        win.AddComponent<SelectOnEnable>(s => s.Target = next);
+        lose.AddComponent<SelectOnEnable>(s => s.Target = retry);
 
         ui.pausePanel = pausePanel;
         ui.LevelCompletePanel = win;
@@ -49,15 +57,6 @@ public static class BoutPanels
         ui.loading = loading;
         ui.fadePanel = fade;
         return ui;
-    }
-
-    /// <summary>A full-screen black panel that the fade tween alternately shows and hides.</summary>
-    public static SceneObject Fade(Transform parent, bool startCovered)
-    {
-        var fade = Ui.Fill(parent, "FadePanel");
-        fade.AddComponent<Image>(i => { i.Color = Color.Black; i.RaycastTarget = startCovered; });
-        fade.AddComponent<CanvasGroup>(g => { g.Alpha = startCovered ? 1f : 0f; g.BlocksRaycasts = startCovered; });
-        return fade;
     }
 
     static SceneObject Panel(Transform parent, string name, string title, Color titleColor)
@@ -69,9 +68,11 @@ public static class BoutPanels
         return panel;
     }
 
-    static void Row(SceneObject panel, int row, string name, string label, Action onClick, Color? face = null)
+    static readonly Key[] PauseKeys = { Key.Escape, Key.P };
+
+    static Button Row(SceneObject panel, int row, string name, string label, Action onClick, Color? face = null)
     {
         // on the panel itself (drawn over its card), so scripts reach them as "LevelCompletePanel/NextButton"
-        Ui.Button(panel.Transform, name, label, Ui.Center, new Vector2(0, -60 + row * 128), ButtonSize, onClick, face, 44);
+        return Ui.Button(panel.Transform, name, label, Ui.Center, new Vector2(0, -60 + row * 128), ButtonSize, onClick, face, 44);
     }
 }

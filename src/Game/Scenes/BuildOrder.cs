@@ -10,7 +10,10 @@ public static class BuildOrder
     public static SceneRegistry Register(SceneRegistry registry)
     {
         // Each scene adds itself here once its builder exists:
-        // registry.Add(Loading, "Loading", LoadingScene.Build);
+        registry.Add(Loading, "Loading", LoadingScene.Build);
+        registry.Add(MenuFighting, "MenuFighting", MenuFightingScene.Build);
+        registry.Add(GamePlay, "GamePlay", GamePlayScene.Build);
+        registry.Add(Bout, "Bout", BoutScene.Build);
         return registry;
     }
 }

@@ -1,0 +1,34 @@
+using System.Runtime.CompilerServices;
+
+namespace RingFighter.Engine;
+
+/// <summary>
+/// A static value that belongs to one running game. Kept singletons and run-long counters live here, so
+/// each runtime (a test, a second game on another thread) starts from the default and never sees another's.
+/// </summary>
+public sealed class PerRun<T>
+{
+    sealed class Box { public T Value = default!; }
+
+    readonly ConditionalWeakTable<Runtime, Box> values = new();
+    readonly Func<T>? initial;
+    Box? noRuntime;
+
+    /// <summary>A value that starts as initial() (default when none) in every runtime.</summary>
+    public PerRun(Func<T>? initial = null) { this.initial = initial; }
+
+    Box Current
+    {
+        get
+        {
+            var rt = Runtime.CurrentOrNull;
+            if (rt == null) return noRuntime ??= New();
+            return values.GetValue(rt, _ => New());
+        }
+    }
+
+    Box New() => new() { Value = initial != null ? initial() : default! };
+
+    /// <summary>The value of the current runtime.</summary>
+    public T Value { get => Current.Value; set => Current.Value = value; }
+}

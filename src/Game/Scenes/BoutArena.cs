@@ -1,0 +1,133 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>The bout's surroundings: the ring (canvas, apron, posts, ropes), the arena floor and stands, lights and crowd.</summary>
+public static class BoutArena
+{
+    public const float RingHalf = 3f;     // half the canvas, inside the posts
+    public const float CanvasTop = 0f;    // fighters stand on the canvas at y = 0
+    const float Stage = 1.1f;             // the ring's platform height above the arena floor
+
+    /// <summary>Builds the ring and the arena; returns the ring (which holds the ropes' bounds).</summary>
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("Arena");
+        var canvasMat = new Material(Color.FromHex("#2f5d9a"), "RingCanvas") { Glossiness = 0.1f };
+        var apronMat = new Material(Color.FromHex("#1b1f2a"), "Apron");
+        var postMat = new Material(Color.FromHex("#c9c9cf"), "Post") { Glossiness = 0.7f };
+        var padRed = new Material(Color.FromHex("#c8312b"), "CornerRed");
+        var padBlue = new Material(Color.FromHex("#2357c4"), "CornerBlue");
+        var padWhite = new Material(Color.FromHex("#e9e6de"), "CornerWhite");
+        var ropeMat = new Material(Color.FromHex("#f3f1ea"), "Rope") { Glossiness = 0.5f };
+        var floorMat = new Material(Color.FromHex("#15161b"), "ArenaFloor");
+        var standMat = new Material(Color.FromHex("#262a35"), "Stands");
+        var wallMat = new Material(Color.FromHex("#0d0e12"), "Wall");
+
+        var ring = new SceneObject("Ring", parent: root.Transform);
+        ring.AddComponent<RingRopes>(r => { r.HalfSize = RingHalf; r.Margin = 0.35f; });
+        Static(ring, "Canvas", BoutMeshes.Box(new Vector3(RingHalf * 2 + 0.6f, 0.12f, RingHalf * 2 + 0.6f)), canvasMat, new Vector3(0, CanvasTop - 0.06f, 0));
+        Static(ring, "Apron", BoutMeshes.Box(new Vector3(RingHalf * 2 + 1.0f, Stage - 0.12f, RingHalf * 2 + 1.0f)), apronMat, new Vector3(0, CanvasTop - 0.12f - (Stage - 0.12f) / 2, 0));
+        Static(ring, "ApronLogo", BoutMeshes.Box(new Vector3(2.4f, 0.3f, 0.02f)), new Material(Ui.Palette.Accent, "Logo") { Emission = Ui.Palette.Accent * 0.3f }, new Vector3(0, -0.55f, -(RingHalf + 0.51f)));
+
+        var post = BoutMeshes.Cylinder(0.07f, 1.45f, 12);
+        var pad = BoutMeshes.Box(new Vector3(0.2f, 1.2f, 0.2f));
+        var corners = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
+        for (int i = 0; i < 4; i++)
+        {
+            var c = corners[i] * RingHalf;
+            Static(ring, "Post" + i, post, postMat, new Vector3(c.X, CanvasTop, c.Y));
+            Static(ring, "Pad" + i, pad, i == 0 ? padRed : i == 2 ? padBlue : padWhite, new Vector3(c.X, CanvasTop + 0.75f, c.Y));
+        }
+        // three ropes a side; the ropes' RingRopes component keeps the fighters inside them
+        var ropeX = BoutMeshes.Box(new Vector3(RingHalf * 2, 0.045f, 0.045f));
+        var ropeZ = BoutMeshes.Box(new Vector3(0.045f, 0.045f, RingHalf * 2));
+        foreach (var h in new[] { 0.45f, 0.85f, 1.25f })
+        {
+            Static(ring, "RopeFront", ropeX, ropeMat, new Vector3(0, CanvasTop + h, -RingHalf));
+            Static(ring, "RopeBack", ropeX, ropeMat, new Vector3(0, CanvasTop + h, RingHalf));
+            Static(ring, "RopeLeft", ropeZ, ropeMat, new Vector3(-RingHalf, CanvasTop + h, 0));
+            Static(ring, "RopeRight", ropeZ, ropeMat, new Vector3(RingHalf, CanvasTop + h, 0));
+        }
+
+        var floorY = CanvasTop - Stage;
+        Static(root, "Floor", BoutMeshes.Box(new Vector3(60, 0.1f, 60)), floorMat, new Vector3(0, floorY - 0.05f, 0));
+        // stands: tiers rising away from the ring on every side
+        for (int side = 0; side < 4; side++)
+        {
+            var rot = MathX.Euler(0, side * 90f, 0);
+            for (int tier = 0; tier < 3; tier++)
+            {
+                var o = Static(root, $"Stand{side}_{tier}", BoutMeshes.Box(new Vector3(18, 0.5f + tier * 0.5f, 1.4f)), standMat, Vector3.Zero);
+                o.Transform.LocalPosition = Vector3.Transform(new Vector3(0, floorY + 0.25f + tier * 0.25f, 7.2f + tier * 1.4f), rot);
+                o.Transform.LocalRotation = rot;
+            }
+            var wall = Static(root, "Wall" + side, BoutMeshes.Box(new Vector3(40, 14, 0.5f)), wallMat, Vector3.Zero);
+            wall.Transform.LocalPosition = Vector3.Transform(new Vector3(0, floorY + 7f, 13f), rot);
+            wall.Transform.LocalRotation = rot;
+        }
+
+        Lights(root);
+        Crowd(root, floorY);
+        return ring;
+    }
+
+    static void Lights(SceneObject root)
+    {
+        var ambient = new SceneObject("Ambient", parent: root.Transform);
+        ambient.AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = new Color(0.55f, 0.58f, 0.7f); l.Intensity = 0.35f; });
+        var key = new SceneObject("KeyLight", parent: root.Transform);
+        key.Transform.Rotation = MathX.Euler(60f, 30f, 0f);
+        key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 1.1f; });
+        var rim = new SceneObject("RimLight", parent: root.Transform);
+        rim.Transform.Rotation = MathX.Euler(35f, 210f, 0f);
+        rim.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(0.55f, 0.65f, 1f); l.Intensity = 0.45f; });
+        var spot = new SceneObject("RingLamp", parent: root.Transform);
+        spot.Transform.Position = new Vector3(0, 5.5f, 0);
+        spot.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.95f, 0.85f); l.Intensity = 1.4f; l.Range = 12f; });
+    }
+
+    /// <summary>200 spectators on the stands, sharing a handful of meshes and materials.</summary>
+    static void Crowd(SceneObject root, float floorY)
+    {
+        var crowd = new SceneObject("Crowd", parent: root.Transform);
+        var body = BoutMeshes.Box(new Vector3(0.42f, 0.62f, 0.26f));
+        var head = BoutMeshes.Box(new Vector3(0.22f, 0.24f, 0.22f));
+        var shirts = new[] { "#8c2f39", "#2e5e8c", "#d9a441", "#3f7d4e", "#6b4c9a", "#c9c2b5", "#23262e", "#b85c38" }
+            .Select(h => new Material(Color.FromHex(h), "Shirt")).ToArray();
+        var skins = new[] { "#f1c9a5", "#c68e6a", "#8d5a3b", "#5a3a28" }.Select(h => new Material(Color.FromHex(h), "Skin")).ToArray();
+        int n = 0;
+        for (int side = 0; side < 4; side++)
+        {
+            var rot = MathX.Euler(0, side * 90f + 180f, 0);
+            for (int tier = 0; tier < 2; tier++)
+                for (int i = 0; i < 25; i++, n++)
+                {
+                    float x = -8.4f + i * 0.7f + (tier % 2) * 0.35f;
+                    var local = new Vector3(x, floorY + 0.5f + tier * 0.5f + 0.31f, 7.2f + tier * 1.4f);
+                    var baseRot = MathX.Euler(0, side * 90f, 0);
+                    var fan = new SceneObject("Fan" + n, parent: crowd.Transform);
+                    fan.Transform.LocalPosition = Vector3.Transform(local, baseRot);
+                    fan.Transform.LocalRotation = rot;
+                    fan.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.Material = shirts[(n * 7 + tier) % shirts.Length]; r.CastShadows = false; });
+                    var h = new SceneObject("Head", parent: fan.Transform);
+                    h.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+                    h.AddComponent<MeshRenderer>(r => { r.Mesh = head; r.Material = skins[(n * 3) % skins.Length]; r.CastShadows = false; });
+                    fan.AddComponent<Animator>();
+                    int id = n % 4;
+                    fan.AddComponent<CrowdState>(c => { c.ID = id; c.Clap = n % 3 != 0; c.Celeberate = n % 5 == 0; });
+                    fan.AddComponent<CrowdMotion>();
+                }
+        }
+    }
+
+    static SceneObject Static(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 localPos)
+    {
+        var o = new SceneObject(name, parent: parent.Transform);
+        o.Transform.LocalPosition = localPos;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; r.Static = true; });
+        return o;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>The bout's HUD: bars, names, clock, round title, knock-out overlay, control hints and the on-screen controls.</summary>
+public static class BoutHud
+{
+    public sealed class Parts
+    {
+        public SceneObject Canvas = null!, GameScreen = null!, KnockOut = null!, KeyboardHint = null!, MobileControls = null!;
+        public Slider PlayerHealth = null!, PlayerStamina = null!, EnemyHealth = null!, EnemyStamina = null!;
+        public Text Player1Spaced = null!, Player2Spaced = null!, Player1Upper = null!, Player2Upper = null!;
+        public Text Player1Banner = null!, Player2Banner = null!, Clock = null!, RoundTitle = null!;
+    }
+
+    public static Parts Build(FKManage fk, SceneObject announcer)
+    {
+        var p = new Parts();
+        p.Canvas = Ui.Canvas("Hud", sortOrder: 10);
+        var c = p.Canvas.Transform;
+
+        p.GameScreen = Ui.Fill(c, "InRound");
+        var g = p.GameScreen.Transform;
+        p.PlayerHealth = Ui.Bar(g, "PlayerHealth", Ui.TopLeft, new Vector2(60, 50), new Vector2(700, 44), Ui.Palette.Health);
+        p.PlayerStamina = Ui.Bar(g, "PlayerStamina", Ui.TopLeft, new Vector2(60, 102), new Vector2(520, 20), Ui.Palette.Stamina);
+        p.EnemyHealth = Ui.Bar(g, "EnemyHealth", Ui.TopRight, new Vector2(-60, 50), new Vector2(700, 44), Ui.Palette.Health, fromEnd: true);
+        p.EnemyStamina = Ui.Bar(g, "EnemyStamina", Ui.TopRight, new Vector2(-60, 102), new Vector2(520, 20), Ui.Palette.Stamina, fromEnd: true);
+        p.Player1Spaced = Ui.Text(g, "Player1Name", "", Ui.TopLeft, new Vector2(60, 130), new Vector2(700, 50), 34, TextAnchor.MiddleLeft, bold: true);
+        p.Player2Spaced = Ui.Text(g, "Player2Name", "", Ui.TopRight, new Vector2(-60, 130), new Vector2(700, 50), 34, TextAnchor.MiddleRight, bold: true);
+        var clockBack = Ui.Image(g, "ClockBack", Ui.Top, new Vector2(0, 34), new Vector2(190, 96), Ui.Palette.PanelDark, 16f);
+        p.Clock = Ui.Text(clockBack.Transform, "Clock", "", Ui.Center, Vector2.Zero, new Vector2(190, 96), 56, bold: true);
+
+        // the intro banners: the names large at the bottom of the screen during the intro shots
+        var banners = Ui.Fill(c, "Banners");
+        p.Player1Banner = Ui.Text(banners.Transform, "Player1Banner", "", Ui.BottomLeft, new Vector2(80, -120), new Vector2(800, 90), 64, TextAnchor.MiddleLeft, Ui.Palette.Accent, true);
+        p.Player2Banner = Ui.Text(banners.Transform, "Player2Banner", "", Ui.BottomRight, new Vector2(-80, -120), new Vector2(800, 90), 64, TextAnchor.MiddleRight, Ui.Palette.Accent, true);
+        p.Player1Upper = Ui.Text(banners.Transform, "Player1NameBig", "", Ui.BottomLeft, new Vector2(80, -60), new Vector2(800, 50), 30, TextAnchor.MiddleLeft, Ui.Palette.TextDim);
+        p.Player2Upper = Ui.Text(banners.Transform, "Player2NameBig", "", Ui.BottomRight, new Vector2(-80, -60), new Vector2(800, 50), 30, TextAnchor.MiddleRight, Ui.Palette.TextDim);
+        banners.AddComponent<BannerFade>();
+
+        p.RoundTitle = Ui.Text(c, "RoundTitle", "", Ui.Center, new Vector2(0, -120), new Vector2(1200, 200), 140, color: Ui.Palette.TextLight, bold: true);
+        p.RoundTitle.SceneObject.AddComponent<RoundTitleIntro>(r => r.Announcer = announcer);
+
+        p.KnockOut = Ui.Fill(c, "KnockOut", active: false);
+        Ui.Text(p.KnockOut.Transform, "KO", "K.O.", Ui.Center, new Vector2(0, -200), new Vector2(900, 260), 220, color: Ui.Palette.AccentRed, bold: true);
+
+        p.KeyboardHint = Ui.Fill(c, "KeyboardControls", active: false);
+        Ui.Text(p.KeyboardHint.Transform, "Hint", "A/D  move     W/S  sidestep     J  punch     L  kick     I  block     SPACE  dodge",
+            Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim.WithAlpha(0.8f));
+
+        p.MobileControls = BuildMobile(c, fk);
+        return p;
+    }
+
+    static SceneObject BuildMobile(Transform c, FKManage fk)
+    {
+        var set = Ui.Fill(c, "MobileControls", active: false);
+        // the joystick's touch area is the left half of the screen
+        var area = Ui.Element(set.Transform, "JoystickArea", Ui.TopLeft, Vector2.Zero, new Vector2(900, 1080));
+        area.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
+        area.AddComponent<PointerHandler>();
+        var bg = Ui.Image(area.Transform, "StickBase", Ui.TopLeft, new Vector2(300, 780), new Vector2(220, 220), new Color(1, 1, 1, 0.18f), 110f).SceneObject;
+        var knob = Ui.Image(area.Transform, "StickKnob", Ui.TopLeft, new Vector2(300, 780), new Vector2(110, 110), new Color(1, 1, 1, 0.55f), 55f).SceneObject;
+        area.AddComponent<LeftAndroidController>(j =>
+        {
+            j.JoyStickBackground = bg; j.JoyStick = knob; j.MaxStickDistance = 110f;
+            j.JoyStickBackgroundScaleFactor = 1f; j.JoyStickScaleFactor = 1f;
+        });
+
+        Action<int>[] funcs = { fk.PunchFunc, fk.KickFunc, fk.BlockFunc, fk.DodgeFunc };
+        string[] names = { "PunchButton", "KickButton", "BlockButton", "DodgeButton" };
+        string[] labels = { "PUNCH", "KICK", "BLOCK", "DODGE" };
+        Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
+        for (int i = 0; i < 4; i++)
+        {
+            var f = funcs[i];
+            var b = Ui.Element(set.Transform, names[i], Ui.BottomRight, at[i], new Vector2(170, 170));
+            b.AddComponent<Image>(img => { img.Color = (i == 0 ? Ui.Palette.ButtonHot : Ui.Palette.ButtonFace).WithAlpha(0.8f); img.CornerRadius = 85f; });
+            Ui.Text(b.Transform, "Label", labels[i], Ui.Center, Vector2.Zero, new Vector2(170, 170), 32, bold: true);
+            var h = b.AddComponent<PointerHandler>();
+            h.OnPointerDown.AddListener(_ => f(1));
+            h.OnPointerUp.AddListener(_ => f(0));
+        }
+        return set;
+    }
+
+    /// <summary>The intro name banners fade out once the intro shots are over.</summary>
+    public sealed class BannerFade : Component
+    {
+        public float Hold = 6.5f, Fade = 0.6f;
+        float t;
+        CanvasGroup? group;
+        protected override void Start() => group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        protected override void Update()
+        {
+            t += Time.DeltaTime;
+            if (group != null) group.Alpha = 1f - MathX.Clamp01((t - Hold) / Fade);
+            if (t > Hold + Fade) SceneObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>
+/// The ring bout (build index 4): ring and arena, the fight camera rig, every selectable fighter and
+/// opponent waiting inactive under its parent, the director, the announcer, the HUD, the on-screen
+/// controls and the result and pause panels.
+/// </summary>
+public static class BoutScene
+{
+    static readonly Vector3 PlayerStart = new(-2f, 0f, 0f), EnemyStart = new(2f, 0f, 0f);
+    public const int ChampionshipLevels = 8;
+
+    static readonly string[] OpponentNames = { "Viktor", "Marco", "Dante", "Kenji", "Rocco", "Tyson", "Ivan", "Luis", "Bruno", "Axel" };
+
+    public static void Build(Runtime rt)
+    {
+        var ring = BoutArena.Build();
+        var rig = CameraRigObjects(out var camStore, out var startRot, out var gameRot);
+
+        var announcer = new SceneObject("Announcer");
+        var voice = announcer.AddComponent<AudioSource>();
+        announcer.AddComponent<RoundStart>(r => { r.roundStart = voice; });
+
+        var director = new SceneObject("GameSettings") { Tag = "GameSettings" };
+        director.Transform.Position = new Vector3(0, 1.5f, 0);
+        var fk = director.AddComponent<FKManage>(f =>
+        {
+            // the round starts only when the chosen pair has been handed over
+            f.Enabled = false;
+            f.ControlScheme = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase) ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
+            f.IntroAct = true; f.OfflineReward = true; f.CinemeticStart = true; f.MatchStarted = true;
+            f.NumberOfRounds = 1; f.PerRoundTime = 3;
+            f.Player1Name = "Jack"; f.Player2Name = "Rival"; f.RandomPlayerName = OpponentNames;
+            f.CameraScript = rig.GetComponent<CameraRig>();
+            f.CamStore = camStore; f.StartUp = camStore.LocalPosition; f.StartUpRot = startRot;
+            f.GamePos = new Vector3(0f, 1.75f, -4.6f); f.GameRot = gameRot;
+        });
+
+        var fist1 = new SceneObject("FistTarget1"); fist1.Transform.Position = new Vector3(-0.3f, 1.3f, 0.05f);
+        var fist2 = new SceneObject("FistTarget2"); fist2.Transform.Position = new Vector3(0.3f, 1.3f, 0.05f);
+        fk.fistTarget1 = fist1.Transform; fk.fistTarget2 = fist2.Transform;
+
+        var hud = BoutHud.Build(fk, announcer);
+        fk.StaminaBar = hud.PlayerStamina; fk.HealthBar = hud.PlayerHealth; fk.EnemySBar = hud.EnemyStamina; fk.EnemyHBar = hud.EnemyHealth;
+        fk.Player1NameBanner = hud.Player1Banner; fk.Player2NameBanner = hud.Player2Banner;
+        fk.Player1NameUI = hud.Player1Spaced; fk.Player2NameUI = hud.Player2Spaced;
+        fk.Player1NameUI2 = hud.Player1Upper; fk.Player2NameUI2 = hud.Player2Upper;
+        fk.Timer = hud.Clock; fk.roundStartText = hud.RoundTitle;
+        fk.EndScreenUI = hud.KnockOut; fk.GameScreenUI = hud.GameScreen;
+        fk.ControlSchemeOBJ = hud.KeyboardHint; fk.MobileControlOBJ = hud.MobileControls;
+        var ui = BoutPanels.Build(hud.Canvas.Transform);
+        ui.fkmanage = fk; fk.uiController = ui;
+
+        var rigT = rig.Transform;
+        var fighters = new SceneObject("Fighters");
+        var players = Roster(fighters, "Player", BoutFighters.Count, PlayerStart, Vector3.UnitX, i => i, rigT, opponent: false);
+        var versus = Roster(fighters, "Versus", BoutFighters.Count, EnemyStart, -Vector3.UnitX, i => i, rigT, opponent: true);
+        var championship = Roster(fighters, "Championship", ChampionshipLevels, EnemyStart, -Vector3.UnitX, i => (i + 2) % BoutFighters.Count, rigT, opponent: true);
+        director.AddComponent<CharacterInGame>(c =>
+        {
+            c.fk = fk; c.players = players; c.VersesEnemy = versus; c.ChampionshipEnemy = championship;
+        });
+    }
+
+    // Rig → CamStore (start and fight poses) → MainCamHolder (shaken, rests at its origin) → GameCamera.
+    static SceneObject CameraRigObjects(out Transform camStore, out Transform startRot, out Transform gameRot)
+    {
+        var rig = new SceneObject("CameraRig");
+        var store = new SceneObject("CamStore", parent: rig.Transform);
+        store.Transform.LocalPosition = new Vector3(0f, 2.7f, -7.8f);
+        var sr = new SceneObject("StartUpRot", parent: rig.Transform);
+        sr.Transform.LocalRotation = MathX.Euler(13f, 0f, 0f);
+        var gr = new SceneObject("GameRot", parent: rig.Transform);
+        gr.Transform.LocalRotation = MathX.Euler(8f, 0f, 0f);
+        store.Transform.LocalRotation = sr.Transform.LocalRotation;
+        var holder = new SceneObject("MainCamHolder", parent: store.Transform);
+        var cam = new SceneObject("GameCamera", parent: holder.Transform) { Tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = new Color(0.03f, 0.03f, 0.05f); c.FarClip = 120f; });
+        cam.AddComponent<AudioListenerMarker>();
+        rig.AddComponent<CameraRig>(r => { r.GameCamera = cam.Transform; r.MainCamHolder = holder.Transform; });
+        camStore = store.Transform; startRot = sr.Transform; gameRot = gr.Transform;
+        return rig;
+    }
+
+    /// <summary>Marks where the scene is heard from.</summary>
+    public sealed class AudioListenerMarker : Component { }
+
+    static SceneObject[] Roster(SceneObject root, string kind, int count, Vector3 start, Vector3 facing, Func<int, int> look, Transform rig, bool opponent)
+    {
+        var list = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var parent = new SceneObject(kind + i, active: false, parent: root.Transform);
+            var f = BoutFighters.Build(look(i), parent.Transform);
+            f.Transform.Position = start;
+            f.Transform.Rotation = MathX.LevelLookRotation(facing);
+            BoutFighters.Equip(f, rig, opponent);
+            list[i] = parent;
+        }
+        return list;
+    }
+}

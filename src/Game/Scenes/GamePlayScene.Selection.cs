@@ -1,0 +1,129 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Championship;
+using RingFighter.Packages.Tween;
+
+namespace RingFighter.Game.Scenes;
+
+public static partial class GamePlayScene
+{
+    static readonly Vector2 CardSize = new(210, 280);
+
+    /// <summary>The fighter selection panel: the roster grid, the candidates' displays, price, buy and play, and its dialogs.</summary>
+    static CharacterSelectionScript BuildSelection(SceneObject panel, Transform dialogs, SceneObject mm, SceneObject ladder, SceneObject fade, SceneObject loading)
+    {
+        var cs = panel.AddComponent<CharacterSelectionScript>();
+        var heading = Ui.Text(panel.Transform, "Heading", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 44), new Vector2(1200, 100), 72, color: Ui.Palette.Accent, bold: true);
+        var back = Ui.Button(panel.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90), cs.BackToMainMenu);
+
+        var coinsBox = Ui.Image(panel.Transform, "Coins", Ui.TopRight, new Vector2(-40, 44), new Vector2(330, 90), Ui.Palette.PanelDark, corner: 18);
+        CoinIcon(coinsBox.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
+        var coinsText = Ui.Text(coinsBox.Transform, "CoinsText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(230, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
+
+        int n = ChampionshipRoster.Fighters;
+        var names = new string[n];
+        var characters = new SceneObject?[n];
+        var playerBox = new SceneObject?[n];
+        var enemyBox = new SceneObject?[n];
+        var grid = Ui.Element(panel.Transform, "Roster", Ui.TopLeft, new Vector2(80, 200), new Vector2(4 * 234 - 24, 2 * 310 - 30));
+        var boxes = Ui.Element(panel.Transform, "Candidates", Ui.TopLeft, new Vector2(1080, 190), new Vector2(780, 480));
+        for (int i = 0; i < n; i++)
+        {
+            int id = i;
+            var look = RosterLooks.Get(ChampionshipRoster.FighterLook(i));
+            names[i] = look.Name;
+            characters[i] = FighterEntry(grid.Transform, i, look, ChampionshipRoster.Prices[i], () => cs.PlayerSelect(id));
+            playerBox[i] = CandidateBox(boxes.Transform, "PlayerBox" + i, look, new Vector2(0, 0), "PLAYER 1", Ui.Palette.ButtonHot);
+            enemyBox[i] = CandidateBox(boxes.Transform, "EnemyBox" + i, look, new Vector2(400, 0), "OPPONENT", Color.FromHex("#2a6bd1"));
+        }
+
+        var priceTag = Ui.Image(panel.Transform, "PriceTag", Ui.TopLeft, new Vector2(1080, 700), new Vector2(380, 100), Ui.Palette.PanelDark, corner: 18).SceneObject;
+        Ui.Text(priceTag.Transform, "Caption", "PRICE", Ui.Left, new Vector2(24, 0), new Vector2(130, 80), 34, TextAnchor.MiddleLeft, Ui.Palette.TextDim, bold: true);
+        CoinIcon(priceTag.Transform, "CoinIcon", Ui.Left, new Vector2(150, 0), 52);
+        var priceText = Ui.Text(priceTag.Transform, "PriceText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(170, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
+        priceTag.SetActive(false);
+        var buy = Ui.Button(panel.Transform, "BuyButton", "BUY", Ui.TopLeft, new Vector2(1480, 700), new Vector2(380, 100), cs.BuyChar, Ui.Palette.Accent, 48);
+        buy.SceneObject.SetActive(false);
+        var play = Ui.Button(panel.Transform, "PlayButton", "PLAY", Ui.BottomRight, new Vector2(-60, -60), new Vector2(480, 130), cs.PlayButton, Ui.Palette.ButtonHot, 60);
+        play.SceneObject.AddComponent<UITween>(t => { t.Kind = TweenKind.Pulse; t.StartOpen = true; });
+        play.SceneObject.SetActive(false);
+        Ui.Text(panel.Transform, "Hint", "Mouse, or arrows and Enter  ·  Esc: back", Ui.BottomLeft, new Vector2(80, -70), new Vector2(900, 50), 30, TextAnchor.MiddleLeft, Ui.Palette.TextDim);
+
+        var confirm = Ui.Fill(dialogs, "ConfirmPanel", active: false);
+        var confirmCard = Dialog(confirm, "Dialog", "READY?", "");
+        var yes = Ui.Button(confirmCard.Transform, "YesButton", "YES", Ui.Bottom, new Vector2(-190, -40), new Vector2(320, 100), cs.ConfirmPlayerYes, Ui.Palette.ButtonHot, 48);
+        var no = Ui.Button(confirmCard.Transform, "NoButton", "NO", Ui.Bottom, new Vector2(190, -40), new Vector2(320, 100), cs.ConfirmPlayerNo, fontSize: 48);
+        KeysFor(no, Key.Escape);
+        confirm.AddComponent<SelectOnEnable>(s => s.Target = yes);
+
+        var poor = Ui.Fill(dialogs, "NotEnoughCoinsPanel", active: false);
+        var poorCard = Dialog(poor, "Dialog", "NOT ENOUGH COINS",
+            $"A fighter costs less than your balance.\nWin ladder levels: each first win pays {ChampionshipRoster.LevelReward}.");
+        var close = Ui.Button(poorCard.Transform, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0, -40), new Vector2(320, 100), () =>
+        {
+            Shell.AudioManager.Instance?.PlayClickButtonAudio();
+            poor.SetActive(false);
+        }, fontSize: 48);
+        KeysFor(close, Key.Escape, Key.Enter);
+        poor.AddComponent<SelectOnEnable>(s => s.Target = close);
+
+        back.SceneObject.AddComponent<ButtonKey>(k => { k.Target = back; k.Blockers = new SceneObject?[] { confirm, poor }; });
+        panel.AddComponent<SelectOnEnable>(s => s.Target = characters[0]!.GetComponent<Button>());
+        panel.AddComponent<SelectionCaptions>(c =>
+        {
+            c.Script = cs; c.Heading = heading; c.Names = names;
+            c.ConfirmQuestion = confirmCard.Transform.Find("Body")!.SceneObject.GetComponent<Text>();
+        });
+
+        cs.characters = characters;
+        cs.playerBox = playerBox;
+        cs.EnemyBox = enemyBox;
+        cs.mmPanel = mm;
+        cs.priceText = priceText;
+        cs.LevelSelectionPanel = ladder;
+        cs.fadePanel = fade;
+        cs.loading = loading;
+        cs.confirmPanel = confirm;
+        cs.playBtn = play.SceneObject;
+        cs.buyButton = buy.SceneObject;
+        cs.Prices = (int[])ChampionshipRoster.Prices.Clone();
+        cs.coinsText = coinsText;
+        cs.notEnoughCoinsPanel = poor;
+        return cs;
+    }
+
+    /// <summary>One roster card: portrait and name, the P1/P2 markers, and the lock mark that sells a locked fighter.</summary>
+    static SceneObject FighterEntry(Transform grid, int i, PortraitLook look, int price, Action select)
+    {
+        var pos = new Vector2(i % 4 * 234, i / 4 * 310);
+        var card = Ui.Button(grid, "Fighter" + i, "", Ui.TopLeft, pos, CardSize, select, Ui.Palette.PanelLight);
+        card.Interactable = false; // a fighter's card opens once it is unlocked
+        var portrait = Ui.Image(card.Transform, "Portrait", Ui.Top, new Vector2(0, 10), new Vector2(190, 190), Color.White, corner: 12);
+        portrait.Sprite = FighterPortrait.Get(look);
+        Ui.Text(card.Transform, "Name", look.Name, Ui.Bottom, new Vector2(0, -14), new Vector2(200, 56), 36, bold: true);
+        Badge(card.Transform, "P1Hud", "P1", Ui.TopLeft, new Vector2(-10, -12), Ui.Palette.ButtonHot, active: false);
+        Badge(card.Transform, "P2Hud", "P2", Ui.TopRight, new Vector2(10, -12), Color.FromHex("#2a6bd1"), active: false);
+
+        // the lock mark covers the card and is itself the button that offers the fighter for sale
+        var lockMark = Ui.Button(card.Transform, "Lock", "", Ui.Center, Vector2.Zero, CardSize, select, new Color(0.03f, 0.03f, 0.05f, 0.72f));
+        lockMark.GetComponent<RectTransform>()!.Stretch();
+        Padlock(lockMark.Transform, Ui.Center, new Vector2(0, -40), 90);
+        var tag = Ui.Element(lockMark.Transform, "Price", Ui.Bottom, new Vector2(0, -70), new Vector2(190, 50));
+        CoinIcon(tag.Transform, "CoinIcon", Ui.Left, new Vector2(14, 0), 36);
+        Ui.Text(tag.Transform, "Amount", price.ToString(), Ui.Right, new Vector2(-10, 0), new Vector2(130, 50), 38, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
+        return card.SceneObject;
+    }
+
+    /// <summary>The big display of a fighter while it is a candidate.</summary>
+    static SceneObject CandidateBox(Transform parent, string name, PortraitLook look, Vector2 position, string role, Color roleColor)
+    {
+        var box = Ui.Image(parent, name, Ui.TopLeft, position, new Vector2(380, 480), Ui.Palette.PanelDark, corner: 22).SceneObject;
+        Ui.Image(box.Transform, "RoleBar", Ui.Top, Vector2.Zero, new Vector2(380, 56), roleColor, corner: 14);
+        Ui.Text(box.Transform, "Role", role, Ui.Top, Vector2.Zero, new Vector2(380, 56), 34, bold: true);
+        var portrait = Ui.Image(box.Transform, "Portrait", Ui.Top, new Vector2(0, 70), new Vector2(330, 330), Color.White, corner: 16);
+        portrait.Sprite = FighterPortrait.Get(look, 256);
+        Ui.Text(box.Transform, "Name", look.Name, Ui.Bottom, new Vector2(0, -12), new Vector2(360, 70), 52, color: Ui.Palette.TextLight, bold: true);
+        box.SetActive(false);
+        return box;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>The shell screens' shared pictures: the game's title lettering and a ring seen from the front.</summary>
+public static class ShellArt
+{
+    /// <summary>"RING FIGHTER" in two colours with an underline, centred at the offset, scaled.</summary>
+    public static SceneObject Title(Transform parent, Vector2 offset, float scale)
+    {
+        var o = Ui.Element(parent, "Title", Ui.Center, offset, new Vector2(1400, 300) * scale);
+        var r = o.GetComponent<RectTransform>()!;
+        var size = r.SizeDelta;
+        Ui.Text(o.Transform, "Ring", "RING", Ui.Top, new Vector2(-516 * scale, 10 * scale), new Vector2(620, 200) * scale, 190 * scale,
+            TextAnchor.MiddleRight, Ui.Palette.TextLight, bold: true);
+        Ui.Text(o.Transform, "Fighter", "FIGHTER", Ui.Top, new Vector2(214 * scale, 10 * scale), new Vector2(760, 200) * scale, 190 * scale,
+            TextAnchor.MiddleLeft, Ui.Palette.AccentRed, bold: true);
+        Ui.Image(o.Transform, "Underline", Ui.Top, new Vector2(0, 220 * scale), new Vector2(size.X * 0.8f, 14 * scale), Ui.Palette.Accent, 7 * scale);
+        return o;
+    }
+
+    /// <summary>Three ropes between two corner posts across the lower part of the screen.</summary>
+    public static void Ring(Transform parent)
+    {
+        var ring = Ui.Fill(parent, "Ring");
+        Ui.Image(ring.Transform, "Canvas", Ui.Bottom, Vector2.Zero, new Vector2(2400, 200), Color.FromHex("#1b2130"));
+        Ui.Image(ring.Transform, "Apron", Ui.Bottom, new Vector2(0, -200), new Vector2(2400, 26), Color.FromHex("#7a1f1a"));
+        var ropes = new[] { Color.FromHex("#c8312b"), Color.FromHex("#e9e6df"), Color.FromHex("#2f5fb3") };
+        for (int i = 0; i < 3; i++)
+            Ui.Image(ring.Transform, "Rope" + i, Ui.Bottom, new Vector2(0, -250 - i * 70), new Vector2(1760, 12), ropes[i].WithAlpha(0.55f), 6f);
+        foreach (var x in new[] { -890f, 890f })
+            Ui.Image(ring.Transform, x < 0 ? "PostLeft" : "PostRight", Ui.Bottom, new Vector2(x, -200), new Vector2(34, 260), Color.FromHex("#9aa3b5").WithAlpha(0.7f), 8f);
+    }
+
+    /// <summary>A named sound of the game's bank (silent until the bank is part of the build).</summary>
+    public static AudioClip? Clip(string name) => null;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Shell;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>The kept objects of the app shell that every menu scene carries; a later copy removes itself.</summary>
+public static class ShellObjects
+{
+    /// <summary>The quit guard with its panel, and the screenshot key on the same kept object.</summary>
+    public static QuitApp QuitApp()
+    {
+        var root = new SceneObject("QuitApp");
+        root.AddComponent<Canvas>(c => { c.SortOrder = 800; c.Enabled = false; });
+        root.AddComponent<RectTransform>(r => r.Stretch());
+        var quit = root.AddComponent<QuitApp>();
+        root.AddComponent<CaptureScreen>();
+
+        var popup = Ui.Panel(root.Transform, "ExitPopup", new Color(0f, 0f, 0f, 0.7f), active: false);
+        var card = Ui.Image(popup.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(980, 520), Ui.Palette.PanelLight, 28f, raycast: true);
+        Ui.Image(card.Transform, "Stripe", Ui.Top, Vector2.Zero, new Vector2(980, 12), Ui.Palette.AccentRed, 6f);
+        Ui.Text(card.Transform, "Title", "LEAVING THE RING?", Ui.Top, new Vector2(0, 60), new Vector2(900, 90), 68, color: Ui.Palette.TextLight, bold: true);
+        Ui.Text(card.Transform, "Message", "Do you really want to quit RingFighter?", Ui.Top, new Vector2(0, 175), new Vector2(900, 60), 40, color: Ui.Palette.TextDim);
+        var yes = Ui.Button(card.Transform, "YesButton", "YES, QUIT", Ui.Bottom, new Vector2(-220, -70), new Vector2(380, 110),
+            () => { AudioManager.Click(); quit.ExitYes(); }, Ui.Palette.AccentRed, 46);
+        var no = Ui.Button(card.Transform, "NoButton", "NO", Ui.Bottom, new Vector2(220, -70), new Vector2(380, 110),
+            () => { AudioManager.Click(); quit.ExitNo(); }, Ui.Palette.ButtonFace, 46);
+        root.GetComponent<Canvas>()!.FirstSelected = no;
+        _ = yes;
+        quit.ExitPopup = popup;
+        return quit;
+    }
+
+    /// <summary>The reward reminder's kept object.</summary>
+    public static LOcalNotification Notifications()
+    {
+        var o = new SceneObject("LOcalNotification");
+        return o.AddComponent<LOcalNotification>();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Bout;
+
+/// <summary>
+/// The computer opponent: writes its fighter's six control inputs. It walks in, keeps a striking
+/// distance, backs off when crowded, sidesteps punches and dodges kicks, attacks at a rhythm and draws
+/// once per exchange whether it will block the player's next attack.
+/// </summary>
+public sealed class AIControlInput : Component
+{
+    public Transform? Target;
+    public float DistanceToKeep = 2.5f;
+    public float DistanceToMoveBack = 2f;
+    public float DistanceToDodge = 0.5f;
+    public float PunchDelayTime = 0.3f;
+    public bool punched;
+    public bool blockDecided;
+    public int blockDecision;
+    public int DirDecision;
+    /// <summary>Condition ratio of the own fighter, as of the end of the last frame.</summary>
+    public float Stamina;
+    public string stateInfo = "";
+    public User_Stats? AS_Scripts;
+    public Animator? Anim;
+
+    protected override void Start()
+    {
+        AS_Scripts = GetComponent<User_Stats>();
+        Anim = GetComponent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        if (AS_Scripts == null || Anim == null) return;
+        Target = AS_Scripts.Target;
+        if (AS_Scripts.Health <= 0f) return;
+        if (Anim.GetFloat("Busy") == 0f) MovementStep();
+        Stamina = HitReaction.ConditionRatio(AS_Scripts.Health, AS_Scripts.Stamina);
+    }
+
+    void MovementStep()
+    {
+        var me = AS_Scripts!;
+        if (Target == null) return;
+        var targetStats = Target.SceneObject.GetComponent<User_Stats>();
+        var targetAnim = Target.SceneObject.GetComponent<Animator>();
+        stateInfo = Anim!.GetCurrentStateName(0);
+
+        var look = MathX.LookRotation(Target.Position - Transform.Position);
+        var wanted = new Quaternion(0f, look.Y, 0f, look.W);
+        if (wanted.LengthSquared() > 1e-12f)
+            Transform.Rotation = MathX.Lerp(Transform.Rotation, Quaternion.Normalize(wanted), Time.DeltaTime * 5f);
+
+        float d2 = Vector3.DistanceSquared(Transform.Position, Target.Position);
+        if (d2 > DistanceToKeep * DistanceToKeep)
+        {
+            if (me.Health / me.Stamina > 0.3f) { me.Speed = 0f; me.Dir = 1f; }
+            me.Punch = false; me.Dodge = false; me.Kick = false; me.Block = false;
+        }
+        else if (d2 < DistanceToMoveBack * DistanceToMoveBack)
+        {
+            me.Speed = 0f; me.Dir = -1f;
+            me.Punch = false; me.Kick = false; me.Block = false;
+            me.Dodge = !(d2 < DistanceToDodge * DistanceToDodge);
+        }
+        else if (Stamina > 0.3f)
+        {
+            bool tPunch = targetStats?.Punch ?? false, tKick = targetStats?.Kick ?? false;
+            if (tPunch || tKick)
+            {
+                if (tPunch) { me.Speed = -1f; me.Dir = 0f; me.Dodge = false; }
+                if (tKick) { me.Speed = 0f; me.Dir = -1f; me.Dodge = true; }
+            }
+            else
+            {
+                AttackStep(targetStats, targetAnim);
+                me.Dodge = false;
+                me.Speed = DirDecision;
+                me.Dir = DirDecision;
+            }
+        }
+        else
+        {
+            me.Dir = -1f; me.Punch = false; me.Dodge = true; me.Kick = false; me.Block = false;
+        }
+    }
+
+    void AttackStep(User_Stats? target, Animator? targetAnim)
+    {
+        var me = AS_Scripts!;
+        if (punched) Invoke(nameof(RegainAttack), Rng.Range(0.55f, PunchDelayTime));
+        else CancelInvoke(nameof(RegainAttack));
+
+        float targetAttacking = targetAnim?.GetFloat("Attacking") ?? 0f;
+        if (me.Health > 15f)
+        {
+            if (target != null && (target.Block || target.Dodge))
+            {
+                if (targetAttacking != 0f)
+                {
+                    me.Kick = false; me.Punch = false; me.Block = false;
+                    Anim!.SetTrigger("Reset");
+                }
+                else if (!punched) { me.Kick = true; me.Punch = false; me.Block = false; punched = true; }
+                else { me.Kick = false; me.Punch = false; me.Block = false; }
+            }
+            else if (targetAttacking == 0f)
+            {
+                me.Kick = false;
+                if (!punched) { me.Punch = true; me.Block = false; punched = true; }
+                else { me.Punch = false; me.Block = false; }
+                if (!blockDecided) { blockDecision = Rng.Range(0, 5); blockDecided = true; }
+            }
+            else
+            {
+                me.Kick = false; me.Punch = false; blockDecided = false;
+                me.Block = stateInfo == "Locomotion" && Anim!.GetFloat("Attacking") == 0f && blockDecision >= 2;
+            }
+        }
+        else
+        {
+            if (!punched) { me.Kick = true; me.Punch = false; punched = true; }
+            else { me.Kick = false; me.Punch = false; }
+        }
+    }
+
+    /// <summary>Ends the pause after an attack and picks the movement for the next one.</summary>
+    public void RegainAttack()
+    {
+        punched = false;
+        DirDecision = Rng.Range(-1, 1);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Bout;
+
+/// <summary>
+/// Plays the player's fighter like a determined player, through the same device input the keys
+/// give: walks in, strikes in range, blocks and dodges now and then. It always closes in again, so a
+/// weakened opponent backing away is hunted down and every match ends in knock-outs.
+/// </summary>
+public sealed class BoutAutopilot : Component
+{
+    public float AttackRange = 1.25f;
+    public float TooClose = 0.7f;
+    public float MinPause = 0.3f, MaxPause = 0.65f;
+    /// <summary>Chance of guarding against one of the opponent's attacks.</summary>
+    public float BlockChance = 0.3f;
+    /// <summary>Chance of dodging one of the opponent's kicks.</summary>
+    public float DodgeChance = 0.2f;
+    public float BlockHold = 0.4f;
+
+    User_Stats? me;
+    FKManage? director;
+    float pause, blockLeft, circleLeft, circleDir;
+    bool answeredAttack, blocking;
+    Key punchKey, kickKey, blockKey, dodgeKey;
+
+    protected override void Start()
+    {
+        me = GetComponent<User_Stats>();
+        director = SceneObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+        var b = Runtime.Current.Input.Buttons;
+        punchKey = b["Punch"][0]; kickKey = b["Kick"][0]; blockKey = b["Block"][0]; dodgeKey = b["Dodge"][0];
+        pause = 0.5f;
+    }
+
+    protected override void OnDisable() => Release();
+    protected override void OnDestroy() => Release();
+
+    void Release()
+    {
+        var input = Runtime.CurrentOrNull?.Input;
+        if (input == null) return;
+        input.ScriptAxis("Horizontal", float.NaN);
+        input.ScriptAxis("Vertical", float.NaN);
+        if (blocking) input.ScriptUp(blockKey);
+        blocking = false;
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Current.Input;
+        if (me == null || me.Target == null || director == null || !director.RoundStarted || !me.Alive)
+        {
+            input.ScriptAxis("Horizontal", 0f);
+            input.ScriptAxis("Vertical", 0f);
+            if (blocking) { input.ScriptUp(blockKey); blocking = false; }
+            return;
+        }
+        float dt = Time.DeltaTime;
+        var opp = me.Target.SceneObject.GetComponent<User_Stats>();
+        var oppAnim = me.Target.SceneObject.GetComponent<Animator>();
+        var delta = me.Target.Position - Transform.Position;
+        float d = new Vector2(delta.X, delta.Z).Length();
+
+        // movement: the fighter's forward is the "Horizontal" axis, its side the "Vertical" one
+        float forward = d > AttackRange ? 1f : d < TooClose ? -0.6f : 0f;
+        circleLeft -= dt;
+        if (circleLeft <= 0f) { circleLeft = Rng.Range(0.8f, 2f); circleDir = Rng.Range(0, 3) - 1; }
+        float side = d <= AttackRange * 1.6f ? circleDir * 0.5f : 0f;
+        input.ScriptAxis("Horizontal", forward);
+        input.ScriptAxis("Vertical", side);
+
+        // defence: one choice per attack of the opponent
+        bool oppAttacking = (oppAnim?.GetFloat("Attacking") ?? 0f) != 0f || (opp != null && (opp.Punch || opp.Kick));
+        if (oppAttacking && !answeredAttack && d <= AttackRange * 1.5f)
+        {
+            answeredAttack = true;
+            if (opp != null && opp.Kick && Rng.Value < DodgeChance) input.ScriptPress(dodgeKey);
+            else if (Rng.Value < BlockChance) { blockLeft = BlockHold; }
+        }
+        if (!oppAttacking) answeredAttack = false;
+        blockLeft -= dt;
+        bool wantBlock = blockLeft > 0f;
+        if (wantBlock != blocking)
+        {
+            if (wantBlock) input.ScriptDown(blockKey); else input.ScriptUp(blockKey);
+            blocking = wantBlock;
+        }
+
+        // offence: strike at a rhythm while in range
+        pause -= dt;
+        if (!blocking && pause <= 0f && d <= AttackRange)
+        {
+            input.ScriptPress(Rng.Value < 0.7f ? punchKey : kickKey);
+            pause = Rng.Range(MinPause, MaxPause);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Bout;
+
+/// <summary>
+/// The fight camera rig: follows the fighters' midpoint, takes its orientation from the player's
+/// camera tracker, and shakes the camera's mount when a blow lands.
+/// </summary>
+public sealed class CameraRig : Component
+{
+    public Transform? Player;
+    public Transform? Enemy;
+    public float MoveSpeed = 0.2f;
+    public float ShakeTimer;
+    public float ShakeAmount;
+    public FKManage? GameSets;
+    public Transform? GameCamera;
+    public Transform? MainCamHolder;
+
+    protected override void Start()
+    {
+        GameSets = SceneObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+    }
+
+    /// <summary>Starts a shake of that strength for that many scaled seconds (replaces a running one).</summary>
+    public void ShakeCamera(float ShakePwr, float ShakeDur)
+    {
+        ShakeTimer = ShakeDur;
+        ShakeAmount = ShakePwr;
+    }
+
+    protected override void Update()
+    {
+        if (GameSets == null || !GameSets.Enabled || !GameSets.IsAlive) return;
+        if (Player != null && Enemy != null)
+        {
+            var mid = (Player.Position - Enemy.Position) * 0.5f + Enemy.Position;
+            Transform.Position = Vector3.Lerp(Transform.Position, mid, MathX.Clamp01(MoveSpeed));
+            var tracker = Player.SceneObject.GetComponent<User_Stats>()?.CameraTracker;
+            if (tracker != null) Transform.Rotation = tracker.Rotation;
+        }
+        else
+        {
+            Player ??= GameSets.LocalPlayer?.Transform;
+            Enemy ??= GameSets.Enemy?.Transform;
+        }
+
+        if (MainCamHolder == null) return;
+        if (ShakeTimer >= 0f)
+        {
+            var r = Rng.InsideUnitCircle * ShakeAmount;
+            var p = MainCamHolder.Position;
+            MainCamHolder.Position = new Vector3(p.X + r.X, p.Y + r.Y, p.Z);
+            ShakeTimer -= Time.DeltaTime;
+        }
+        else
+        {
+            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, Vector3.Zero, MathX.Clamp01(MoveSpeed));
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Bout;
+
+/// <summary>
+/// Resolves the blows this fighter throws (the attack clips call SetDamage, then HitReact at impact),
+/// keeps the fighter's Alive flag in step with its health, and slows time at its knock-out.
+/// </summary>
+public sealed class HitReaction : Component
+{
+    public bool SlowmotionKO;
+    public User_Stats? U_S;
+    /// <summary>The opponent's current state of layer 0.</summary>
+    public string stateInfo = "";
+    public float DistanceToReact = 1f;
+    public AudioClip[] HitSFXlow = Array.Empty<AudioClip>();
+    public AudioClip[] BlockSFXlow = Array.Empty<AudioClip>();
+    public AudioClip? HardHitBoom;
+    public bool appliedSlowmo;
+    public bool AllowHit;
+    public bool Online;
+    public float Damage;
+
+    /// <summary>Online: true when this device owns the fighter's network view (set by the online bout).</summary>
+    public Func<bool>? IsMine;
+    /// <summary>Online: sends a remote call ("TakeDamage" or "TakeStamina") with the damage to the opponent.</summary>
+    public Action<string, float>? SendToOpponent;
+
+    bool slowmoStarted;
+
+    protected override void Start() => U_S = GetComponent<User_Stats>();
+
+    protected override void Update()
+    {
+        if (U_S == null) return;
+        if (U_S.Health > 0f) U_S.Alive = true;
+        else
+        {
+            U_S.Alive = false;
+            // Started once per knock-out: restarting it every frame would override a pause (0) or the
+            // fade between rounds (0.3) set while the slow motion runs.
+            if (SlowmotionKO && !appliedSlowmo && !slowmoStarted)
+            {
+                slowmoStarted = true;
+                Time.TimeScale = 0.5f;
+                Invoke(nameof(StopSlowMo), 1.7f);
+            }
+        }
+
+        var opp = OpponentStats();
+        if (opp != null)
+        {
+            stateInfo = opp.anim?.GetCurrentStateName(0) ?? opp.GetComponent<Animator>()?.GetCurrentStateName(0) ?? "";
+            AllowHit = stateInfo != "GetUpSupine" && stateInfo != "GetUpProne" && stateInfo != "Fall";
+        }
+    }
+
+    User_Stats? OpponentStats() => U_S?.Target == null ? null : U_S.Target.SceneObject.GetComponent<User_Stats>();
+
+    /// <summary>Ends the knock-out slow motion and lets the winner celebrate.</summary>
+    public void StopSlowMo()
+    {
+        Time.TimeScale = 1f;
+        U_S?.Target?.SceneObject.GetComponent<Animator>()?.SetBool("Celebrate", true);
+        appliedSlowmo = true;
+    }
+
+    /// <summary>Condition ratio of a fighter: the smaller of health and stamina over the larger, in 0..1.</summary>
+    public static float ConditionRatio(float health, float stamina)
+    {
+        float hi = MathF.Max(health, stamina), lo = MathF.Min(health, stamina);
+        if (!(hi > 0f)) return 0f; // a downed or exhausted fighter hits with nothing, never heals
+        return MathX.Clamp01(lo / hi);
+    }
+
+    /// <summary>Fixes the damage of the coming impact from the blow's base damage.</summary>
+    public void SetDamage(float HitDamage)
+    {
+        if (U_S == null) return;
+        Damage = ConditionRatio(U_S.Health, U_S.Stamina) * HitDamage;
+    }
+
+    /// <summary>Resolves the blow at its moment of impact.</summary>
+    public void HitReact(int HitID)
+    {
+        if (U_S == null) return;
+        if (U_S.Block) { Log.Info("blocking"); return; }
+        if (U_S.Target == null) return;
+        var pos = Transform.Position;
+        if (Vector3.DistanceSquared(pos, U_S.Target.Position) >= DistanceToReact * DistanceToReact) return;
+        var opp = U_S.Target.SceneObject.GetComponent<User_Stats>();
+        var oppAnim = U_S.Target.SceneObject.GetComponent<Animator>();
+        if (opp == null || oppAnim == null || !AllowHit || !opp.Alive) return;
+
+        bool mine = !Online || (IsMine?.Invoke() ?? false);
+        if (opp.Block)
+        {
+            PlayAt(Pick(BlockSFXlow), pos, 1f);
+            if (!Online) opp.HIT_React?.TakeStamina(Damage);
+            else if (mine) SendToOpponent?.Invoke("TakeStamina", Damage);
+            return;
+        }
+
+        if (oppAnim.GetFloat("Attacking") == 0f)
+        {
+            oppAnim.SetFloat("HitID", HitID);
+            oppAnim.SetTrigger("Hit");
+        }
+        if (!Online)
+        {
+            (opp.HIT_React ?? opp.GetComponent<HitReaction>())?.TakeDamage(Damage);
+            HealthBonus();
+        }
+        else if (mine)
+        {
+            SendToOpponent?.Invoke("TakeDamage", Damage);
+            HealthBonus();
+        }
+
+        var rig = U_S.UserCam?.SceneObject.GetComponent<CameraRig>();
+        if (Damage > 5f)
+        {
+            PlayAt(HardHitBoom, pos, 1f);
+            PlayAt(Pick(HitSFXlow), pos, 1f);
+            rig?.ShakeCamera(0.03f, 0.7f);
+        }
+        else
+        {
+            rig?.ShakeCamera(0.02f, 0.6f);
+            PlayAt(Pick(HitSFXlow), pos, 0.7f);
+        }
+    }
+
+    void HealthBonus()
+    {
+        if (U_S != null && U_S.Health > 10f && U_S.Health < 70f) U_S.Health += 1f;
+    }
+
+    /// <summary>This fighter loses health (a landed blow, locally or by the remote call).</summary>
+    public void TakeDamage(float Damage)
+    {
+        if (U_S == null || !float.IsFinite(Damage)) return; // a value from the other machine is not trusted
+        U_S.Health -= MathF.Max(0f, Damage);
+    }
+
+    /// <summary>The cost of a blocked blow; blocking is free, so the fighter is unchanged.</summary>
+    public void TakeStamina(float Damage)
+    {
+        if (!float.IsFinite(Damage)) return;
+    }
+
+    static AudioClip? Pick(AudioClip[] clips) => clips.Length == 0 ? null : clips[Rng.Range(0, clips.Length)];
+
+    static void PlayAt(AudioClip? clip, Vector3 pos, float volume)
+    {
+        if (clip != null) AudioSource.PlayClipAtPoint(clip, pos, volume);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Bout;
+
+/// <summary>
+/// A fighter's state record and motor: health, stamina, the six control inputs, and the step that turns
+/// them into state-machine parameters. With SetInput it reads the device itself and keeps its distance,
+/// lunges during attacks and turns toward its opponent.
+/// </summary>
+public sealed class User_Stats : Component
+{
+    public Animator? anim;
+    /// <summary>Name of the current state of layer 0, refreshed before each use.</summary>
+    public string stateInfo = "";
+    public HitReaction? HIT_React;
+    public bool SetInput;
+    public bool SetStamina;
+    public bool InvertedControl;
+    public Transform? Target;
+    public Transform? UserCam;
+    public Transform? CameraTracker;
+    public Transform? CineTracker;
+    public float DistanceToStay = 0.8f;
+    public float Speed;
+    public float Dir;
+    public bool Dodge, Block, Punch, Kick;
+    public int styleID;
+    public float Health = 100f;
+    public float Stamina = 100f;
+    public bool Alive = true;
+    public float staminaReductionValue;
+
+    // Presses are latched once per frame and used once by the next physics step, so a press in a frame
+    // without a physics step is not lost and one in a frame with two steps is not used twice.
+    int latchedFrame = -1, usedFrame = -1;
+    bool latchDodge, latchPunch, latchKick;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        HIT_React = GetComponent<HitReaction>();
+    }
+
+    protected override void Update()
+    {
+        if (anim == null) return;
+        stateInfo = anim.GetCurrentStateName(0);
+        float sx = InvertedControl ? -Speed : Speed, sy = InvertedControl ? -Dir : Dir;
+        anim.SetFloat("X", sx);
+        anim.SetFloat("Y", sy);
+        anim.SetBool("Dodge", stateInfo == "Locomotion" && Dodge);
+        anim.SetBool("Block", Block);
+        anim.SetBool("Punch", Punch);
+        anim.SetBool("Kick", Kick);
+        anim.SetFloat("Style", styleID);
+        anim.Speed = AnimationSpeed(Stamina);
+        if (SetInput && Time.DeltaTime > 0f) LatchPresses();
+    }
+
+    /// <summary>Playback speed of the fighter's state machine for a stamina value.</summary>
+    public static float AnimationSpeed(float stamina) =>
+        stamina < 10f ? 0.65f : stamina < 20f ? 0.7f : stamina < 40f ? 0.9f : stamina < 60f ? 1.0f : 1.2f;
+
+    /// <summary>Forward push per second of the attack lunge for a stamina value.</summary>
+    public static float LungeFactor(float stamina) => stamina < 40f ? 0.2f : stamina < 80f ? 0.4f : 0.6f;
+
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        stateInfo = anim?.GetCurrentStateName(0) ?? "";
+        if (SetInput)
+        {
+            DeviceInput(dt);
+            KeepDistance(dt);
+            AttackLunge(dt);
+        }
+        else if (stateInfo == "Locomotion") TurnToTarget(dt);
+        if (SetStamina) StaminaStep(dt);
+    }
+
+    void LatchPresses()
+    {
+        int frame = Time.FrameCount;
+        if (latchedFrame == frame) return;
+        latchedFrame = frame;
+        latchDodge |= Input.GetButtonDown("Dodge");
+        latchPunch |= Input.GetButtonDown("Punch");
+        latchKick |= Input.GetButtonDown("Kick");
+    }
+
+    void DeviceInput(float dt)
+    {
+        LatchPresses();
+        bool fresh = usedFrame != Time.FrameCount;
+        bool dodgeDown = false, punchDown = false, kickDown = false;
+        if (fresh)
+        {
+            usedFrame = Time.FrameCount;
+            dodgeDown = latchDodge; punchDown = latchPunch; kickDown = latchKick;
+            latchDodge = latchPunch = latchKick = false;
+        }
+
+        Speed = -Input.GetAxis("Vertical");
+        Dir = Input.GetAxis("Horizontal");
+        if (stateInfo == "Locomotion")
+        {
+            TurnToTarget(dt);
+            if (fresh) Dodge = dodgeDown;
+            Block = Stamina > 10f && Input.GetButton("Block");
+        }
+        else
+        {
+            Dodge = false;
+            Block = false;
+        }
+
+        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        if (attacking != 1f && Stamina > 10f)
+        {
+            // later steps of the same frame keep what the frame's presses gave
+            if (!fresh) { if (Block) Punch = false; return; }
+            Punch = punchDown && !Block;
+            if (Punch) styleID = Rng.Range(0, 5);
+            Kick = kickDown;
+            if (Kick) styleID = Rng.Range(0, 5);
+        }
+        else
+        {
+            Punch = false;
+            Kick = false;
+        }
+    }
+
+    float SqrDistanceToTarget() => Target == null ? float.PositiveInfinity : Vector3.DistanceSquared(Transform.Position, Target.Position);
+
+    void KeepDistance(float dt)
+    {
+        if (Target == null) return;
+        if (SqrDistanceToTarget() < DistanceToStay * DistanceToStay)
+            Transform.Position -= Transform.Forward * dt;
+    }
+
+    void AttackLunge(float dt)
+    {
+        if (Target == null) return;
+        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        if (SqrDistanceToTarget() > DistanceToStay * DistanceToStay && attacking != 0f)
+            Transform.Position += Transform.Forward * (dt * LungeFactor(Stamina));
+    }
+
+    void TurnToTarget(float dt)
+    {
+        if (Target == null) return;
+        var p = Transform.Position;
+        var t = Target.Position;
+        var wanted = MathX.LevelLookRotation(new Vector3(t.X, p.Y, t.Z) - p);
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, wanted, dt * 1.5f);
+    }
+
+    // Stamina follows the action rates; the rates of punch, kick and dodge are all 0, so in the
+    // single-player bout stamina stays where the scene set it.
+    void StaminaStep(float dt)
+    {
+        staminaReductionValue = 0f;
+        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        if (attacking == 0f) { if (Stamina <= Health) Stamina += dt * staminaReductionValue; }
+        else if (Stamina >= 0f) Stamina -= dt * staminaReductionValue;
+    }
+}

@@ -1,0 +1,28 @@
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Championship;
+
+/// <summary>
+/// Presses a button from the keyboard (the back key on back buttons, P on pause), while the button can
+/// be used and none of its blockers (a dialog over it) is shown.
+/// </summary>
+public sealed class ButtonKey : Component
+{
+    public Button? Target;
+    public Key[] Keys = { Key.Escape };
+    /// <summary>While any of these is active the key belongs to them.</summary>
+    public SceneObject?[] Blockers = Array.Empty<SceneObject?>();
+
+    // one press, one action: the pause key that opens the pause panel must not also press its resume button
+    [ThreadStatic] static int handledFrame;
+
+    protected override void Update()
+    {
+        if (handledFrame == Time.FrameCount + 1) return;
+        var b = Target ?? GetComponent<Button>();
+        if (b == null || !b.IsInteractableNow) return;
+        foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
+        foreach (var k in Keys)
+            if (Input.GetKeyDown(k)) { handledFrame = Time.FrameCount + 1; b.Click(); return; }
+    }
+}

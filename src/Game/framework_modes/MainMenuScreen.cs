@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Globalization;
+using RingFighter.Engine;
+using RingFighter.Game.Championship;
+
+namespace RingFighter.Game.FrameworkModes;
+
+/// <summary>
+/// The game's main menu screen of the framework scene: the coin balance, the daily-reward panel a quarter
+/// second after it starts, the arcade launch and the hand-over to the framework's modes.
+/// </summary>
+public class MainMenuScreen : FrameworkScreen
+{
+    public SceneObject? loadingImg;
+    public Text? coinsMm;
+    public SceneObject? DailyReward;
+    public Canvas? rewardCanvas;
+
+    public const int ArcadeScene = 2;
+
+    protected override void Start()
+    {
+        UpdateCoins();
+        StartCoroutine(OpenDailyReward());
+    }
+
+    IEnumerator OpenDailyReward()
+    {
+        yield return new WaitForSeconds(0.25f);
+        if (rewardCanvas != null) rewardCanvas.Enabled = true;
+        DailyReward?.SetActive(true);
+    }
+
+    public virtual void Quit() => Host?.Quit();
+
+    public virtual void GoToStoryModeScreen()
+    {
+        Analytics.LogEvent("MainMenuEvents", "ButtonClick", "StoryMode");
+        Log.Info("Story mode me ");
+        Host?.StartStoryMode();
+    }
+
+    public virtual void GoToVersusModeScreen() => Host?.ShowVersusModeScreen();
+    public virtual void GoToTrainingModeScreen() => Host?.StartTrainingMode();
+    public virtual void GoToNetworkPlayScreen() => Host?.ShowNetworkGameScreen();
+    public virtual void GoToOptionsScreen() => Host?.ShowOptionsScreen();
+    public virtual void GoToCreditsScreen() => Host?.ShowCreditsScreen();
+
+    public virtual void GoToArcadeGame() => StartCoroutine(ArcadeLaunch());
+
+    IEnumerator ArcadeLaunch()
+    {
+        yield return new WaitForSeconds(0.001f);
+        loadingImg?.SetActive(true);
+        yield return new WaitForSeconds(1f);
+        Engine.Scenes.LoadScene(ArcadeScene);
+        Analytics.LogEvent("MainMenuEvents", "ButtonClick", "ArcadeGame");
+    }
+
+    /// <summary>Shows the stored coin balance again.</summary>
+    public void UpdateCoins()
+    {
+        if (coinsMm != null) coinsMm.text = SavedProgress.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,83 @@
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Shell;
+
+/// <summary>
+/// The run's one quit guard: two back presses within 0.3 s open the quit panel and stop the game; yes quits,
+/// no closes the panel and lets the game go on as it was.
+/// </summary>
+public sealed class QuitApp : Component
+{
+    static readonly PerRun<QuitApp?> kept = new();
+    /// <summary>The kept instance (null before the first scene that carries one).</summary>
+    public static QuitApp? instance { get => kept.Value is { IsAlive: true } q ? q : null; set => kept.Value = value; }
+
+    /// <summary>Back-key releases counted within the double-press window.</summary>
+    public uint exitCount;
+    /// <summary>The quit panel with its yes and no buttons.</summary>
+    public SceneObject? ExitPopup;
+
+    public const float DoublePressWindow = 0.3f;
+    float timeScaleBeforePanel = 1f;
+
+    /// <summary>True while the quit panel is shown.</summary>
+    public bool PanelOpen => ExitPopup != null && ExitPopup.ActiveSelf && (GetComponent<Canvas>()?.Enabled ?? true);
+
+    protected override void Awake()
+    {
+        if (instance == null) instance = this;
+        else if (instance != this) { Destroy(SceneObject); return; }
+        DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Update()
+    {
+        // a copy waiting for its end-of-frame removal must not count the same press again
+        if (instance != this) return;
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            exitCount++;
+            if (!IsInvoking(nameof(disableDoubleClick))) Invoke(nameof(disableDoubleClick), DoublePressWindow);
+        }
+        if (exitCount == 2)
+        {
+            ShowQuitPanel();
+            CancelInvoke(nameof(disableDoubleClick));
+            Time.TimeScale = 0f;
+        }
+    }
+
+    /// <summary>The end of the double-press window: a single press is forgotten.</summary>
+    public void disableDoubleClick() => exitCount = 0;
+
+    /// <summary>Shows the quit panel (the main menu's quit button calls it too).</summary>
+    public void ShowQuitPanel()
+    {
+        // remember how the game ran before the panel, so "no" puts it back (a paused bout stays paused)
+        if (!PanelOpen) timeScaleBeforePanel = Time.TimeScale;
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.Enabled = true;
+        ExitPopup?.SetActive(true);
+        exitCount = 0;
+        Analytics.LogEvent("MainMenuEvents", "ButtonClick", "Quit");
+    }
+
+    /// <summary>Yes: quits the game.</summary>
+    public void ExitYes() => App.Quit();
+
+    /// <summary>No: closes the panel and restores the time scale that held before it opened.</summary>
+    public void ExitNo()
+    {
+        Time.TimeScale = timeScaleBeforePanel;
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.Enabled = false;
+        ExitPopup?.SetActive(false);
+    }
+
+    /// <summary>Opens the championship menu scene.</summary>
+    public void ChangeToGamePlay()
+    {
+        Log.Info("gggaaammeee3");
+        Engine.Scenes.LoadScene("GamePlay");
+    }
+}
