@@ -43,6 +43,7 @@ internal static class Cloner
             var copy = c.CloneShallow();
             copy.owner = null; copy.awake = false; copy.started = false; copy.liveEnabled = false;
             copy.destroyed = false; copy.pendingDestroy = false; copy.phaseSlots = new[] { -1, -1, -1 };
+            copy.OnCloned();
             map[c] = copy;
             dst.Attach(copy);
         }

@@ -112,6 +112,8 @@ public abstract class Component
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+    /// <summary>Runs on a fresh copy made by Instantiate, so a component can stop sharing its private state with the template.</summary>
+    internal virtual void OnCloned() { }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
