@@ -83,6 +83,9 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     /// <summary>Round-trip time to the server in milliseconds (0 before it is measured).</summary>
     public int RoundTripTime => server?.RoundTripTime ?? 0;
     public int LocalPort => net.LocalPort;
+    /// <summary>Packets and bytes sent and received (counted once <see cref="EnableStatistics"/> is set).</summary>
+    public NetStatistics Statistics => net.Statistics;
+    public bool EnableStatistics { get => net.EnableStatistics; set => net.EnableStatistics = value; }
 
     /// <summary>Owner (actor number) of a view as the server last told; 0 for none.</summary>
     public int GetOwner(int viewId) => viewOwners.TryGetValue(viewId, out var a) ? a : 0;
