@@ -185,4 +185,20 @@ public class ChampionshipLoopTests
         Assert.Equal((1, 2), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin));
         Assert.Equal(("LevelProgression", "BackToMainMenu", "ChampionshipLevel2"), h.AnalyticsEvents.Last());
     }
+
+    [Fact]
+    public void DailyRewardClaimedInTheMenuReachesTheFighterSelectionsBalance()
+    {
+        using var h = Menu.Game();
+        h.LoadScene("GamePlay");
+        h.Run(1.05f);
+        Assert.True(Menu.Shown(h, "DailyReward"));
+        h.Click("DailyReward/Card/Claim");
+        Assert.Equal(100, Prefs.GetInt("EarnedCoins"));
+        h.Click("DailyReward/Card/Close");
+        Assert.False(Menu.Shown(h, "DailyReward"));
+        h.Click("ChampionshipButton");
+        h.Run(2.1f);
+        Assert.Equal("100", Menu.Selection(h).coinsText!.text);
+    }
 }
