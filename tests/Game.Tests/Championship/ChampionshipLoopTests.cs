@@ -11,6 +11,7 @@ public class ChampionshipLoopTests
     {
         using var h = Menu.Game();
         Menu.Open(h);
+        Assert.True(AudioManager.Instance!.MainMenuMusic!.IsPlaying);
         Assert.True(Menu.Shown(h, "MainMenuPanel"));
         Assert.False(Menu.Shown(h, "CharacterSelectionPanel"));
         Assert.False(Menu.Shown(h, "LevelSelectionPanel"));
