@@ -25,6 +25,5 @@ public static class MenuAudio
         });
     }
 
-    // the sound bank arrives with the game's content; until then the sources stay silent
-    static AudioClip? Clip(string name) => null;
+    static AudioClip Clip(string name) => RingFighter.Game.Content.SoundBank.Get(name);
 }
