@@ -17,7 +17,7 @@ public sealed partial class Animator
     }
 
     LayerPlay[]? layers;
-    readonly List<(AnimationClip Clip, float Weight)> eventScratch = new();
+    internal List<float> weightScratch = new();
     string[] curveParams = Array.Empty<string>();
 
     LayerPlay[] Layers()
