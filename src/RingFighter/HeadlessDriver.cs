@@ -59,6 +59,13 @@ public static class HeadlessDriver
         // the driver streams events out instead of keeping them, and reports game faults as error events
         var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        return new Harness(Boot.CreateRegistry(), opts, rt => Boot.Wire(rt, cl));
+        var registry = Boot.CreateRegistry();
+        if (cl.Viewer)
+        {
+            // the clip viewer is a scene of its own outside the build order
+            RingFighter.Game.Scenes.ViewerScene.Register(registry);
+            cl.Scene ??= RingFighter.Game.Scenes.ViewerScene.Name;
+        }
+        return new Harness(registry, opts, rt => Boot.Wire(rt, cl));
     }
 }
