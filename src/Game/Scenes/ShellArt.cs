@@ -33,6 +33,6 @@ public static class ShellArt
             Ui.Image(ring.Transform, x < 0 ? "PostLeft" : "PostRight", Ui.Bottom, new Vector2(x, -150), new Vector2(30, 200), Color.FromHex("#9aa3b5").WithAlpha(0.6f), 8f);
     }
 
-    /// <summary>A named sound of the game's bank (silent until the bank is part of the build).</summary>
-    public static AudioClip? Clip(string name) => null;
+    /// <summary>A named sound of the game's bank.</summary>
+    public static AudioClip Clip(string name) => RingFighter.Game.Content.SoundBank.Get(name);
 }
