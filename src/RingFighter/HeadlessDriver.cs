@@ -8,7 +8,17 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
-        using var h = CreateHarness(cl, headless: true);
+        Harness created;
+        try { created = CreateHarness(cl, headless: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an unusable data folder: said as the driver says everything, not as a stack trace
+            var error = new EngineEvent { Kind = "error" };
+            error.Fields.Add(new("text", $"cannot use the data folder {DataFolder.Resolve(cl.DataDir)}: {e.Message}"));
+            Console.Out.WriteLine(error.ToJson());
+            return 1;
+        }
+        using var h = created;
         if (cl.Script == null && cl.Scene == null)
         {
             Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
