@@ -1,4 +1,5 @@
 using RingFighter.Engine;
+using RingFighter.Game.Content;
 using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.Scenes;
