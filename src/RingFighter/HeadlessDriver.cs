@@ -8,7 +8,17 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
-        using var h = CreateHarness(cl, headless: true);
+        Harness created;
+        try { created = CreateHarness(cl, headless: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an unusable data folder: said as the driver says everything, not as a stack trace
+            var error = new EngineEvent { Kind = "error" };
+            error.Fields.Add(new("text", $"cannot use the data folder {DataFolder.Resolve(cl.DataDir)}: {e.Message}"));
+            Console.Out.WriteLine(error.ToJson());
+            return 1;
+        }
+        using var h = created;
         if (cl.Script == null && cl.Scene == null)
         {
             Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
@@ -30,14 +40,13 @@ public static class HeadlessDriver
             if (e.Kind == "error") errors++;
             stdout.WriteLine(e.ToJson());
         });
-        h.Events.Clear();
         var runner = new ScriptRunner(h);
         if (cl.Scene != null) runner.Execute(new[] { "scene", cl.Scene });
         if (cl.Script != null)
         {
             TextReader reader;
             try { reader = cl.Script == "-" ? Console.In : new StreamReader(cl.Script); }
-            catch (IOException e) { h.Runtime.Events.Emit("error", ("text", $"cannot read script {cl.Script}: {e.Message}")); return 1; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { h.Runtime.Events.Emit("error", ("text", $"cannot read script {cl.Script}: {e.Message}")); return 1; }
             using (reader) runner.Run(reader);
         }
         return errors > 0 ? 1 : 0;
@@ -47,11 +56,16 @@ public static class HeadlessDriver
     public static Harness CreateHarness(CommandLine cl, bool headless)
     {
         var data = DataFolder.Resolve(cl.DataDir);
-        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay };
+        // the driver streams events out instead of keeping them, and reports game faults as error events
+        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        var h = new Harness(Boot.CreateRegistry(), opts, rt => Boot.Wire(rt, cl));
-        // the harness keeps every event for tests; the driver streams them instead
-        h.Runtime.Events.AddSink(_ => { if (h.Events.Count > 4096) h.Events.RemoveRange(0, 2048); });
-        return h;
+        var registry = Boot.CreateRegistry();
+        if (cl.Viewer)
+        {
+            // the clip viewer is a scene of its own outside the build order
+            RingFighter.Game.Scenes.ViewerScene.Register(registry);
+            cl.Scene ??= RingFighter.Game.Scenes.ViewerScene.Name;
+        }
+        return new Harness(registry, opts, rt => Boot.Wire(rt, cl));
     }
 }
