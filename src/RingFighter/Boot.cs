@@ -17,8 +17,13 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        rt.AddSystem(new PhysicsSystem());
+        rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new UISystem());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
+        // without a --server setting the online scene meets on a relay inside this process (or another window's)
+        var serverLog = Path.Combine(rt.Options.DataDir, "server.log");
+        RingFighter.Packages.Networking.ServerSettings.StartEmbeddedServer = port => RingFighter.Server.EmbeddedHost.Ensure(port, serverLog);
     }
 }

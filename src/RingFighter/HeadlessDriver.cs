@@ -8,28 +8,36 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
+        using var h = CreateHarness(cl, headless: true);
+        if (cl.Script == null && cl.Scene == null)
+        {
+            Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
+            return 2;
+        }
+        return RunScripted(h, cl);
+    }
+
+    /// <summary>
+    /// The driver shared by both hosts: streams the events as JSON lines, loads --scene, runs --script
+    /// frame by frame. Exits 1 when an error event was printed.
+    /// </summary>
+    public static int RunScripted(Harness h, CommandLine cl)
+    {
         var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
         int errors = 0;
-        using var h = CreateHarness(cl, headless: true);
         h.Runtime.Events.AddSink(e =>
         {
             if (e.Kind == "error") errors++;
             stdout.WriteLine(e.ToJson());
         });
-        h.Events.Clear();
         var runner = new ScriptRunner(h);
         if (cl.Scene != null) runner.Execute(new[] { "scene", cl.Scene });
         if (cl.Script != null)
         {
             TextReader reader;
             try { reader = cl.Script == "-" ? Console.In : new StreamReader(cl.Script); }
-            catch (IOException e) { h.Runtime.Events.Emit("error", ("text", $"cannot read script {cl.Script}: {e.Message}")); return 1; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { h.Runtime.Events.Emit("error", ("text", $"cannot read script {cl.Script}: {e.Message}")); return 1; }
             using (reader) runner.Run(reader);
-        }
-        else if (cl.Scene == null)
-        {
-            Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
-            return 2;
         }
         return errors > 0 ? 1 : 0;
     }
@@ -38,11 +46,9 @@ public static class HeadlessDriver
     public static Harness CreateHarness(CommandLine cl, bool headless)
     {
         var data = DataFolder.Resolve(cl.DataDir);
-        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay };
+        // the driver streams events out instead of keeping them, and reports game faults as error events
+        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        var h = new Harness(Boot.CreateRegistry(), opts, rt => Boot.Wire(rt, cl));
-        // the harness keeps every event for tests; the driver streams them instead
-        h.Runtime.Events.AddSink(_ => { if (h.Events.Count > 4096) h.Events.RemoveRange(0, 2048); });
-        return h;
+        return new Harness(Boot.CreateRegistry(), opts, rt => Boot.Wire(rt, cl));
     }
 }

@@ -107,11 +107,13 @@ public abstract class Component
     {
         var o = Runtime.Current.Instantiate(template, parent, live: false);
         o.Transform.Position = position; o.Transform.Rotation = rotation;
-        Runtime.Current.MakeLive(o);
+        Runtime.Current.StartLifecycle(o);
         return o;
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+    /// <summary>Runs on a fresh copy made by Instantiate, so a component can stop sharing its private state with the template.</summary>
+    internal virtual void OnCloned() { }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -31,14 +31,21 @@ internal sealed class CoroutineScheduler
     readonly List<Coroutine> running = new();
     readonly List<Coroutine> added = new();
     readonly TimeState time;
+    internal Action<Component, string, Exception>? Fault;
+    internal Action<string>? Warn;
     public CoroutineScheduler(TimeState time) { this.time = time; }
     public int Count => running.Count + added.Count;
 
     public Coroutine Start(Component owner, IEnumerator routine)
     {
-        if (owner.owner == null || !owner.owner.activeInHierarchy)
-            throw new InvalidOperationException($"cannot start a sequence on inactive object {owner.Name}");
         var co = new Coroutine(owner, routine);
+        if (owner.owner == null || !owner.owner.activeInHierarchy || owner.destroyed)
+        {
+            // as engines do: refused with a message, the caller goes on
+            Warn?.Invoke($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+            co.Done = true;
+            return co;
+        }
         // The first step runs at once, as the engine callers expect.
         Advance(co);
         if (!co.Done) added.Add(co);
@@ -91,7 +98,10 @@ internal sealed class CoroutineScheduler
         {
             if (co.Owner.destroyed || co.Owner.owner == null || !co.Owner.owner.activeInHierarchy) { co.Done = true; return; }
             var top = co.Stack.Peek();
-            if (!top.MoveNext()) { co.Stack.Pop(); continue; }
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) when (Fault != null) { co.Done = true; Fault(co.Owner, "sequence", e); return; }
+            if (!more) { co.Stack.Pop(); continue; }
             switch (top.Current)
             {
                 case null: co.ResumeFrame = time.FrameCount + 1; return;

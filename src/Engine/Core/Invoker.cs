@@ -10,8 +10,8 @@ internal sealed class Invoker
     readonly List<Pending> due = new();
     // Finished entries are reused: components that schedule a call every frame allocate nothing.
     readonly Stack<Pending> pool = new();
-    static readonly Comparison<Pending> ByDue = (a, b) => a.Due.CompareTo(b.Due);
     readonly TimeState time;
+    internal Action<Component, string, Exception>? Fault;
     bool running;
 
     public Invoker(TimeState time) { this.time = time; }
@@ -49,7 +49,7 @@ internal sealed class Invoker
         due.Clear();
         foreach (var p in pending) if (p.Due <= now && !p.Cancelled) due.Add(p);
         if (due.Count == 0) return;
-        due.Sort(ByDue);
+        SortStable(due);
         running = true;
         try
         {
@@ -58,7 +58,8 @@ internal sealed class Invoker
                 if (p.Cancelled) continue;
                 if (p.Rate > 0f) p.Due += p.Rate; else { p.Cancelled = true; }
                 if (p.Target.destroyed) { p.Cancelled = true; continue; }
-                Messages.InvokeOn(p.Target, p.Method, null);
+                try { Messages.InvokeOn(p.Target, p.Method, null); }
+                catch (Exception e) when (Fault != null) { Fault(p.Target, p.Method, e); }
             }
         }
         finally
@@ -66,6 +67,18 @@ internal sealed class Invoker
             running = false;
             due.Clear();
             Sweep();
+        }
+    }
+
+    // insertion sort: few entries, and calls due at the same moment keep the order they were made in
+    static void SortStable(List<Pending> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Due > x.Due) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
         }
     }
 

@@ -57,6 +57,9 @@ public sealed partial class Runtime : IDisposable
         Random = new RandomSource(Options.Seed);
         Invoker = new Invoker(Time);
         Coroutines = new CoroutineScheduler(Time);
+        Invoker.Fault = (c, m, e) => ReportException(c, m, e);
+        Coroutines.Fault = (c, m, e) => ReportException(c, m, e);
+        Coroutines.Warn = text => WriteLog(text, "warning");
         App = new AppServices(this);
         ActiveScene = new Scene("Empty", -1);
         Events.Frame = () => Time.FrameCount;
@@ -132,7 +135,8 @@ public sealed partial class Runtime : IDisposable
 
         // physics steps due, capped so a long frame does not spiral
         fixedAccumulator += dt;
-        int steps = 0, maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDeltaTime / Time.FixedDeltaTime));
+        // dt is already capped by the maximum frame delta; this also caps how far physics catches up
+        int steps = 0, maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDeltaTime * MathF.Max(1f, Time.TimeScale) / Time.FixedDeltaTime));
         var fixedDt = Time.FixedDeltaTime;
         while (fixedAccumulator >= fixedDt - 1e-7 && steps < maxSteps)
         {
@@ -167,12 +171,17 @@ public sealed partial class Runtime : IDisposable
         {
             var c = list[i];
             if (c == null || !c.liveEnabled) continue;
-            switch (phase)
+            // one faulty component must not cut the frame short for the others
+            try
             {
-                case 0: c.Update(); break;
-                case 1: c.FixedUpdate(); break;
-                default: c.LateUpdate(); break;
+                switch (phase)
+                {
+                    case 0: c.Update(); break;
+                    case 1: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
             }
+            catch (Exception e) { ReportException(c, phase == 0 ? "Update" : phase == 1 ? "FixedUpdate" : "LateUpdate", e); }
         }
     }
 
@@ -183,14 +192,42 @@ public sealed partial class Runtime : IDisposable
             startBatch.Clear();
             startBatch.AddRange(startQueue);
             startQueue.Clear();
-            foreach (var c in startBatch)
+            for (int i = 0; i < startBatch.Count; i++)
             {
+                var c = startBatch[i];
                 if (c.started || c.destroyed) continue;
                 if (!c.liveEnabled) continue; // starts when next enabled
+                if (c.owner!.pendingDestroy) continue; // going away before its first frame
                 c.started = true;
-                c.Start();
+                try { c.Start(); }
+                catch (Exception e) { ReportException(c, "Start", e); }
             }
         }
+    }
+
+    // ---------------- faults in game code ----------------
+    readonly List<Exception> exceptions = new();
+    /// <summary>Exceptions thrown by component callbacks since the last TakeExceptions (each also logged and reported as an error event).</summary>
+    public int PendingExceptionCount => exceptions.Count;
+
+    /// <summary>Returns and forgets the exceptions component callbacks threw.</summary>
+    public Exception[] TakeExceptions()
+    {
+        if (exceptions.Count == 0) return Array.Empty<Exception>();
+        var a = exceptions.ToArray();
+        exceptions.Clear();
+        return a;
+    }
+
+    /// <summary>A callback threw: the error goes to the log file (with its stack) and the event stream; the frame goes on.</summary>
+    internal void ReportException(Component? c, string callback, Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        exceptions.Add(e);
+        var where = c == null ? callback : $"{c.GetType().Name}.{callback} on {(c.owner != null ? c.owner.Path : "?")}";
+        var text = $"{e.GetType().Name} in {where}: {e.Message}";
+        logFile?.WriteLine($"error: {text}\n{e.StackTrace}");
+        Events.Emit("error", ("text", text));
     }
 
     void EndOfFrame()

@@ -20,17 +20,15 @@ public sealed partial class Runtime
             obj.scene = ActiveScene;
             ActiveScene.roots.Add(obj);
         }
+        obj.activeInHierarchy = obj.activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
         if (deferDepth > 0 || (parent != null && !parent.SceneObject.live))
         {
             obj.live = false;
-            obj.activeInHierarchy = obj.activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
-            if (parent == null) deferred.Add(obj);
+            // a root, or a child of a live object (a kept one) made during a scene build, starts when the build ends;
+            // a child of a tree that is not live yet starts with its tree
+            if (parent == null || parent.SceneObject.live) deferred.Add(obj);
         }
-        else
-        {
-            obj.live = true;
-            obj.activeInHierarchy = obj.activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
-        }
+        else obj.live = true;
     }
 
     static int PhaseMask(Type t)
@@ -50,7 +48,8 @@ public sealed partial class Runtime
     {
         c.phaseMask = PhaseMask(c.GetType());
         var o = c.owner!;
-        if (!o.live || !o.activeInHierarchy) return;
+        if (!o.live || !o.activeInHierarchy || o.pendingDestroy) return;
+        if (c is IKeptSingleton && !ClaimSingleton(c)) { Destroy(o); return; }
         EnsureAwake(c);
         if (c.enabledSelf && !c.liveEnabled && o.activeInHierarchy && !c.destroyed) EnableNow(c);
     }
@@ -63,11 +62,12 @@ public sealed partial class Runtime
         else if (!c.enabledSelf && c.liveEnabled) DisableNow(c);
     }
 
-    static void EnsureAwake(Component c)
+    void EnsureAwake(Component c)
     {
         if (c.awake || c.destroyed) return;
         c.awake = true;
-        c.Awake();
+        try { c.Awake(); }
+        catch (Exception e) { ReportException(c, "Awake", e); }
     }
 
     void EnableNow(Component c)
@@ -77,14 +77,48 @@ public sealed partial class Runtime
         if ((c.phaseMask & 2) != 0) fixedUpdates.Add(c);
         if ((c.phaseMask & 4) != 0) lateUpdates.Add(c);
         if (!c.started) startQueue.Add(c);
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception e) { ReportException(c, "OnEnable", e); }
     }
 
     void DisableNow(Component c)
     {
         c.liveEnabled = false;
         updates.Remove(c); fixedUpdates.Remove(c); lateUpdates.Remove(c);
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception e) { ReportException(c, "OnDisable", e); }
+    }
+
+    /// <summary>
+    /// Before an object's components wake: a kept singleton that already has a live instance makes its whole
+    /// object go away unseen (no callbacks); the first one becomes the instance and its object is kept.
+    /// </summary>
+    bool RejectedAsDuplicate(SceneObject obj)
+    {
+        if (obj.pendingDestroy) return true;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is IKeptSingleton && !c.awake && !c.destroyed && !ClaimSingleton(c)) { Destroy(obj); return true; }
+        }
+        return false;
+    }
+
+    readonly Dictionary<Type, Component> singletons = new();
+
+    /// <summary>The live instance of a kept singleton type, or null.</summary>
+    public T? Singleton<T>() where T : Component
+        => singletons.TryGetValue(typeof(T), out var c) && !c.destroyed ? (T)c : null;
+
+    bool ClaimSingleton(Component c)
+    {
+        var type = ((IKeptSingleton)c).SingletonType;
+        if (singletons.TryGetValue(type, out var existing) && existing != c && !existing.destroyed && !existing.pendingDestroy
+            && existing.owner is { destroyed: false, pendingDestroy: false }) return false;
+        singletons[type] = c;
+        Keep(c.SceneObject);
+        return true;
     }
 
     internal void RefreshActivation(SceneObject obj)
@@ -126,6 +160,7 @@ public sealed partial class Runtime
             var comps = obj.components;
             if (aih)
             {
+                if (RejectedAsDuplicate(obj)) return;
                 for (int i = 0; i < comps.Count; i++) { EnsureAwake(comps[i]); if (!obj.activeInHierarchy) return; }
                 for (int i = 0; i < comps.Count; i++)
                 {
@@ -143,7 +178,8 @@ public sealed partial class Runtime
         for (int i = 0; i < children.Count; i++)
         {
             var ch = children[i].SceneObject;
-            Apply(ch, aih && ch.activeSelf);
+            // a callback above may have changed this object's state again: follow what holds now
+            Apply(ch, obj.activeInHierarchy && ch.activeSelf);
         }
     }
 
@@ -169,6 +205,7 @@ public sealed partial class Runtime
         var comps = obj.components;
         if (aih)
         {
+            if (RejectedAsDuplicate(obj)) return;
             for (int i = 0; i < comps.Count; i++) EnsureAwake(comps[i]);
             for (int i = 0; i < comps.Count; i++)
             {
@@ -236,7 +273,8 @@ public sealed partial class Runtime
     void DestroyTree(SceneObject obj)
     {
         foreach (var ch in obj.Transform.children.ToArray()) DestroyTree(ch.SceneObject);
-        foreach (var c in obj.components) KillComponent(c);
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++) KillComponent(comps[i]);
         obj.destroyed = true;
         obj.activeInHierarchy = false;
     }
@@ -247,8 +285,13 @@ public sealed partial class Runtime
         if (c.liveEnabled) DisableNow(c);
         Invoker.RemoveTarget(c);
         Coroutines.StopAll(c);
-        if (c.awake) c.OnDestroy();
+        if (c.awake)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportException(c, "OnDestroy", e); }
+        }
         c.destroyed = true;
+        if (c is IKeptSingleton ks && singletons.TryGetValue(ks.SingletonType, out var inst) && inst == c) singletons.Remove(ks.SingletonType);
     }
 
     void DestroyComponentNow(Component c)
@@ -276,8 +319,17 @@ public sealed partial class Runtime
         try { clone = Cloner.Clone(template, parent); }
         finally { deferDepth--; }
         deferred.Remove(clone);
-        if (live) MakeLive(clone);
-        else deferred.Add(clone);
+        if (live) StartLifecycle(clone);
         return clone;
+    }
+
+    /// <summary>Starts an object tree's lifecycle now, or when the scene build in progress ends.</summary>
+    internal void StartLifecycle(SceneObject root)
+    {
+        if (deferDepth > 0 || (root.Transform.parent != null && !root.Transform.parent.SceneObject.live))
+        {
+            if (!deferred.Contains(root)) deferred.Add(root);
+        }
+        else MakeLive(root);
     }
 }

@@ -54,8 +54,9 @@ public sealed partial class Runtime
         using (DeferLifecycle())
         {
             def.Build(this);
+            // announced once built, before its objects wake, so what they log follows the scene line
+            Events.Emit("scene", ("index", def.Index), ("name", def.Name));
         }
-        Events.Emit("scene", ("index", def.Index), ("name", def.Name));
     }
 
     // ---------------- finding ----------------
@@ -103,7 +104,17 @@ public sealed partial class Runtime
 
     internal SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects()) if (o.activeInHierarchy && o.Tag == tag) return o;
+        foreach (var s in LoadedScenes())
+            foreach (var r in s.roots) { var o = FirstWithTag(r, tag); if (o != null) return o; }
+        return null;
+    }
+
+    static SceneObject? FirstWithTag(SceneObject o, string tag)
+    {
+        if (o.destroyed || !o.activeInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        var ch = o.Transform.children;
+        for (int i = 0; i < ch.Count; i++) { var r = FirstWithTag(ch[i].SceneObject, tag); if (r != null) return r; }
         return null;
     }
 
@@ -116,12 +127,36 @@ public sealed partial class Runtime
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var o in AllObjects())
-        {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.components) if (!c.destroyed && c is T t) return t;
-        }
+        foreach (var s in LoadedScenes())
+            foreach (var r in s.roots) { var c = FirstOfType<T>(r, includeInactive); if (c != null) return c; }
         return null;
+    }
+
+    static T? FirstOfType<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) return null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++) if (!comps[i].destroyed && comps[i] is T t) return t;
+        var ch = o.Transform.children;
+        for (int i = 0; i < ch.Count; i++) { var r = FirstOfType<T>(ch[i].SceneObject, includeInactive); if (r != null) return r; }
+        return null;
+    }
+
+    // the active scene, then the kept objects; no allocation
+    LoadedScenePair LoadedScenes() => new(ActiveScene, KeptScene);
+
+    readonly struct LoadedScenePair
+    {
+        readonly Scene a, b;
+        public LoadedScenePair(Scene a, Scene b) { this.a = a; this.b = b; }
+        public Enumerator GetEnumerator() => new(a, b);
+        public struct Enumerator
+        {
+            readonly Scene a, b; int i;
+            public Enumerator(Scene a, Scene b) { this.a = a; this.b = b; i = -1; }
+            public bool MoveNext() => ++i < 2;
+            public Scene Current => i == 0 ? a : b;
+        }
     }
 
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class

@@ -101,7 +101,12 @@ public sealed class RandomSource
         return min + (int)((ulong)NextUInt() * span >> 32);
     }
 
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>Uniform float in [min, max], both ends included (never outside them, whatever the rounding).</summary>
+    public float Range(float min, float max)
+    {
+        var v = min + (max - min) * Value;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;
     public Vector2 InsideUnitCircle()

@@ -11,6 +11,16 @@ public sealed class HarnessOptions
     public bool Headless = true;
     public bool Autoplay;
     public Dictionary<string, string> Settings = new();
+    /// <summary>Keep every event in <see cref="Harness.Events"/> (the driver streams them out instead).</summary>
+    public bool KeepEvents = true;
+    /// <summary>An exception thrown by game code during a frame is rethrown when the frame has ended.</summary>
+    public bool ThrowOnGameException = true;
+}
+
+/// <summary>Game code threw during a frame (the frame itself ran to its end).</summary>
+public sealed class GameCodeException : Exception
+{
+    public GameCodeException(Exception inner) : base($"{inner.GetType().Name}: {inner.Message}", inner) { }
 }
 
 /// <summary>
@@ -37,7 +47,14 @@ public sealed class Harness : IDisposable
         var ro = new RuntimeOptions { DataDir = dir, Seed = options.Seed, Headless = options.Headless, Autoplay = options.Autoplay };
         foreach (var kv in options.Settings) ro.Settings[kv.Key] = kv.Value;
         Runtime = new Runtime(ro, registry);
-        Runtime.Events.AddSink(Events.Add);
+        ThrowOnGameException = options.ThrowOnGameException;
+        var keep = options.KeepEvents;
+        Runtime.Events.AddSink(e =>
+        {
+            EventCount++;
+            if (keep) Events.Add(e);
+            if (watch != null && !watchHit && watch(e)) watchHit = true;
+        });
         wire?.Invoke(Runtime);
         paths = new PathResolver(Runtime);
     }
@@ -48,12 +65,25 @@ public sealed class Harness : IDisposable
         if (tempDir != null) { try { Directory.Delete(tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 
+    /// <summary>Events emitted since the start (whether kept or not).</summary>
+    public long EventCount { get; private set; }
+    /// <summary>Rethrow, once the frame has ended, the first exception game code threw in it.</summary>
+    public bool ThrowOnGameException;
+    Func<EngineEvent, bool>? watch;
+    bool watchHit;
+
     public int Frame => Runtime.Time.FrameCount;
     public bool Quit => Runtime.App.QuitRequested;
 
     // ---------------- stepping ----------------
     /// <summary>Runs one frame.</summary>
-    public void Step() { Runtime.Tick(Dt); }
+    public void Step()
+    {
+        Runtime.Tick(Dt);
+        if (Runtime.PendingExceptionCount == 0) return;
+        var ex = Runtime.TakeExceptions();
+        if (ThrowOnGameException) throw new GameCodeException(ex[0]);
+    }
     /// <summary>Runs n frames (stops early if the game quits).</summary>
     public void Frames(int n) { for (int i = 0; i < n && !Quit; i++) Step(); }
     /// <summary>Runs frames until that much real time has passed.</summary>
@@ -73,27 +103,24 @@ public sealed class Harness : IDisposable
         return false;
     }
 
+    /// <summary>Runs frames until an event matching the test is emitted (from now on); false when the limit ran out.</summary>
+    public bool RunUntilEvent(Func<EngineEvent, bool> match, float limitSeconds = 60f)
+    {
+        var outer = (watch, watchHit);
+        watch = match; watchHit = false;
+        try { return RunUntil(() => watchHit, limitSeconds); }
+        finally { (watch, watchHit) = outer; }
+    }
+
     /// <summary>Runs until a log line equal to text appears (from now on).</summary>
     public bool RunUntilLog(string text, float limitSeconds = 60f)
-    {
-        int from = Events.Count;
-        return RunUntil(() => HasEventSince(from, e => e.Kind == "log" && e.Text("text") == text), limitSeconds);
-    }
+        => RunUntilEvent(e => e.Kind == "log" && e.Text("text") == text, limitSeconds);
 
     public bool RunUntilScene(string nameOrIndex, float limitSeconds = 60f)
         => RunUntil(() => Runtime.ActiveScene.Name == nameOrIndex || Runtime.ActiveScene.BuildIndex.ToString() == nameOrIndex, limitSeconds);
 
     public bool RunUntilAnalytics(string name, string param, string value, float limitSeconds = 60f)
-    {
-        int from = Events.Count;
-        return RunUntil(() => HasEventSince(from, e => e.Kind == "analytics" && e.Text("name") == name && e.Text("param") == param && e.Text("value") == value), limitSeconds);
-    }
-
-    bool HasEventSince(int from, Func<EngineEvent, bool> match)
-    {
-        for (int i = from; i < Events.Count; i++) if (match(Events[i])) return true;
-        return false;
-    }
+        => RunUntilEvent(e => e.Kind == "analytics" && e.Text("name") == name && e.Text("param") == param && e.Text("value") == value, limitSeconds);
 
     // ---------------- scenes ----------------
     /// <summary>Loads a scene synchronously and runs one frame.</summary>

@@ -13,33 +13,52 @@ public sealed class PathResolver
 
     public PathResolver(Runtime rt) { this.rt = rt; }
 
-    /// <summary>A game or engine type by its simple name (components preferred).</summary>
+    static readonly object typesLock = new();
+    static int typesAssemblyCount;
+
+    /// <summary>A game or engine type by its simple name (components preferred): types of the engine, the game
+    /// and every assembly built on the engine (packages, tests).</summary>
     public static Type? FindType(string name)
     {
-        if (types == null)
+        Dictionary<string, List<Type>> table;
+        lock (typesLock)
         {
-            var d = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            var loaded = AppDomain.CurrentDomain.GetAssemblies();
+            if (types == null || loaded.Length != typesAssemblyCount)
             {
-                var an = asm.GetName().Name ?? "";
-                if (!an.StartsWith("RingFighter", StringComparison.OrdinalIgnoreCase) && !an.StartsWith("ringfighter", StringComparison.OrdinalIgnoreCase)) continue;
-                Type[] ts;
-                try { ts = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { ts = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var t in ts)
-                {
-                    if (t.IsNested && !t.IsNestedPublic) continue;
-                    if (!d.TryGetValue(t.Name, out var l)) d[t.Name] = l = new List<Type>();
-                    l.Add(t);
-                }
+                types = BuildTypeTable(loaded);
+                typesAssemblyCount = loaded.Length;
             }
-            types = d;
+            table = types;
         }
-        if (!types.TryGetValue(name, out var list)) return null;
+        if (!table.TryGetValue(name, out var list)) return null;
         return list.FirstOrDefault(t => typeof(Component).IsAssignableFrom(t)) ?? list[0];
     }
 
+    static Dictionary<string, List<Type>> BuildTypeTable(Assembly[] loaded)
+    {
+        var engine = typeof(Component).Assembly;
+        var engineName = engine.GetName().Name;
+        bool Ours(Assembly a) => a == engine || a.GetReferencedAssemblies().Any(r => r.Name == engineName);
+        var d = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        // the engine and the game's own assemblies first, so their names win over a test's
+        foreach (var asm in loaded.Where(Ours).OrderBy(a => (a.GetName().Name ?? "").StartsWith("RingFighter", StringComparison.OrdinalIgnoreCase) ? 0 : 1))
+        {
+            Type[] ts;
+            try { ts = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { ts = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in ts)
+            {
+                if (t.IsNested && !t.IsNestedPublic) continue;
+                if (t.Name.Contains('<')) continue;
+                if (!d.TryGetValue(t.Name, out var l)) d[t.Name] = l = new List<Type>();
+                l.Add(t);
+            }
+        }
+        return d;
+    }
+
     /// <summary>Forget the type table (after loading more assemblies).</summary>
-    public static void ResetTypes() => types = null;
+    public static void ResetTypes() { lock (typesLock) types = null; }
 
     /// <summary>The value at a path.</summary>
     public object? Get(string path)
@@ -98,7 +117,8 @@ public sealed class PathResolver
                          || type.GetMethods(Stat).Any(m => m.Name == parts[1]);
         if (!hasStatic)
         {
-            cur = typeof(Component).IsAssignableFrom(type) ? rt.FindFirst(type) : null;
+            if (!typeof(Component).IsAssignableFrom(type)) throw new HarnessException($"unknown member '{parts[1]}' on {type.Name}");
+            cur = rt.FindFirst(type);
             if (cur == null) throw new HarnessException($"no instance of {type.Name} in the loaded scenes");
             curType = cur.GetType();
         }

@@ -9,7 +9,8 @@ public sealed class ScriptRunner
     readonly Harness h;
     public int Errors { get; private set; }
 
-    public ScriptRunner(Harness harness) { h = harness; }
+    /// <summary>A runner on a harness; game faults during its commands come out as error events, not exceptions.</summary>
+    public ScriptRunner(Harness harness) { h = harness; h.ThrowOnGameException = false; }
 
     /// <summary>Splits a line into words; "double quotes" group blanks; # starts a comment.</summary>
     public static List<string> Tokenize(string line)

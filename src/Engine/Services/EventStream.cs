@@ -87,6 +87,45 @@ public sealed class EventStream
     public void AddSink(Action<EngineEvent> sink) => sinks.Add(sink);
     public bool HasSinks => sinks.Count > 0;
 
+    /// <summary>Emits an event without fields to every sink.</summary>
+    public void Emit(string kind)
+    {
+        if (sinks.Count == 0) return;
+        Deliver(new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() });
+    }
+
+    /// <summary>Emits an event with one field (no array is made when nobody listens).</summary>
+    public void Emit(string kind, (string Key, object? Value) a)
+    {
+        if (sinks.Count == 0) return;
+        var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
+        e.Fields.Add(new(a.Key, a.Value));
+        Deliver(e);
+    }
+
+    /// <summary>Emits an event with two fields.</summary>
+    public void Emit(string kind, (string Key, object? Value) a, (string Key, object? Value) b)
+    {
+        if (sinks.Count == 0) return;
+        var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
+        e.Fields.Add(new(a.Key, a.Value)); e.Fields.Add(new(b.Key, b.Value));
+        Deliver(e);
+    }
+
+    /// <summary>Emits an event with three fields.</summary>
+    public void Emit(string kind, (string Key, object? Value) a, (string Key, object? Value) b, (string Key, object? Value) c)
+    {
+        if (sinks.Count == 0) return;
+        var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
+        e.Fields.Add(new(a.Key, a.Value)); e.Fields.Add(new(b.Key, b.Value)); e.Fields.Add(new(c.Key, c.Value));
+        Deliver(e);
+    }
+
+    void Deliver(EngineEvent e)
+    {
+        for (int i = 0; i < sinks.Count; i++) sinks[i](e);
+    }
+
     /// <summary>Emits an event to every sink.</summary>
     public void Emit(string kind, params (string Key, object? Value)[] fields)
     {

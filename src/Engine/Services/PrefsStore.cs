@@ -10,6 +10,7 @@ public sealed class PrefsStore
     readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     readonly string? path;
     readonly Action<string>? log;
+    bool readOnly;
     internal Action<string, object>? Written;
 
     /// <summary>Opens the store in a folder (null: kept in memory only).</summary>
@@ -45,12 +46,22 @@ public sealed class PrefsStore
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
             foreach (var kv in root) values[kv.Key] = kv.Value?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or FormatException)
         {
             values.Clear();
             var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
-            try { File.Move(path, aside); } catch (IOException) { }
-            log?.Invoke($"Stored preferences were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+            for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff") + "-" + n;
+            try
+            {
+                File.Move(path, aside);
+                log?.Invoke($"Stored preferences were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+            }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException)
+            {
+                // it could not be moved: never write over it, keep this run's values in memory only
+                readOnly = true;
+                log?.Invoke($"Stored preferences were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message}); this run's values are not saved");
+            }
         }
     }
 
@@ -58,7 +69,7 @@ public sealed class PrefsStore
     // a crash at any moment leaves the old file or the new one.
     void Save()
     {
-        if (path == null) return;
+        if (path == null || readOnly) return;
         var obj = new JsonObject();
         foreach (var kv in values) obj[kv.Key] = kv.Value?.DeepClone();
         var bytes = JsonSerializer.SerializeToUtf8Bytes(obj);

@@ -3,9 +3,16 @@ using System.Numerics;
 namespace RingFighter.Engine;
 
 /// <summary>A list of listeners called together (a button's press, a slider's change).</summary>
-public sealed class UIEvent
+public sealed class UIEvent : ICopiedOnInstantiate
 {
     readonly List<Action> listeners = new();
+    // an instantiated button calls its own tree's listeners, not the template's
+    object ICopiedOnInstantiate.CopyForClone(Func<object?, object?> remap)
+    {
+        var e = new UIEvent();
+        foreach (var l in listeners) e.listeners.Add((Action)remap(l)!);
+        return e;
+    }
     public void AddListener(Action a) => listeners.Add(a);
     public void RemoveListener(Action a) => listeners.Remove(a);
     public void RemoveAllListeners() => listeners.Clear();
@@ -14,9 +21,15 @@ public sealed class UIEvent
 }
 
 /// <summary>A listener list with a value.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : ICopiedOnInstantiate
 {
     readonly List<Action<T>> listeners = new();
+    object ICopiedOnInstantiate.CopyForClone(Func<object?, object?> remap)
+    {
+        var e = new UIEvent<T>();
+        foreach (var l in listeners) e.listeners.Add((Action<T>)remap(l)!);
+        return e;
+    }
     public void AddListener(Action<T> a) => listeners.Add(a);
     public void RemoveAllListeners() => listeners.Clear();
     public void Invoke(T v) { foreach (var l in listeners.ToArray()) l(v); }

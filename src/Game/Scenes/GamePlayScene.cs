@@ -59,7 +59,7 @@ public static partial class GamePlayScene
             int look = ChampionshipRoster.FighterLook(shown[k]);
             float size = k == 1 ? 380 : 300;
             var x = (k - 1) * 360f;
-            var frame = Ui.Image(mm.Transform, "Fighter" + k, Ui.Top, new Vector2(x, k == 1 ? 320 : 380), new Vector2(size, size), Ui.Palette.PanelLight, corner: 24);
+            var frame = Ui.Image(mm.Transform, "Poster" + k, Ui.Top, new Vector2(x, k == 1 ? 320 : 380), new Vector2(size, size), Ui.Palette.PanelLight, corner: 24);
             var portrait = Ui.Image(frame.Transform, "Portrait", Ui.Center, Vector2.Zero, new Vector2(size - 16, size - 16), Color.White, corner: 18);
             portrait.Sprite = FighterPortrait.Get(RosterLooks.Get(look), 256);
         }

@@ -5,19 +5,19 @@ namespace RingFighter.Game.Championship;
 /// <summary>The portraits' view of the fighters' looks, by look index.</summary>
 public static class RosterLooks
 {
-    // Until the fighters' looks are in the game's content, the menus paint from this table.
+    // Until the fighters' looks are in the game's content, the menus paint from the bout's fighters' names and colours.
     static readonly PortraitLook[] table =
     {
-        new("JACK", Color.FromHex("#e0ac80"), Color.FromHex("#3a2415"), Color.FromHex("#c8312b"), Color.FromHex("#b01818"), 0),
-        new("BRUNO", Color.FromHex("#8d5a3b"), Color.FromHex("#111111"), Color.FromHex("#2a6bd1"), Color.FromHex("#1f3f9a"), 1),
-        new("VIKTOR", Color.FromHex("#f1c9a5"), Color.FromHex("#d9b24a"), Color.FromHex("#2f8f4e"), Color.FromHex("#222222"), 2),
-        new("MARA", Color.FromHex("#c68a5c"), Color.FromHex("#5b1a10"), Color.FromHex("#7a3fb0"), Color.FromHex("#e8a317"), 3),
-        new("DIEGO", Color.FromHex("#b97a50"), Color.FromHex("#1a1a1a"), Color.FromHex("#e07a1f"), Color.FromHex("#d0402f"), 0),
-        new("KENJI", Color.FromHex("#e8c39e"), Color.FromHex("#0d0d12"), Color.FromHex("#f2f2f2"), Color.FromHex("#2b3344"), 2),
-        new("OMAR", Color.FromHex("#6b4428"), Color.FromHex("#222222"), Color.FromHex("#18a0a0"), Color.FromHex("#f2c230"), 1),
-        new("IVAN", Color.FromHex("#f3d3b8"), Color.FromHex("#9a4f1e"), Color.FromHex("#3a3a48"), Color.FromHex("#8a1010"), 0),
-        new("TITAN", Color.FromHex("#a86b45"), Color.FromHex("#0a0a0a"), Color.FromHex("#111111"), Color.FromHex("#e8a317"), 1),
-        new("RAZOR", Color.FromHex("#dcae8a"), Color.FromHex("#c8312b"), Color.FromHex("#5a0f14"), Color.FromHex("#f2f2f2"), 2),
+        new("JACK", Color.FromHex("#e0ac7e"), Color.FromHex("#3a2415"), Color.FromHex("#c8312b"), Color.FromHex("#c8312b"), 0),
+        new("VIKTOR", Color.FromHex("#f0c7a0"), Color.FromHex("#d9b24a"), Color.FromHex("#2357c4"), Color.FromHex("#2357c4"), 2),
+        new("MARCO", Color.FromHex("#c68e6a"), Color.FromHex("#1a1a1a"), Color.FromHex("#e8a317"), Color.FromHex("#e8a317"), 3),
+        new("DANTE", Color.FromHex("#8d5a3b"), Color.FromHex("#111111"), Color.FromHex("#3f7d4e"), Color.FromHex("#3f7d4e"), 1),
+        new("KENJI", Color.FromHex("#eec39a"), Color.FromHex("#0d0d12"), Color.FromHex("#6b4c9a"), Color.FromHex("#6b4c9a"), 0),
+        new("ROCCO", Color.FromHex("#b97d55"), Color.FromHex("#2a1a10"), Color.FromHex("#23262e"), Color.FromHex("#23262e"), 2),
+        new("TYSON", Color.FromHex("#5a3a28"), Color.FromHex("#0a0a0a"), Color.FromHex("#d0402f"), Color.FromHex("#d0402f"), 1),
+        new("IVAN", Color.FromHex("#f3d2b5"), Color.FromHex("#9a4f1e"), Color.FromHex("#2e5e8c"), Color.FromHex("#2e5e8c"), 0),
+        new("LUIS", Color.FromHex("#a86f4c"), Color.FromHex("#1a1a1a"), Color.FromHex("#e9e6de"), Color.FromHex("#e9e6de"), 3),
+        new("AXEL", Color.FromHex("#d7a27a"), Color.FromHex("#c8312b"), Color.FromHex("#b85c38"), Color.FromHex("#b85c38"), 2),
     };
 
     public static int Count => table.Length;

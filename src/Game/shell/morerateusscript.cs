@@ -1,3 +1,5 @@
+// the game's own name keeps its spelling
+#pragma warning disable CS8981
 using RingFighter.Engine;
 
 namespace RingFighter.Game.Shell;

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMesh = RingFighter.Engine.Mesh;
+using EngineTexture = RingFighter.Engine.Texture;
+
+namespace RingFighter.Engine.Raylib;
+
+/// <summary>
+/// The meshes and textures uploaded to the GPU, keyed by the engine objects' BackendHandle and Version.
+/// Everything uploaded here is unloaded here: resources unused for a while (an old scene's) and all at the end.
+/// </summary>
+sealed unsafe class GpuResources : IDisposable
+{
+    internal sealed class MeshHandle { public Raylib_cs.Mesh Gpu; public int Version; public long LastUsed; public bool Live; }
+    internal sealed class TextureHandle { public Texture2D Gpu; public int Version; public long LastUsed; public bool Live; }
+
+    readonly List<MeshHandle> meshes = new();
+    readonly List<TextureHandle> textures = new();
+    long frame;
+    /// <summary>Frames a resource may go unused before it is freed.</summary>
+    const int Idle = 600;
+
+    public int MeshCount => meshes.Count;
+    public int TextureCount => textures.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        for (int i = meshes.Count - 1; i >= 0; i--)
+            if (frame - meshes[i].LastUsed > Idle) { Free(meshes[i]); meshes.RemoveAt(i); }
+        for (int i = textures.Count - 1; i >= 0; i--)
+            if (frame - textures[i].LastUsed > Idle) { Free(textures[i]); textures.RemoveAt(i); }
+    }
+
+    /// <summary>The uploaded form of a mesh (uploading it on first use or after its Version changed).</summary>
+    public bool TryGet(EngineMesh m, out Raylib_cs.Mesh gpu)
+    {
+        var h = m.BackendHandle as MeshHandle;
+        if (h == null || !h.Live || h.Version != m.Version)
+        {
+            if (h != null && h.Live) { Free(h); meshes.Remove(h); }
+            h = Upload(m);
+            m.BackendHandle = h;
+            if (h == null) { gpu = default; return false; }
+        }
+        h.LastUsed = frame;
+        gpu = h.Gpu;
+        return true;
+    }
+
+    /// <summary>Uploads raw arrays as a mesh owned by the caller (merged scenery); free it with Release.</summary>
+    public MeshHandle? UploadOwned(Vector3[] pos, Vector3[] nrm, RingFighter.Engine.Color[] col, Vector2[] uv, int[] tris)
+    {
+        var h = UploadArrays(pos, nrm, col, uv, tris, version: 0);
+        if (h != null) h.LastUsed = long.MaxValue / 2; // never idle: its owner frees it
+        return h;
+    }
+
+    public void Release(MeshHandle h) { Free(h); meshes.Remove(h); }
+
+    MeshHandle? Upload(EngineMesh m) => UploadArrays(m.Vertices, m.Normals, m.Colors, m.UV, m.Triangles, m.Version);
+
+    MeshHandle? UploadArrays(Vector3[] pos, Vector3[] nrm, RingFighter.Engine.Color[] col, Vector2[] uv, int[] tris, int version)
+    {
+        if (pos.Length == 0 || tris.Length < 3) return null;
+        int triCount = tris.Length / 3;
+        // raylib indexes with 16 bits: larger meshes are drawn unindexed
+        bool indexed = pos.Length <= 65535;
+        int vc = indexed ? pos.Length : triCount * 3;
+        var mesh = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = triCount };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        mesh.Colors = (byte*)RL.MemAlloc((uint)(vc * 4));
+        for (int i = 0; i < vc; i++)
+        {
+            int s = indexed ? i : tris[i];
+            if ((uint)s >= (uint)pos.Length) s = 0;
+            var p = pos[s];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            var n = s < nrm.Length ? nrm[s] : Vector3.UnitY;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+            var t = s < uv.Length ? uv[s] : Vector2.Zero;
+            mesh.TexCoords[i * 2] = t.X; mesh.TexCoords[i * 2 + 1] = t.Y;
+            var c = s < col.Length ? col[s] : RingFighter.Engine.Color.White;
+            mesh.Colors[i * 4] = B(c.R); mesh.Colors[i * 4 + 1] = B(c.G); mesh.Colors[i * 4 + 2] = B(c.B); mesh.Colors[i * 4 + 3] = B(c.A);
+        }
+        if (indexed)
+        {
+            mesh.Indices = (ushort*)RL.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
+            for (int i = 0; i < triCount * 3; i++) mesh.Indices[i] = (ushort)((uint)tris[i] < (uint)pos.Length ? tris[i] : 0);
+        }
+        RL.UploadMesh(ref mesh, false);
+        var h = new MeshHandle { Gpu = mesh, Version = version, LastUsed = frame, Live = true };
+        meshes.Add(h);
+        return h;
+    }
+
+    static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>The uploaded form of a texture (uploading it on first use or after its Version changed).</summary>
+    public Texture2D Get(EngineTexture t)
+    {
+        var h = t.BackendHandle as TextureHandle;
+        if (h == null || !h.Live || h.Version != t.Version)
+        {
+            if (h != null && h.Live) { Free(h); textures.Remove(h); }
+            h = new TextureHandle { Version = t.Version, Live = true };
+            fixed (byte* px = t.Pixels)
+            {
+                var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                h.Gpu = RL.LoadTextureFromImage(img);
+            }
+            RL.GenTextureMipmaps(ref h.Gpu);
+            RL.SetTextureFilter(h.Gpu, TextureFilter.Trilinear);
+            textures.Add(h);
+            t.BackendHandle = h;
+        }
+        h.LastUsed = frame;
+        return h.Gpu;
+    }
+
+    void Free(MeshHandle h)
+    {
+        if (!h.Live) return;
+        h.Live = false;
+        RL.UnloadMesh(h.Gpu); // frees the CPU arrays too (they came from raylib's allocator)
+    }
+
+    void Free(TextureHandle h)
+    {
+        if (!h.Live) return;
+        h.Live = false;
+        RL.UnloadTexture(h.Gpu);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) Free(m);
+        foreach (var t in textures) Free(t);
+        meshes.Clear(); textures.Clear();
+    }
+}

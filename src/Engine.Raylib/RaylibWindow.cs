@@ -1,0 +1,58 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace RingFighter.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed class WindowOptions
+{
+    public int Width = 1280, Height = 720;
+    public string Title = "RingFighter";
+    public bool VSync = true;
+    /// <summary>Frames per second at most (0: no cap).</summary>
+    public int FrameCap = 120;
+    public bool Resizable = true;
+}
+
+/// <summary>The native window: opening, F11 full screen, the close button, closing.</summary>
+public sealed class RaylibWindow : IDisposable
+{
+    bool open;
+
+    public RaylibWindow(WindowOptions o)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(o.Width, o.Height, o.Title);
+        open = RL.IsWindowReady();
+        if (!open) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        RL.SetWindowMinSize(480, 270);
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        RL.SetTargetFPS(o.FrameCap);
+    }
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+    /// <summary>The player closed the window (the close button or the desktop's close).</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Window chores between frames: F11 toggles full screen.</summary>
+    public void Service()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>True when a display is there to open a window on.</summary>
+    public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using EImage = RingFighter.Engine.Image;
+
+namespace RingFighter.Engine.Raylib;
+
+/// <summary>
+/// Draws the canvases over the world, bottom canvas first, each in hierarchy order (later siblings on top):
+/// images (colour, sprite, fill, rounded corners) and texts (alignment, wrapping, outline and shadow).
+/// Shapes and text share the font atlas, so a screen of panels and labels goes out in few batches.
+/// </summary>
+sealed class UIDrawer
+{
+    readonly GpuResources gpu;
+    readonly FontSet fonts;
+    readonly List<Canvas> fallback = new();
+    readonly ConditionalWeakTable<Text, WrapCache> wraps = new();
+    uint lastTexture;
+    float s; // pixels per reference unit in the current target
+
+    /// <summary>Batches the UI needed in the last frame (a new texture starts a new one).</summary>
+    public int Batches { get; private set; }
+
+    public UIDrawer(GpuResources gpu, FontSet fonts) { this.gpu = gpu; this.fonts = fonts; }
+
+    /// <summary>Draws every canvas; targetScale is the target's size over the window's (screen captures).</summary>
+    public void Draw(Runtime rt, float targetScale)
+    {
+        Batches = 1;
+        lastTexture = fonts.Font.Texture.Id;
+        var ui = rt.GetSystem<UISystem>();
+        IReadOnlyList<Canvas> canvases = ui != null ? ui.Canvases : Collect(rt);
+        foreach (var c in canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            s = c.ScaleFactor * targetScale;
+            DrawTree(c.SceneObject);
+        }
+    }
+
+    IReadOnlyList<Canvas> Collect(Runtime rt)
+    {
+        fallback.Clear();
+        foreach (var o in rt.AllObjects()) if (o.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) fallback.Add(c);
+        fallback.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        return fallback;
+    }
+
+    void DrawTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && group.IsActiveAndEnabled && group.Alpha <= 0f) return; // nothing of a hidden group shows
+        foreach (var c in o.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is EImage img) DrawImage(img);
+            else if (c is Text t) DrawText(t);
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) DrawTree(ch[i].SceneObject);
+    }
+
+    Rectangle Px(Rect r) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+
+    void UseTexture(uint id)
+    {
+        if (id == lastTexture) return;
+        lastTexture = id;
+        Batches++;
+    }
+
+    void DrawImage(EImage img)
+    {
+        var rt = img.RectTransform;
+        if (rt == null) return;
+        var col = img.DrawColor;
+        if (col.A <= 0.002f) return;
+        var dest = Px(rt.WorldRect);
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        var rc = SceneDrawer.ToRl(col);
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        bool filled = img.Type == ImageType.Filled;
+        if (filled && fill <= 0f) return;
+
+        if (filled && img.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+            float radius = MathF.Min(dest.Width, dest.Height) / 2;
+            UseTexture(fonts.Font.Texture.Id);
+            RL.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Math.Max(8, (int)(48 * fill)), rc);
+            return;
+        }
+
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (filled && fill < 1f)
+        {
+            if (img.FillMethod == FillMethod.Horizontal)
+            {
+                float w = dest.Width * fill;
+                if (img.FillFromEnd) { dest.X += dest.Width - w; u0 = 1 - fill; } else u1 = fill;
+                dest.Width = w;
+            }
+            else
+            {
+                // vertical bars grow upward unless filled from the end
+                float h = dest.Height * fill;
+                if (img.FillFromEnd) v1 = fill; else { dest.Y += dest.Height - h; v0 = 1 - fill; }
+                dest.Height = h;
+            }
+        }
+
+        if (img.Sprite != null)
+        {
+            var tex = gpu.Get(img.Sprite.Texture);
+            if (img.PreserveAspect)
+            {
+                float aspect = tex.Width / (float)Math.Max(1, tex.Height);
+                float w = dest.Width, h = dest.Height;
+                if (w / h > aspect) { float nw = h * aspect; dest.X += (w - nw) / 2; dest.Width = nw; }
+                else { float nh = w / aspect; dest.Y += (h - nh) / 2; dest.Height = nh; }
+            }
+            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+            UseTexture(tex.Id);
+            RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, rc);
+            return;
+        }
+
+        UseTexture(fonts.Font.Texture.Id);
+        float radiusPx = img.CornerRadius * s;
+        if (radiusPx >= 0.5f)
+        {
+            float roundness = Math.Min(1f, 2f * radiusPx / Math.Min(dest.Width, dest.Height));
+            RL.DrawRectangleRounded(dest, roundness, radiusPx > 12 ? 8 : 5, rc);
+        }
+        else RL.DrawRectangleRec(dest, rc);
+    }
+
+    void DrawText(Text t)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var rt = t.RectTransform;
+        if (rt == null) return;
+        var col = t.DrawColor;
+        if (col.A <= 0.002f) return;
+        var box = Px(rt.WorldRect);
+        float scaleY = rt.WorldRect.Height / Math.Max(0.0001f, rt.Rect.Height); // tweens scale text with its panel
+        float size = Math.Max(4f, t.FontSize * s * (float.IsFinite(scaleY) && scaleY > 0 ? scaleY : 1f));
+        float spacing = t.LetterSpacing * s + size * 0.02f;
+        var lines = Wrap(t, box.Width, size, spacing);
+        float lineH = size * 1.12f;
+        float total = lines.Length * lineH;
+        int a = (int)t.Alignment;
+        int col3 = a % 3, row = a / 3;
+        float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) / 2 : box.Y + box.Height - total;
+        var font = fonts.Font;
+        UseTexture(font.Texture.Id);
+        var main = SceneDrawer.ToRl(col);
+        RColor outline = default, shadow = default;
+        float o = Math.Max(1f, size / 22f);
+        if (t.Outline)
+        {
+            var oc = t.OutlineColor;
+            outline = SceneDrawer.ToRl(oc with { A = oc.A * col.A });
+            shadow = SceneDrawer.ToRl(oc with { A = oc.A * col.A * 0.6f });
+        }
+        foreach (var line in lines)
+        {
+            float w = RL.MeasureTextEx(font, line, size, spacing).X;
+            float x = col3 == 0 ? box.X : col3 == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;
+            var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (t.Outline)
+            {
+                RL.DrawTextEx(font, line, p + new Vector2(o * 0.6f, o * 2.2f), size, spacing, shadow);
+                RL.DrawTextEx(font, line, p + new Vector2(-o, -o), size, spacing, outline);
+                RL.DrawTextEx(font, line, p + new Vector2(o, -o), size, spacing, outline);
+                RL.DrawTextEx(font, line, p + new Vector2(-o, o), size, spacing, outline);
+                RL.DrawTextEx(font, line, p + new Vector2(o, o), size, spacing, outline);
+            }
+            RL.DrawTextEx(font, line, p, size, spacing, main);
+            y += lineH;
+        }
+    }
+
+    sealed class WrapCache { public string Text = ""; public float Width, Size; public string[] Lines = Array.Empty<string>(); }
+
+    /// <summary>Splits a text into lines that fit the box (cached until the text or its size changes).</summary>
+    string[] Wrap(Text t, float width, float size, float spacing)
+    {
+        var c = wraps.GetOrCreateValue(t);
+        if (c.Text == t.text && c.Width == width && c.Size == size) return c.Lines;
+        var lines = new List<string>();
+        foreach (var para in t.text.Split('\n'))
+        {
+            var words = para.Split(' ');
+            var cur = "";
+            foreach (var word in words)
+            {
+                var trial = cur.Length == 0 ? word : cur + " " + word;
+                if (cur.Length > 0 && RL.MeasureTextEx(fonts.Font, trial, size, spacing).X > width) { lines.Add(cur); cur = word; }
+                else cur = trial;
+            }
+            lines.Add(cur);
+        }
+        c.Text = t.text; c.Width = width; c.Size = size; c.Lines = lines.ToArray();
+        return c.Lines;
+    }
+}

@@ -1,0 +1,197 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using RingFighter.Protocol;
+
+namespace RingFighter.Packages.Networking;
+
+public sealed partial class RelayConnection
+{
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+    void INetEventListener.OnPeerConnected(NetPeer peer) { if (peer == server) SetState(ClientState.Authenticating); }
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { if (cause == DisconnectCause.None) cause = DisconnectCause.NetworkError; }
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer != server) return;
+        server = null;
+        if (insideDisconnect) deferredDisconnect = info;
+        else Disconnected(info);
+    }
+
+    void Disconnected(DisconnectInfo info)
+    {
+        if (cause == DisconnectCause.None || cause == DisconnectCause.NetworkError)
+            cause = info.Reason switch
+            {
+                DisconnectReason.ConnectionFailed or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable => DisconnectCause.ConnectionFailed,
+                DisconnectReason.Timeout => DisconnectCause.Timeout,
+                DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerClosed,
+                DisconnectReason.ConnectionRejected => DisconnectCause.Refused,
+                DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientRequest,
+                _ => DisconnectCause.NetworkError,
+            };
+        bool wasInRoom = Room != null;
+        Room = null; LocalPlayer = null; InLobby = false; pending = null;
+        viewOwners.Clear();
+        SetState(ClientState.Disconnected);
+        if (wasInRoom) listener.OnLeftRoom();
+        listener.OnDisconnected(cause);
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        if (peer != server) return;
+        try { Handle(reader.GetRemainingBytesSpan()); }
+        catch (BadPacketException) { BadMessages++; }
+    }
+
+    void Handle(ReadOnlySpan<byte> data)
+    {
+        var r = new PacketReader(data);
+        var code = (MessageCode)r.ReadByte();
+        switch (code)
+        {
+            case MessageCode.ViewUpdate:
+            {
+                var id = (int)r.ReadVarUInt();
+                if (InRoom) listener.OnViewUpdate(id, ref r);
+                return;
+            }
+            case MessageCode.Welcome:
+                SetState(ClientState.Authenticated);
+                SetState(ClientState.ConnectedToMaster);
+                listener.OnConnectedToMaster();
+                if (AutoJoinLobby && State == ClientState.ConnectedToMaster) JoinLobby();
+                return;
+            case MessageCode.JoinedLobby:
+                InLobby = true;
+                if (State == ClientState.ConnectedToMaster) SetState(ClientState.JoinedLobby);
+                listener.OnJoinedLobby();
+                return;
+            case MessageCode.OperationFailed:
+            {
+                var op = (Operation)r.ReadByte();
+                var err = (ErrorCode)r.ReadShort();
+                var msg = r.ReadString(Wire.MaxStringBytes);
+                if (pending == op)
+                {
+                    pending = null;
+                    SetState(InLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMaster);
+                }
+                listener.OnOperationFailed(op, err, msg);
+                return;
+            }
+            case MessageCode.JoinedRoom: JoinedRoom(ref r); return;
+            case MessageCode.PlayerJoined:
+            {
+                var actor = (int)r.ReadVarUInt();
+                var nick = r.ReadString(Wire.MaxNameBytes);
+                if (Room == null) return;
+                var p = Room.GetPlayer(actor);
+                if (p == null) { p = new NetPlayer(actor, nick, false, false); Room.Put(p); }
+                else { p.IsInactive = false; p.NickName = nick; }
+                listener.OnPlayerEntered(p);
+                return;
+            }
+            case MessageCode.PlayerLeft:
+            {
+                var actor = (int)r.ReadVarUInt();
+                var inactive = r.ReadBool();
+                var p = Room?.GetPlayer(actor);
+                if (p == null || Room == null) return;
+                if (inactive) p.IsInactive = true; else Room.Remove(actor);
+                listener.OnPlayerLeft(p);
+                return;
+            }
+            case MessageCode.NicknameChanged:
+            {
+                var actor = (int)r.ReadVarUInt();
+                var nick = r.ReadString(Wire.MaxNameBytes);
+                var p = Room?.GetPlayer(actor);
+                if (p != null) p.NickName = nick;
+                return;
+            }
+            case MessageCode.MasterChanged:
+            {
+                var actor = (int)r.ReadVarUInt();
+                if (Room == null) return;
+                Room.MasterClientId = actor;
+                var p = Room.GetPlayer(actor);
+                if (p != null) listener.OnMasterChanged(p);
+                return;
+            }
+            case MessageCode.RoomFlagsChanged:
+            {
+                bool open = r.ReadBool(), visible = r.ReadBool();
+                Room?.SetFlags(open, visible);
+                return;
+            }
+            case MessageCode.OwnerChanged:
+            {
+                var id = (int)r.ReadVarUInt();
+                var actor = (int)r.ReadVarUInt();
+                if (Room == null) return;
+                viewOwners[id] = actor;
+                listener.OnOwnerChanged(id, actor);
+                return;
+            }
+            case MessageCode.RemoteCall:
+            {
+                var sender = (int)r.ReadVarUInt();
+                var id = (int)r.ReadVarUInt();
+                var method = r.ReadName(Wire.MaxMethodBytes);
+                ValueCodec.Read(ref r, args);
+                r.ExpectEnd();
+                if (Room != null) listener.OnRemoteCall(sender, id, method, args);
+                return;
+            }
+            case MessageCode.LeftRoom:
+                Room = null; LocalPlayer = null; pending = null; InLobby = false;
+                viewOwners.Clear();
+                SetState(ClientState.ConnectedToMaster);
+                listener.OnLeftRoom();
+                if (AutoJoinLobby && State == ClientState.ConnectedToMaster) JoinLobby();
+                return;
+            default:
+                throw new BadPacketException($"unknown message code {(byte)code}");
+        }
+    }
+
+    void JoinedRoom(ref PacketReader r)
+    {
+        var name = r.ReadString(Wire.MaxNameBytes);
+        int max = r.ReadByte();
+        int ttl = r.ReadInt();
+        bool open = r.ReadBool(), visible = r.ReadBool();
+        int local = (int)r.ReadVarUInt();
+        int master = (int)r.ReadVarUInt();
+        var room = new NetRoom(this, name, max, ttl, open, visible) { MasterClientId = master };
+        int n = r.ReadCount(Wire.MaxPlayersPerRoom);
+        NetPlayer? me = null;
+        for (int i = 0; i < n; i++)
+        {
+            int actor = (int)r.ReadVarUInt();
+            var nick = r.ReadString(Wire.MaxNameBytes);
+            bool inactive = r.ReadBool();
+            var p = new NetPlayer(actor, actor == local ? nickName : nick, actor == local, actor != local && inactive);
+            room.Put(p);
+            if (actor == local) me = p;
+        }
+        int views = r.ReadCount(Wire.MaxViewsPerRoom);
+        viewOwners.Clear();
+        for (int i = 0; i < views; i++) { int id = (int)r.ReadVarUInt(); viewOwners[id] = (int)r.ReadVarUInt(); }
+        r.ExpectEnd();
+        if (me == null) throw new BadPacketException("the local player is not in the room");
+        bool created = pending == Operation.CreateRoom;
+        pending = null;
+        Room = room; LocalPlayer = me; InLobby = false;
+        SetState(ClientState.Joined);
+        listener.OnJoinedRoom(created);
+    }
+}

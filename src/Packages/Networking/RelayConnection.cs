@@ -1,0 +1,285 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using RingFighter.Protocol;
+
+namespace RingFighter.Packages.Networking;
+
+/// <summary>
+/// One client's connection to the relay, without the engine: operations, the room model and the
+/// client state. Nothing happens on other threads: <see cref="Receive"/> reads the socket and reports
+/// to the listener on the calling thread, <see cref="Flush"/> sends what was queued.
+/// </summary>
+public sealed partial class RelayConnection : INetEventListener, IDisposable
+{
+    readonly NetManager net;
+    readonly IRelayListener listener;
+    readonly PacketWriter w = new(256);
+    readonly List<NetValue> args = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly Dictionary<int, int> viewOwners = new();
+    NetPeer? server;
+    double lastFlush;
+    Operation? pending;
+    DisconnectCause cause;
+    bool insideDisconnect;
+    DisconnectInfo? deferredDisconnect;
+
+    public RelayConnection(IRelayListener listener, string userId, string nickname)
+    {
+        this.listener = listener;
+        UserId = userId;
+        nickName = nickname;
+        net = new NetManager(this)
+        {
+            ChannelsCount = Wire.ChannelCount,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            DisconnectTimeout = 5000,
+        };
+        State = ClientState.PeerCreated;
+    }
+
+    public ClientState State { get; private set; }
+    public string UserId { get; }
+    public string GameVersion { get; private set; } = "";
+    /// <summary>Join the default lobby as soon as the server accepts the client.</summary>
+    public bool AutoJoinLobby = true;
+    public bool InLobby { get; private set; }
+    public NetRoom? Room { get; private set; }
+    public NetPlayer? LocalPlayer { get; private set; }
+    public int BadMessages { get; private set; }
+    public DisconnectCause LastCause => cause;
+
+    string nickName;
+    public string NickName
+    {
+        get => nickName;
+        set
+        {
+            value ??= "";
+            if (System.Text.Encoding.UTF8.GetByteCount(value) > Wire.MaxNameBytes) throw new ArgumentException($"nickname over {Wire.MaxNameBytes} bytes");
+            if (nickName == value) return;
+            nickName = value;
+            if (LocalPlayer != null) LocalPlayer.NickName = value;
+            if (IsConnected) { w.Begin(MessageCode.SetNickname); w.WriteString(value, Wire.MaxNameBytes); SendReliable(); }
+        }
+    }
+
+    public ConnectionStatus Status => State switch
+    {
+        ClientState.Uninitialized or ClientState.PeerCreated or ClientState.Disconnected => ConnectionStatus.Disconnected,
+        ClientState.ConnectingToMasterserver or ClientState.ConnectingToNameServer or ClientState.ConnectingToGameserver => ConnectionStatus.Connecting,
+        ClientState.Authenticating => ConnectionStatus.Initialising,
+        ClientState.Disconnecting => ConnectionStatus.Disconnecting,
+        _ => ConnectionStatus.Connected,
+    };
+
+    /// <summary>True while the server has accepted this client.</summary>
+    public bool IsConnected => Status == ConnectionStatus.Connected;
+    public bool InRoom => Room != null && State == ClientState.Joined;
+    public bool IsMasterClient => Room != null && LocalPlayer != null && Room.MasterClientId == LocalPlayer.ActorNumber;
+    /// <summary>Round-trip time to the server in milliseconds (0 before it is measured).</summary>
+    public int RoundTripTime => server?.RoundTripTime ?? 0;
+    public int LocalPort => net.LocalPort;
+
+    /// <summary>Owner (actor number) of a view as the server last told; 0 for none.</summary>
+    public int GetOwner(int viewId) => viewOwners.TryGetValue(viewId, out var a) ? a : 0;
+
+    void SetState(ClientState s)
+    {
+        if (State == s) return;
+        var old = State;
+        State = s;
+        listener.OnStateChanged(old, s);
+    }
+
+    // ---------------- connection ----------------
+    /// <summary>Starts connecting; false when a connection already exists or the socket cannot open.</summary>
+    public bool Connect(string host, int port, string gameVersion)
+    {
+        if (State is not (ClientState.PeerCreated or ClientState.Disconnected)) return false;
+        if (System.Text.Encoding.UTF8.GetByteCount(gameVersion ?? "") > Wire.MaxNameBytes) throw new ArgumentException("game version too long");
+        GameVersion = gameVersion ?? "";
+        cause = DisconnectCause.None;
+        if (!net.IsRunning && !net.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0)) { cause = DisconnectCause.NetworkError; SetState(ClientState.Disconnected); return false; }
+        new Handshake(GameVersion, UserId, nickName).Write(w);
+        var data = new LiteNetLib.Utils.NetDataWriter();
+        data.Put(w.ToArray());
+        try { server = net.Connect(host, port, data); }
+        catch (SocketException) { server = null; }
+        if (server == null) { cause = DisconnectCause.ConnectionFailed; SetState(ClientState.Disconnected); return false; }
+        SetState(ClientState.ConnectingToMasterserver);
+        Flush();
+        return true;
+    }
+
+    /// <summary>Closes the connection; the disconnected report follows on a later poll.</summary>
+    public void Disconnect()
+    {
+        if (server == null || State is ClientState.Disconnected or ClientState.Disconnecting) return;
+        cause = DisconnectCause.ClientRequest;
+        SetState(ClientState.Disconnecting);
+        // the socket layer reports the disconnect at once; the report waits for the next poll like every other
+        insideDisconnect = true;
+        try { net.DisconnectPeer(server); }
+        finally { insideDisconnect = false; }
+    }
+
+    /// <summary>Reads what arrived and reports it to the listener.</summary>
+    public void Receive()
+    {
+        if (deferredDisconnect is { } d) { deferredDisconnect = null; Disconnected(d); }
+        if (net.IsRunning) net.PollEvents();
+    }
+
+    /// <summary>Sends what was queued, resends what was lost and keeps the connection alive.</summary>
+    public void Flush()
+    {
+        if (!net.IsRunning) return;
+        double now = clock.Elapsed.TotalMilliseconds;
+        net.ManualUpdate((float)(now - lastFlush));
+        lastFlush = now;
+    }
+
+    /// <summary>Sends bytes as they are (the tests' malformed packets).</summary>
+    internal void SendRaw(ReadOnlySpan<byte> data, bool reliable)
+    {
+        if (reliable) server?.Send(data, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        else server?.Send(data, Wire.StreamChannel, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>Closes the socket without telling the server, as a crashed client would.</summary>
+    internal void Vanish()
+    {
+        if (net.IsRunning) net.Stop(false);
+        server = null;
+    }
+
+    public void Dispose()
+    {
+        if (net.IsRunning) net.Stop(true);
+    }
+
+    // ---------------- operations ----------------
+    void SendReliable() { server?.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); }
+
+    bool Begin(Operation op, ClientState next)
+    {
+        if (!IsConnected || Room != null || pending != null) return false;
+        pending = op;
+        SetState(next);
+        return true;
+    }
+
+    public bool JoinLobby()
+    {
+        if (!IsConnected || Room != null) return false;
+        SendReliable(MessageCode.JoinLobby);
+        return true;
+    }
+
+    void SendReliable(MessageCode code) { w.Begin(code); SendReliable(); }
+
+    /// <summary>Joins an open, visible room with a free place; reports the room joined or the failure.</summary>
+    public bool JoinRandomRoom()
+    {
+        if (!Begin(Operation.JoinRandomRoom, ClientState.Joining)) return false;
+        SendReliable(MessageCode.JoinRandomRoom);
+        return true;
+    }
+
+    public bool CreateRoom(string? name, RoomOptions? options)
+    {
+        options ??= new RoomOptions();
+        name ??= "";
+        if (System.Text.Encoding.UTF8.GetByteCount(name) > Wire.MaxNameBytes) throw new ArgumentException("room name too long");
+        if (!Begin(Operation.CreateRoom, ClientState.Joining)) return false;
+        w.Begin(MessageCode.CreateRoom);
+        w.WriteString(name, Wire.MaxNameBytes);
+        w.WriteByte(options.MaxPlayers);
+        w.WriteInt(options.PlayerTtl);
+        w.WriteBool(options.IsOpen); w.WriteBool(options.IsVisible);
+        SendReliable();
+        return true;
+    }
+
+    public bool JoinRoom(string name) => JoinNamed(name, Operation.JoinRoom, MessageCode.JoinRoom);
+    /// <summary>Takes back the place kept after leaving as inactive.</summary>
+    public bool RejoinRoom(string name) => JoinNamed(name, Operation.RejoinRoom, MessageCode.RejoinRoom);
+
+    bool JoinNamed(string name, Operation op, MessageCode code)
+    {
+        if (string.IsNullOrEmpty(name) || System.Text.Encoding.UTF8.GetByteCount(name) > Wire.MaxNameBytes) throw new ArgumentException("bad room name");
+        if (!Begin(op, ClientState.Joining)) return false;
+        w.Begin(code); w.WriteString(name, Wire.MaxNameBytes);
+        SendReliable();
+        return true;
+    }
+
+    /// <summary>Leaves the room; becomeInactive keeps the place for the room's player time-to-live.</summary>
+    public bool LeaveRoom(bool becomeInactive = false)
+    {
+        if (Room == null || State != ClientState.Joined) return false;
+        SetState(ClientState.Leaving);
+        w.Begin(MessageCode.LeaveRoom); w.WriteBool(becomeInactive);
+        SendReliable();
+        return true;
+    }
+
+    internal void SendRoomFlags(bool open, bool visible)
+    {
+        if (!InRoom) return;
+        w.Begin(MessageCode.SetRoomFlags); w.WriteBool(open); w.WriteBool(visible);
+        SendReliable();
+    }
+
+    /// <summary>Announces views to the room (the first announcement of an id creates it, unowned).</summary>
+    public void RegisterViews(IReadOnlyList<(int Id, OwnershipMode Mode)> views)
+    {
+        if (!InRoom || views.Count == 0) return;
+        for (int start = 0; start < views.Count; start += Wire.MaxViewsPerRoom)
+        {
+            int n = Math.Min(Wire.MaxViewsPerRoom, views.Count - start);
+            w.Begin(MessageCode.RegisterViews);
+            w.WriteVarUInt((uint)n);
+            for (int i = start; i < start + n; i++) { w.WriteVarUInt((uint)views[i].Id); w.WriteByte((byte)views[i].Mode); }
+            SendReliable();
+        }
+    }
+
+    /// <summary>Takes the view's ownership at once; the server tells everyone.</summary>
+    public void RequestOwnership(int viewId)
+    {
+        if (!InRoom || LocalPlayer == null) return;
+        viewOwners[viewId] = LocalPlayer.ActorNumber;
+        w.Begin(MessageCode.RequestOwnership); w.WriteVarUInt((uint)viewId);
+        SendReliable();
+    }
+
+    public void SendRemoteCall(int viewId, CallTarget target, string method, ReadOnlySpan<NetValue> values)
+    {
+        if (!InRoom) return;
+        w.Begin(MessageCode.RemoteCall);
+        w.WriteVarUInt((uint)viewId);
+        w.WriteByte((byte)target);
+        w.WriteString(method, Wire.MaxMethodBytes);
+        ValueCodec.Write(w, values);
+        SendReliable();
+    }
+
+    /// <summary>Sends one stream update of a view this client controls.</summary>
+    public void SendViewUpdate(int viewId, ReadOnlySpan<NetValue> values, bool reliable = false)
+    {
+        if (!InRoom || server == null) return;
+        w.Begin(MessageCode.ViewUpdate);
+        w.WriteVarUInt((uint)viewId);
+        ValueCodec.Write(w, values);
+        if (reliable) server.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        else server.Send(w.Span, Wire.StreamChannel, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>Size of the last message built (for measuring the wire cost of an update).</summary>
+    public int LastMessageBytes => w.Length;
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Packages.Ragdoll;
+
+public enum PuppetState { Alive, Dead }
+
+/// <summary>
+/// The active-ragdoll puppet of a humanoid rig: a physics body (a point mass) at every joint, tied by
+/// distance constraints. While alive the bodies follow the animated pose; when dead they go limp under
+/// gravity, fall onto the floor plane and come to rest there, and the bones follow the bodies.
+/// </summary>
+public sealed class PuppetMaster : Component
+{
+    public PuppetState State = PuppetState.Alive;
+    /// <summary>Height of the floor the limp body lands on (NaN: the height of this object when it goes limp).</summary>
+    public float FloorHeight = float.NaN;
+    /// <summary>Speed (metres per second, in this object's space) given to the upper body as it goes limp.</summary>
+    public Vector3 LimpPush = new(0f, 0.3f, -1.4f);
+    public float Gravity = 9.81f;
+    /// <summary>Share of velocity kept per second (air drag of the limbs).</summary>
+    public float Damping = 0.35f;
+    /// <summary>How much sliding the canvas stops per contact step (0: ice, 1: glue).</summary>
+    public float Friction = 0.35f;
+    /// <summary>Radius of the joints' bodies; they never sink below the floor by more than nothing.</summary>
+    public float LimbRadius = 0.07f;
+    public float HeadRadius = 0.12f;
+    /// <summary>The bones, by the rig's names (Pelvis, Torso, Head, Left/Right Upper/Lower Arm, Hand, Upper/Lower Leg, Foot).</summary>
+    public PuppetRig Rig = new();
+
+    /// <summary>True once the limp body has settled.</summary>
+    public bool IsResting { get; private set; }
+    /// <summary>The joint bodies' positions (world), in PuppetRig joint order.</summary>
+    public IReadOnlyList<Vector3> Bodies => sim?.X ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
+    public float Floor => floor;
+
+    PuppetSim? sim;
+    PuppetState applied = PuppetState.Alive;
+    float floor, accumulator, restTimer;
+    bool bound;
+    const float Step = 1f / 120f;
+
+    protected override void Start() => Bind();
+
+    void Bind()
+    {
+        if (bound) return;
+        bound = Rig.Resolve(Transform);
+        if (bound) sim = new PuppetSim(Rig.JointCount);
+    }
+
+    protected override void LateUpdate()
+    {
+        Bind();
+        if (!bound || sim == null) return;
+        float dt = Time.DeltaTime;
+        var balance = GetComponent<PuppetBalance>();
+        bool limp = State == PuppetState.Dead || (balance != null && balance.Unbalanced);
+        if (!limp)
+        {
+            if (applied == PuppetState.Dead) { applied = PuppetState.Alive; IsResting = false; }
+            sim.Follow(Rig, dt);
+            return;
+        }
+        if (applied == PuppetState.Alive)
+        {
+            applied = PuppetState.Dead;
+            floor = float.IsNaN(FloorHeight) ? Transform.Position.Y : FloorHeight;
+            sim.GoLimp(Rig, Transform.TransformDirection(LimpPush), dt);
+            accumulator = 0f; restTimer = 0f; IsResting = false;
+        }
+        if (!IsResting)
+        {
+            accumulator += MathF.Min(dt, 0.1f);
+            while (accumulator >= Step)
+            {
+                accumulator -= Step;
+                float moved = sim.Simulate(Step, Gravity, MathF.Pow(Damping, Step), Friction, floor, LimbRadius, HeadRadius);
+                restTimer = moved < 0.0004f ? restTimer + Step : 0f;
+                if (restTimer > 0.5f) { IsResting = true; break; }
+            }
+        }
+        sim.Pose(Rig);
+    }
+}

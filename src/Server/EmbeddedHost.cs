@@ -1,0 +1,44 @@
+using System.Net;
+
+namespace RingFighter.Server;
+
+/// <summary>
+/// The relay run inside the game's own process on the loopback address, so two game windows on one
+/// machine can meet without a separate server: the first window listens, the second finds the port
+/// taken and connects to the first one's server.
+/// </summary>
+public static class EmbeddedHost
+{
+    static readonly object gate = new();
+    static RelayServer? server;
+
+    public static RelayServer? Server { get { lock (gate) return server; } }
+
+    /// <summary>Starts the relay on 127.0.0.1:port unless this process already runs one; true when a server should be listening there.</summary>
+    public static bool Ensure(int port, string? logPath)
+    {
+        lock (gate)
+        {
+            if (server != null) return true;
+            StreamWriter? file = null;
+            if (logPath != null)
+            {
+                try { file = new StreamWriter(new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+            void Log(string line) { if (file == null) return; lock (file) file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            var s = new RelayServer(Log);
+            if (!s.Start(IPAddress.Loopback, port))
+            {
+                // most likely another game window serves this port already
+                s.Dispose();
+                file?.Dispose();
+                return true;
+            }
+            server = s;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { s.Dispose(); file?.Dispose(); };
+            return true;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using LiteNetLib;
+using RingFighter.Protocol;
+
+namespace RingFighter.Server;
+
+public sealed partial class RelayServer
+{
+    void RegisterViews(ClientSession c, ref PacketReader r)
+    {
+        var room = c.Room ?? throw new BadPacketException("views registered outside a room");
+        int n = r.ReadCount(Wire.MaxViewsPerRoom);
+        for (int i = 0; i < n; i++)
+        {
+            int id = ReadViewId(ref r);
+            var mode = (OwnershipMode)r.ReadByte();
+            if (mode > OwnershipMode.Takeover) throw new BadPacketException($"unknown ownership mode {(byte)mode}");
+            if (room.Views.ContainsKey(id)) continue;
+            if (room.Views.Count >= Wire.MaxViewsPerRoom) throw new BadPacketException("too many views in the room");
+            room.Views[id] = new Room.View(id, mode);
+        }
+        r.ExpectEnd();
+    }
+
+    static int ReadViewId(ref PacketReader r)
+    {
+        var id = r.ReadVarUInt();
+        if (id == 0 || id > int.MaxValue) throw new BadPacketException($"bad view id {id}");
+        return (int)id;
+    }
+
+    Room.View FindView(ClientSession c, ref PacketReader r, out Room room)
+    {
+        room = c.Room ?? throw new BadPacketException("view message outside a room");
+        int id = ReadViewId(ref r);
+        return room.Views.TryGetValue(id, out var v) ? v : throw new BadPacketException($"unknown view {id}");
+    }
+
+    void TakeOwnership(ClientSession c, ref PacketReader r)
+    {
+        var v = FindView(c, ref r, out var room);
+        r.ExpectEnd();
+        if (v.Mode == OwnershipMode.Fixed) { Fail(c, Operation.RequestOwnership, ErrorCode.OwnershipFixed, $"view {v.Id} keeps its owner"); return; }
+        if (v.Owner == c.Actor) return;
+        v.Owner = c.Actor;
+        w.Begin(MessageCode.OwnerChanged); w.WriteVarUInt((uint)v.Id); w.WriteVarUInt((uint)c.Actor);
+        SendToRoom(room, w, null);
+    }
+
+    void RemoteCall(ClientSession c, ref PacketReader r, ReadOnlySpan<byte> data)
+    {
+        var v = FindView(c, ref r, out var room);
+        var target = (CallTarget)r.ReadByte();
+        if (target > CallTarget.OthersBuffered) throw new BadPacketException($"unknown call target {(byte)target}");
+        var method = r.ReadName(Wire.MaxMethodBytes);
+        int argsAt = r.Position;
+        ValueCodec.Validate(ref r);
+        r.ExpectEnd();
+
+        // what the others receive: the sender's actor number, the view, the method and the arguments as sent
+        w.Begin(MessageCode.RemoteCall);
+        w.WriteVarUInt((uint)c.Actor);
+        w.WriteVarUInt((uint)v.Id);
+        w.WriteString(method, Wire.MaxMethodBytes);
+        w.WriteBytes(data.Slice(argsAt));
+        SendToRoom(room, w, except: c);
+        Counters.CallsRelayed++;
+
+        if (target is CallTarget.AllBuffered or CallTarget.OthersBuffered)
+        {
+            if (room.Buffer.Count >= Wire.MaxBufferedCalls)
+            {
+                log($"room {room.Name}: call buffer full, \"{method}\" from #{c.Actor} not kept");
+                return;
+            }
+            room.Buffer.Add(new Room.BufferedCall(c.Actor, v.Id, w.ToArray()));
+        }
+    }
+
+    /// <summary>Passes a stream update from the view's owner to the room's other players, as received.</summary>
+    void Relay(ClientSession c, ref PacketReader r, ReadOnlySpan<byte> data)
+    {
+        var v = FindView(c, ref r, out var room);
+        ValueCodec.Validate(ref r);
+        r.ExpectEnd();
+        if (!room.Controls(v, c.Actor)) { Counters.IgnoredUpdates++; return; }
+        foreach (var m in room.Members)
+            if (m.Client != null && m.Client != c) m.Client.Peer.Send(data, Wire.StreamChannel, DeliveryMethod.Sequenced);
+        Counters.UpdatesRelayed++;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using RingFighter.Protocol;
+
+namespace RingFighter.Server;
+
+/// <summary>
+/// The relay: a default lobby, rooms of players with actor numbers, views with owners, remote calls
+/// (buffered for later joiners) and view streams passed from each view's owner to the other players.
+/// Network events arrive on the socket threads; one lock keeps the room state consistent.
+/// A packet that does not parse is dropped and counted; the sender stays connected.
+/// </summary>
+public sealed partial class RelayServer : INetEventListener, IDisposable
+{
+    readonly NetManager net;
+    readonly object gate = new();
+    readonly Action<string> log;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly PacketWriter w = new(512);
+    readonly List<Room> rooms = new();                 // creation order: random joins fill the oldest room first
+    readonly Dictionary<string, Room> roomsByKey = new();
+    readonly Timer sweeper;
+    int generatedNames;
+
+    public readonly ServerCounters Counters = new();
+    /// <summary>Most connections served at once; further requests are refused.</summary>
+    public int MaxConnections = 4096;
+    /// <summary>Bad packets logged per client before the log only counts them.</summary>
+    public int BadPacketLogLimit = 5;
+
+    public RelayServer(Action<string>? log = null)
+    {
+        this.log = log ?? (_ => { });
+        net = new NetManager(this)
+        {
+            ChannelsCount = Wire.ChannelCount,
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            UpdateTime = 1,
+            DisconnectTimeout = 5000,
+        };
+        sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
+    public int DisconnectTimeout { get => net.DisconnectTimeout; set => net.DisconnectTimeout = value; }
+    public int Port => net.LocalPort;
+    public bool IsRunning => net.IsRunning;
+    public int RoomCount { get { lock (gate) return rooms.Count; } }
+    public int ClientCount => net.ConnectedPeersCount;
+
+    /// <summary>Binds the address and port (0: any free port); false when the port is taken.</summary>
+    public bool Start(IPAddress bind, int port)
+    {
+        bool ok;
+        try { ok = net.Start(bind, IPAddress.IPv6Any, port); }
+        catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
+        if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
+        sweeper.Change(250, 250);
+        log($"listening on {bind}:{net.LocalPort}");
+        return true;
+    }
+
+    public void Stop()
+    {
+        sweeper.Change(Timeout.Infinite, Timeout.Infinite);
+        if (net.IsRunning) { net.Stop(true); log("stopped"); }
+    }
+
+    public void Dispose() { Stop(); sweeper.Dispose(); }
+
+    long Now => clock.ElapsedMilliseconds;
+
+    // ---------------- connections ----------------
+    public void OnConnectionRequest(ConnectionRequest request)
+    {
+        Handshake hs;
+        try { hs = Handshake.Read(request.Data.GetRemainingBytesSpan()); }
+        catch (BadPacketException e)
+        {
+            Interlocked.Increment(ref Counters.RejectedConnections);
+            log($"refused {request.RemoteEndPoint}: {e.Message}");
+            request.Reject();
+            return;
+        }
+        if (net.ConnectedPeersCount >= MaxConnections)
+        {
+            Interlocked.Increment(ref Counters.RejectedConnections);
+            log($"refused {request.RemoteEndPoint}: server full");
+            request.Reject();
+            return;
+        }
+        var peer = request.Accept();
+        if (peer == null) return;
+        lock (gate)
+        {
+            var c = new ClientSession(peer, hs.GameVersion, hs.UserId, hs.Nickname);
+            peer.Tag = c;
+            Counters.Connections++;
+            log($"connected {c} version \"{hs.GameVersion}\"");
+        }
+    }
+
+    public void OnPeerConnected(NetPeer peer)
+    {
+        lock (gate) Send(peer, w.Begin(MessageCode.Welcome));
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        lock (gate)
+        {
+            if (peer.Tag is not ClientSession c) return;
+            peer.Tag = null;
+            Counters.Disconnections++;
+            log($"disconnected {c}: {info.Reason}");
+            if (c.Room != null) Leave(c, becomeInactive: true, tellClient: false);
+        }
+    }
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) => log($"network error {endPoint}: {socketError}");
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        lock (gate)
+        {
+            if (peer.Tag is not ClientSession c) return;
+            try { Handle(c, data); }
+            catch (BadPacketException e) { Bad(c, e.Message); }
+        }
+    }
+
+    void Bad(ClientSession c, string why)
+    {
+        Counters.BadPackets++;
+        c.BadPackets++;
+        if (c.BadPackets <= BadPacketLogLimit) log($"bad packet from {c}: {why}");
+        else if (c.BadPackets == BadPacketLogLimit + 1) log($"bad packets from {c}: further ones are only counted");
+    }
+
+    // ---------------- sending ----------------
+    static void Send(NetPeer peer, PacketWriter msg) => peer.Send(msg.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+    static void Send(ClientSession c, PacketWriter msg) => Send(c.Peer, msg);
+    static void Send(ClientSession c, byte[] msg) => c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+
+    void SendToRoom(Room room, PacketWriter msg, ClientSession? except)
+    {
+        foreach (var m in room.Members)
+            if (m.Client != null && m.Client != except) Send(m.Client, msg);
+    }
+
+    void Fail(ClientSession c, Operation op, ErrorCode code, string message)
+    {
+        w.Begin(MessageCode.OperationFailed);
+        w.WriteByte((byte)op);
+        w.WriteShort((short)code);
+        w.WriteString(message, Wire.MaxStringBytes);
+        Send(c, w);
+    }
+
+    // ---------------- time-outs of inactive places ----------------
+    void Sweep()
+    {
+        lock (gate)
+        {
+            long now = Now;
+            for (int i = rooms.Count - 1; i >= 0; i--)
+            {
+                var room = rooms[i];
+                for (int k = room.Members.Count - 1; k >= 0; k--)
+                {
+                    var m = room.Members[k];
+                    if (m.Client == null && m.InactiveUntil <= now) DropMember(room, m, "place expired");
+                }
+                RemoveIfEmpty(room);
+            }
+        }
+    }
+}

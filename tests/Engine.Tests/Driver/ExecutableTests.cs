@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+
+/// <summary>The real executable in driver mode, as a check would run it.</summary>
+public class ExecutableTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "rf-exe-" + Guid.NewGuid().ToString("N")[..10]);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void AGreenScriptPrintsJsonLinesAndExitsZero()
+    {
+        var (exit, lines, stderr) = ChildProcess.Run("pref get Coins\npref set Coins 3\nframes 2\npref get Coins\nquit\n",
+            "--headless", "--data-dir", dir, "--script", "-");
+        Assert.Equal("", stderr);
+        Assert.Equal(0, exit);
+        Assert.Equal(new[]
+        {
+            """{"kind":"value","frame":0,"time":0,"path":"Coins","value":0}""",
+            """{"kind":"pref","frame":0,"time":0,"key":"Coins","value":3}""",
+            """{"kind":"value","frame":2,"time":0.033333,"path":"Coins","value":3}""",
+            """{"kind":"quit","frame":2,"time":0.033333}""",
+        }, lines);
+    }
+
+    [Theory]
+    [InlineData("scene NoSuchScene\n", "unknown scene 'NoSuchScene'")]
+    [InlineData("get NoSuchType.Member\n", "unknown type 'NoSuchType'")]
+    [InlineData("call Time.NoSuchOperation\n", "unknown member 'NoSuchOperation' on Time")]
+    public void AFailedCommandExitsOneWithAnErrorEventAndNoStackTrace(string script, string error)
+    {
+        var (exit, lines, stderr) = ChildProcess.Run(script + "frames 1\n", "--headless", "--data-dir", dir, "--script", "-");
+        Assert.Equal(1, exit);
+        Assert.Equal("", stderr);
+        Assert.All(lines, l => JsonNode.Parse(l));
+        Assert.Equal(error, (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
+    }
+
+    [Fact]
+    public void AMissingScriptFileIsAnErrorNotACrash()
+    {
+        var (exit, lines, stderr) = ChildProcess.Run("", "--headless", "--data-dir", dir, "--script", Path.Combine(dir, "missing.txt"));
+        Assert.Equal(1, exit);
+        Assert.Equal("", stderr);
+        Assert.StartsWith("cannot read script", (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using RingFighter.Engine;
+
+public class PrefsStoreTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "rf-prefs-" + Guid.NewGuid().ToString("N")[..10]);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    string FilePath => Path.Combine(dir, "prefs.json");
+
+    [Fact]
+    public void ValuesSurviveAReopenAndEachWriteIsAnEvent()
+    {
+        using (var h = new Harness(new SceneRegistry(), new HarnessOptions { DataDir = dir }))
+        {
+            Assert.Equal(0, Prefs.GetInt("EarnedCoins"));
+            Assert.Equal(1, Prefs.GetInt("Level", 1));
+            Assert.False(Prefs.HasKey("Level"));
+            Prefs.SetInt("EarnedCoins", 1000);
+            Prefs.SetFloat("Volume", 0.25f);
+            Prefs.SetString("Region", "eu");
+            Assert.Equal(new object[] { "EarnedCoins", 1000 }, h.Of("pref").First().Fields.Select(f => f.Value!).ToArray());
+        }
+        var store = new PrefsStore(dir);
+        Assert.Equal(1000, store.GetInt("EarnedCoins"));
+        Assert.Equal(0.25f, store.GetFloat("Volume"));
+        Assert.Equal("eu", store.GetString("Region"));
+        Assert.Equal(7, store.GetInt("Region", 7)); // a string is not an integer: the default
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"EarnedCoins\":{\"i\":10")]
+    [InlineData("[1,2,3]")]
+    [InlineData("")]
+    [InlineData("\0\0\0\0")]
+    public void ADamagedFileIsKeptAsideLoggedAndTheGameStartsFromDefaults(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, content);
+        var logs = new List<string>();
+        var store = new PrefsStore(dir, logs.Add);
+        Assert.Equal(0, store.GetInt("EarnedCoins"));
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains("kept aside as " + Path.GetFileName(aside), Assert.Single(logs));
+        Assert.False(File.Exists(FilePath));
+        store.SetInt("EarnedCoins", 5);
+        Assert.Equal(content, File.ReadAllText(aside)); // never overwritten
+        Assert.Equal(5, new PrefsStore(dir).GetInt("EarnedCoins"));
+    }
+
+    [Fact]
+    public void KeysOfOtherPackagesAreKeptAsTheyWere()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, """{"DailyRewards.Last":{"claimed":[1,2],"at":"2026-01-01"},"Net.Region":"eu","EarnedCoins":{"i":3}}""");
+        var store = new PrefsStore(dir);
+        Assert.Equal(3, store.GetInt("EarnedCoins"));
+        store.SetInt("EarnedCoins", 4);
+        var root = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.Equal("""{"claimed":[1,2],"at":"2026-01-01"}""", root["DailyRewards.Last"]!.ToJsonString());
+        Assert.Equal("eu", (string)root["Net.Region"]!);
+        Assert.Equal(4, (int)root["EarnedCoins"]!["i"]!);
+    }
+
+    [Fact]
+    public void AProcessKilledWhileWritingNeverLeavesADamagedFile()
+    {
+        const int lines = 20000;
+        var script = Path.Combine(Path.GetTempPath(), "rf-kill-" + Guid.NewGuid().ToString("N")[..10] + ".txt");
+        File.WriteAllLines(script, Enumerable.Range(1, lines).SelectMany(i => new[] { $"pref set Counter {i}", $"pref set Other{i % 7} {i}" }));
+        try
+        {
+            var random = new Random(2024);
+            for (int round = 0; round < 6; round++)
+            {
+                // let it write a random number of values, then kill it somewhere inside the next write
+                int writes = random.Next(1, 150);
+                using var p = ChildProcess.Start("--headless", "--data-dir", dir, "--script", script);
+                int seen = 0, lastCounter = 0;
+                string? line;
+                while (seen < writes && (line = p.StandardOutput.ReadLine()) != null)
+                {
+                    if (!line.Contains("\"kind\":\"pref\"")) continue;
+                    seen++;
+                    var e = JsonNode.Parse(line)!;
+                    if ((string)e["key"]! == "Counter") lastCounter = (int)e["value"]!;
+                }
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                Assert.Equal(writes, seen); // it was still writing when killed
+
+                var text = File.ReadAllText(FilePath);
+                var root = JsonNode.Parse(text)!.AsObject(); // always whole
+                var counter = (int)root["Counter"]!["i"]!;
+                // a write reported done is on disk; at most the ones after it are newer
+                Assert.InRange(counter, Math.Max(1, lastCounter), lines);
+                Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+            }
+        }
+        finally { File.Delete(script); }
+    }
+}

@@ -1,0 +1,109 @@
+using RingFighter.Engine;
+using RingFighter.Game.Championship;
+using RingFighter.Game.Shell;
+
+public class ConsentTests
+{
+    /// <summary>Starts the loading scene with the stored pair (and the skip key) and runs until the prompt's object starts.</summary>
+    static Harness StartWith(int? show, int? set, int coming = 0, string? dataDir = null)
+    {
+        var h = TestGame.Create(dataDir: dataDir);
+        h.Runtime.MakeCurrent();
+        if (show != null) Prefs.SetInt(SavedProgress.ShowConsent, show.Value);
+        if (set != null) Prefs.SetInt(SavedProgress.SetConsent, set.Value);
+        if (coming != 0) Prefs.SetInt(SavedProgress.ComingFromOtherScene, coming);
+        h.LoadScene("Loading");
+        Assert.True(h.RunUntil(() => h.FindObject("Consent")!.ActiveInHierarchy, 6f));
+        h.Step();
+        return h;
+    }
+
+    [Theory]
+    [InlineData(null, null, true, null)]                        // not yet answered
+    [InlineData(1, 1, false, "Consent Given as True")]          // accepted
+    [InlineData(1, 0, false, "Consent Given as False")]         // refused, or policy opened without consent
+    [InlineData(0, 0, true, null)]                              // declined before: asked again
+    public void TheStoredAnswerDecidesThePrompt(int? show, int? set, bool dialog, string? answerLine)
+    {
+        using var h = StartWith(show, set);
+        Assert.Equal(dialog, Shell.Active(h, "ConsentDialog"));
+        Assert.Equal(dialog ? 0f : 1f, Time.TimeScale);
+        var lines = h.Logs.Where(l => l.StartsWith("Consent Given") || l == "Initailizing start called...").ToArray();
+        Assert.Equal(answerLine == null ? new[] { "Initailizing start called..." } : new[] { answerLine, "Initailizing start called..." }, lines);
+    }
+
+    [Theory]
+    [InlineData("YesButton", 1, 1, "Consent: Yes pressed Consent Given 1")]
+    [InlineData("NoButton", 1, 0, "Consent: No pressed Consent Given 0")]
+    [InlineData("DeclineButton", 0, 0, "Consent: Decline pressed Consent Given 0")]
+    public void EachAnswerIsStoredAndLetsTheGameGoOn(string button, int show, int set, string line)
+    {
+        using var h = StartWith(null, null);
+        h.Click(button);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Shell.Active(h, "ConsentDialog"));
+        Assert.Equal(show, Prefs.GetInt(SavedProgress.ShowConsent));
+        Assert.Equal(set, Prefs.GetInt(SavedProgress.SetConsent));
+        Assert.Equal(line, h.Logs.Last());
+        Assert.Equal(set == 1, ConsentScript.getuserconsent());
+        Assert.Equal(show == 0, ConsentScript.showConsent());
+    }
+
+    [Fact]
+    public void DeclineOnTheFirstStartAsksAgainNextTime()
+    {
+        var dir = Shell.TempDir();
+        using (var first = StartWith(null, null, dataDir: dir)) first.Click("DeclineButton");
+        using var second = StartWith(null, null, dataDir: dir);
+        Assert.True(Shell.Active(second, "ConsentDialog"));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThePolicyLinkMarksThePromptSeenButKeepsItOpen()
+    {
+        var dir = Shell.TempDir();
+        using (var first = StartWith(null, null, dataDir: dir))
+        {
+            first.Click("PrivacyPolicyButton");
+            Assert.Equal(ShellSettings.PrivacyPolicyDefault, first.Of("url").Single().Text("url"));
+            Assert.True(Shell.Active(first, "ConsentDialog"));
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(1, Prefs.GetInt(SavedProgress.ShowConsent));
+        }
+        // closed without an answer: no dialog next time, and no consent
+        using var second = StartWith(null, null, dataDir: dir);
+        Assert.False(Shell.Active(second, "ConsentDialog"));
+        Assert.Contains("Consent Given as False", second.Logs);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThePolicyAddressIsASetting()
+    {
+        using var h = TestGame.Create(configure: c => c.Settings["privacyPolicyUrl"] = "https://example.org/p");
+        h.LoadScene("Loading");
+        Assert.Equal("https://example.org/p", h.Find<ConsentScript>()!.PrivacyPolicy);
+    }
+
+    [Theory]
+    [InlineData(null, true)]  // no answer stored: the dialog must show, or stopped time would never start again
+    [InlineData(1, false)]    // an answer stored: skipped once, as asked
+    public void TheSkipKeyIsUsedOnceAndNeverStrandsThePlayer(int? show, bool dialog)
+    {
+        using var h = StartWith(show, show, coming: 1);
+        Assert.Equal(dialog, Shell.Active(h, "ConsentDialog"));
+        Assert.Equal(0, Prefs.GetInt(SavedProgress.ComingFromOtherScene));
+        Assert.DoesNotContain("Initailizing start called...", h.Logs);
+        if (dialog) { h.Click("YesButton"); Assert.Equal(1f, Time.TimeScale); }
+    }
+
+    [Fact]
+    public void QuittingClearsTheSkipKey()
+    {
+        using var h = StartWith(1, 1);
+        Prefs.SetInt(SavedProgress.ComingFromOtherScene, 1);
+        App.Quit();
+        Assert.Equal(0, Prefs.GetInt(SavedProgress.ComingFromOtherScene));
+    }
+}

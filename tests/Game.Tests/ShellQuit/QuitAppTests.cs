@@ -1,0 +1,144 @@
+using RingFighter.Engine;
+using RingFighter.Game.Shell;
+
+public class QuitAppTests
+{
+    static Harness Menu()
+    {
+        var h = Shell.Answered();
+        h.LoadScene("MenuFighting");
+        h.Run(0.5f);
+        return h;
+    }
+
+    static void Back(Harness h) { h.KeyPress(Key.Escape); h.Frames(2); }
+
+    static int QuitEvents(Harness h) => h.AnalyticsEvents.Count(e => e == ("MainMenuEvents", "ButtonClick", "Quit"));
+
+    [Fact]
+    public void TwoBackPressesInQuickSuccessionOpenThePanelAndStopTheGame()
+    {
+        using var h = Shell.Answered();
+        h.LoadScene("Loading");
+        h.Run(1f);
+        var quit = QuitApp.instance!;
+        Back(h);
+        h.Run(0.2f - 2 * h.Dt);
+        Back(h);
+        Assert.True(quit.PanelOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, QuitEvents(h));
+        Assert.Equal(0u, quit.exitCount);
+
+        h.Click("NoButton");
+        Assert.False(quit.PanelOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(quit.GetComponent<Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void PressesTooFarApartAreForgotten()
+    {
+        using var h = Shell.Answered();
+        h.LoadScene("Loading");
+        var quit = QuitApp.instance!;
+        Back(h);
+        Assert.Equal(1u, quit.exitCount);
+        h.Run(0.31f);
+        Assert.Equal(0u, quit.exitCount);
+        Back(h);
+        h.Run(0.5f);
+        Assert.False(quit.PanelOpen);
+        Assert.Equal(0, QuitEvents(h));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void YesQuitsTheGame()
+    {
+        using var h = Menu();
+        h.Click("QuitButton");
+        h.Click("YesButton");
+        Assert.True(h.Quit);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]  // the slow fade between rounds
+    [InlineData(0f)]    // a pause panel or the consent prompt
+    public void NoPutsBackTheTimeScaleThatHeldBeforeThePanel(float before)
+    {
+        using var h = Menu();
+        Time.TimeScale = before;
+        Back(h); Back(h); // the first press leaves the menu for the loading scene; the panel opens there
+        Assert.True(QuitApp.instance!.PanelOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        // more presses over the open panel show it again, but do not lose what to restore
+        Back(h); Back(h);
+        Assert.Equal(2, QuitEvents(h));
+        h.Click("NoButton");
+        Assert.Equal(before, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheMenuQuitButtonOpensThePanelWithoutStoppingTime()
+    {
+        using var h = Menu();
+        h.Click("QuitButton");
+        Assert.True(QuitApp.instance!.PanelOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1, QuitEvents(h));
+        Time.TimeScale = 0.5f;
+        h.Click("NoButton");
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheRunKeepsOneQuitGuardAndOneReminder()
+    {
+        using var h = Shell.Answered();
+        h.LoadScene("Loading");
+        var quit = QuitApp.instance!;
+        var notify = LOcalNotification.instanceNotification!;
+        for (int i = 0; i < 3; i++) { h.LoadScene("MenuFighting"); h.Step(); h.LoadScene("Loading"); h.Step(); }
+        Assert.Same(quit, QuitApp.instance);
+        Assert.Same(notify, LOcalNotification.instanceNotification);
+        Assert.Single(h.Runtime.AllObjects().SelectMany(o => o.Components).OfType<QuitApp>(), c => c.IsAlive);
+        Assert.Single(h.Runtime.AllObjects().SelectMany(o => o.Components).OfType<LOcalNotification>(), c => c.IsAlive);
+        // a copy that lost its component does not stay behind in the kept objects
+        Assert.Equal(new[] { notify.SceneObject }, h.Runtime.KeptScene.RootObjects.Where(o => o.Name == "LOcalNotification"));
+
+        Back(h); h.Run(0.1f); Back(h);
+        Assert.True(quit.PanelOpen);
+    }
+
+    [Fact]
+    public void BackInTheMenuLeadsToTheLoadingSceneAndCountsTowardTheQuitPanel()
+    {
+        using var h = Menu();
+        h.KeyPress(Key.Escape);
+        h.Step();
+        Assert.Equal("Loading", h.Runtime.ActiveScene.Name);
+        h.Step();
+        Assert.Equal(1u, QuitApp.instance!.exitCount);
+    }
+
+    [Fact]
+    public void BackOverTheOpenQuitPanelStaysInTheMenu()
+    {
+        using var h = Menu();
+        h.Click("QuitButton");
+        Back(h);
+        Assert.Equal("MenuFighting", h.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheChampionshipButtonOpensGamePlay()
+    {
+        using var h = Menu();
+        h.Click("ChampionshipButton");
+        h.Step();
+        Assert.Contains("gggaaammeee3", h.Logs);
+        Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
+using RingFighter.Server;
+
+namespace RingFighter.Networking.Tests;
+
+/// <summary>A relay on an ephemeral loopback port and game clients, each a headless runtime, pumped frame by frame.</summary>
+public sealed class Loopback : IDisposable
+{
+    public readonly RelayServer Server;
+    public readonly List<string> ServerLog = new();
+    readonly List<Peer> peers = new();
+
+    public Loopback(int disconnectTimeout = 5000)
+    {
+        Server = new RelayServer(line => { lock (ServerLog) ServerLog.Add(line); }) { DisconnectTimeout = disconnectTimeout };
+        Assert.True(Server.Start(IPAddress.Loopback, 0));
+    }
+
+    public int Port => Server.Port;
+    public string[] ServerLogSnapshot() { lock (ServerLog) return ServerLog.ToArray(); }
+
+    public Peer Join(string nick = "Player Name")
+    {
+        var p = new Peer(Port, nick);
+        peers.Add(p);
+        return p;
+    }
+
+    /// <summary>Runs frames on every client until the condition holds; fails the test after a generous limit.</summary>
+    public void Until(Func<bool> condition, string what, double limitSeconds = 15)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > limitSeconds) Assert.Fail($"timed out waiting for {what}");
+            foreach (var p in peers) if (!p.Disposed) p.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames on every client until the server has handled every message sent so far (all clients are quiet).</summary>
+    public void Frames(int n) { for (int i = 0; i < n; i++) { foreach (var p in peers) if (!p.Disposed) p.Step(); Thread.Sleep(1); } }
+
+    /// <summary>Two clients in one room with the two fighter views handed out: a owns view 1, b view 2.</summary>
+    public (Peer a, Peer b) MeetAndHandOut()
+    {
+        var a = Join(); var b = Join();
+        a.AddFighters(); b.AddFighters();
+        a.Connect(); b.Connect();
+        Until(() => a.Net.InLobby && b.Net.InLobby, "both in the lobby");
+        a.Net.CreateRoom("SecuredRoom37", new RoomOptions { MaxPlayers = 2 });
+        Until(() => a.Net.InRoom, "a in the room");
+        b.Net.JoinRandomRoom();
+        Until(() => b.Net.InRoom && a.Net.PlayerList.Length == 2, "b in the room");
+        a.View(1).RequestOwnership();
+        b.View(2).RequestOwnership();
+        Until(() => a.View(1).IsMine && !a.View(2).IsMine && b.View(2).IsMine && !b.View(1).IsMine, "the hand-out");
+        return (a, b);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in peers) p.Dispose();
+        Server.Dispose();
+    }
+}
+
+/// <summary>One game client: a headless runtime with the networking service and a record of its reports.</summary>
+public sealed class Peer : INetworkCallbacks, IDisposable
+{
+    public readonly Harness H;
+    public readonly NetworkClient Net;
+    public readonly List<string> Reports = new();
+    public readonly List<ClientState> States = new();
+    public bool Disposed { get; private set; }
+
+    public Peer(int port, string nick)
+    {
+        var opts = new HarnessOptions();
+        opts.Settings["server"] = $"127.0.0.1:{port}";
+        H = new Harness(new SceneRegistry(), opts);
+        H.Runtime.MakeCurrent();
+        Net = NetworkClient.Of(H.Runtime);
+        Net.NickName = nick;
+        Net.AddCallbackTarget(this);
+        Net.StateChanged += (_, s) => States.Add(s);
+    }
+
+    public void Step() => H.Step();
+    public void Connect() { H.Runtime.MakeCurrent(); Assert.True(Net.ConnectUsingSettings("1.0")); }
+
+    /// <summary>The two fighters of the online ring: views 1 (host) and 2 (client), replication components disabled.</summary>
+    public void AddFighters()
+    {
+        H.Runtime.MakeCurrent();
+        foreach (var (id, name) in new[] { (1, "HostPlayer"), (2, "ClientPlayer") })
+        {
+            var obj = new SceneObject(name);
+            var f = obj.AddComponent<FighterSync>(c => c.Enabled = false);
+            obj.AddComponent<NetworkView>(v => { v.ViewId = id; v.ObservedComponents.Add(f); });
+        }
+        H.Step();
+    }
+
+    public NetworkView View(int id) => Net.FindView(id) ?? throw new InvalidOperationException($"no view {id}");
+    public FighterSync Fighter(int id) => View(id).GetComponent<FighterSync>()!;
+
+    public void OnJoinedLobby() => Reports.Add("lobby");
+    public void OnJoinRandomFailed(ErrorCode code, string message) => Reports.Add($"random failed {code}");
+    public void OnCreatedRoom() => Reports.Add("created");
+    public void OnCreateRoomFailed(ErrorCode code, string message) => Reports.Add($"create failed {code}");
+    public void OnJoinRoomFailed(ErrorCode code, string message) => Reports.Add($"join failed {code}");
+    public void OnJoinedRoom() => Reports.Add("joined");
+    public void OnLeftRoom() => Reports.Add("left");
+    public void OnPlayerEnteredRoom(NetPlayer player) => Reports.Add($"entered {player.ActorNumber}");
+    public void OnPlayerLeftRoom(NetPlayer player) => Reports.Add($"player left {player.ActorNumber}");
+    public void OnMasterClientSwitched(NetPlayer master) => Reports.Add($"master {master.ActorNumber}");
+    public void OnDisconnected(DisconnectCause cause) => Reports.Add($"disconnected {cause}");
+
+    public void Dispose()
+    {
+        if (Disposed) return;
+        Disposed = true;
+        H.Dispose();
+    }
+}
+
+/// <summary>A fighter's replicated state, the shape of the online bout's: eight input and bar values, then position, rotation and velocity.</summary>
+public sealed class FighterSync : NetworkBehaviour, IViewObserver
+{
+    public float Speed, Dir, Health = 100, Stamina = 100;
+    public bool Dodge, Block, Punch, Kick;
+    public Vector3 Position, Velocity;
+    public Quaternion Rotation = Quaternion.Identity;
+    public int Updates;
+    public float Damage;
+    public readonly List<int> Names = new();
+
+    public void OnSerializeView(ViewStream stream)
+    {
+        if (stream.IsWriting)
+        {
+            stream.SendNext(Speed); stream.SendNext(Dir);
+            stream.SendNext(Dodge); stream.SendNext(Block); stream.SendNext(Punch); stream.SendNext(Kick);
+            stream.SendNext(Health); stream.SendNext(Stamina);
+            stream.SendNext(Position); stream.SendNext(Rotation); stream.SendNext(Velocity);
+            return;
+        }
+        if (!stream.TryReceiveNext(ref Speed) || !stream.TryReceiveNext(ref Dir)) return;
+        if (!stream.TryReceiveNext(ref Dodge) || !stream.TryReceiveNext(ref Block) || !stream.TryReceiveNext(ref Punch) || !stream.TryReceiveNext(ref Kick)) return;
+        if (!stream.TryReceiveNext(ref Health) || !stream.TryReceiveNext(ref Stamina)) return;
+        if (!stream.TryReceiveNext(ref Position) || !stream.TryReceiveNext(ref Rotation) || !stream.TryReceiveNext(ref Velocity)) return;
+        Updates++;
+    }
+
+    [RemoteCall] void SetName(int playerID) { Names.Add(playerID); SceneObject.Name = "Player " + playerID; }
+    [RemoteCall] public void TakeDamage(float damage) => Damage += damage;
+    public void NotCallable(float damage) => Damage += 1000;
+}
