@@ -51,7 +51,7 @@ public sealed partial class Animator
                 for (int g = 0; g < 4; g++) { ikGoals[g].PositionWeight = 0f; ikGoals[g].RotationWeight = 0f; }
                 lookAtWeight = 0f;
             }
-            Messages.Send(owner!, "OnAnimatorIK", i, includeDisabled: false);
+            Messages.Send(owner!, "OnAnimatorIK", Messages.Box(i), includeDisabled: false);
             if (!IsAlive) return;
         }
         if (!any) return;

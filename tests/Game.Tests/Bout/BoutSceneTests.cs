@@ -92,3 +92,25 @@ public class BoutSceneTests
         Assert.Equal("FIGHT!", h.Find<FKManage>()!.roundStartText!.text);
     }
 }
+
+public class BoutAutoplayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void AnAutoplayMatchEndsInKnockOuts(int seed)
+    {
+        using var h = TestGame.Create(seed: seed, autoplay: true);
+        BoutSession.Reset(player: seed % 8, enemy: (seed * 3) % 8);
+        h.LoadScene("Bout");
+        Assert.True(h.RunUntil(() => FKManage.playerRoundsWin == 2 || FKManage.enemyRoundsWin == 2, 600f), "the match never ended");
+        h.Run(1f);
+        var rounds = h.Logs.Where(l => l.StartsWith("playerRoundsWin:") || l.StartsWith("enemyRoundsWin:")).ToArray();
+        Assert.InRange(rounds.Length, 2, 3);
+        Assert.EndsWith(":2", rounds.Last()); // the round that decided it, each round one load of the scene
+        var panel = FKManage.playerRoundsWin == 2 ? "LevelCompletePanel" : "LevelFailPanel";
+        Assert.True(h.FindObject(panel)!.ActiveInHierarchy);
+        Assert.Equal(rounds.Length, h.Of("scene").Count(e => e.Text("name") == "Bout"));
+        Assert.DoesNotContain(h.Events, e => e.Kind == "error");
+    }
+}
