@@ -19,6 +19,7 @@ public static class Boot
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
         rt.AddSystem(new PhysicsSystem());
         rt.AddSystem(new AnimationSystem());
+        rt.AddSystem(new AudioSystem());
         rt.AddSystem(new UISystem());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);

@@ -17,6 +17,8 @@ public sealed class CommandLine
     public float Seconds = 10f;
     public bool Viewer;
     public bool Offline;
+    /// <summary>Writes every synthesised sound as a WAV file into this folder, then ends.</summary>
+    public string? ExportSounds;
     public readonly Dictionary<string, string> Settings = new(StringComparer.OrdinalIgnoreCase);
     public string? Error;
 
@@ -45,6 +47,7 @@ public sealed class CommandLine
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
+                    case "--export-sounds": c.ExportSounds = Next(); break;
                     case "--server": c.Settings["server"] = Next(); break;
                     case "--set":
                     {
@@ -69,5 +72,6 @@ public sealed class CommandLine
         ringfighter --headless --bench bout [--bouts N]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer
+        ringfighter --export-sounds DIR
         """;
 }

@@ -8,7 +8,17 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
-        using var h = CreateHarness(cl, headless: true);
+        Harness created;
+        try { created = CreateHarness(cl, headless: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an unusable data folder: said as the driver says everything, not as a stack trace
+            var error = new EngineEvent { Kind = "error" };
+            error.Fields.Add(new("text", $"cannot use the data folder {DataFolder.Resolve(cl.DataDir)}: {e.Message}"));
+            Console.Out.WriteLine(error.ToJson());
+            return 1;
+        }
+        using var h = created;
         if (cl.Script == null && cl.Scene == null)
         {
             Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
@@ -49,6 +59,13 @@ public static class HeadlessDriver
         // the driver streams events out instead of keeping them, and reports game faults as error events
         var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        return new Harness(Boot.CreateRegistry(), opts, rt => Boot.Wire(rt, cl));
+        var registry = Boot.CreateRegistry();
+        if (cl.Viewer)
+        {
+            // the clip viewer is a scene of its own outside the build order
+            RingFighter.Game.Scenes.ViewerScene.Register(registry);
+            cl.Scene ??= RingFighter.Game.Scenes.ViewerScene.Name;
+        }
+        return new Harness(registry, opts, rt => Boot.Wire(rt, cl));
     }
 }

@@ -8,4 +8,9 @@ if (cl.Error != null)
     Console.Error.WriteLine(CommandLine.Usage);
     return cl.Error.Length > 0 ? 2 : 0;
 }
+if (cl.ExportSounds != null)
+{
+    foreach (var path in RingFighter.Game.Content.WavFile.ExportBank(cl.ExportSounds)) Console.WriteLine(path);
+    return 0;
+}
 return cl.Headless ? HeadlessDriver.Run(cl) : WindowDriver.Run(cl);

@@ -50,11 +50,12 @@ public static class WindowDriver
         return code;
     }
 
-    /// <summary>Connects a runtime to the window: renderer, input, and the UI's idea of the window size.</summary>
+    /// <summary>Connects a runtime to the window: renderer, input, sound output (silent without a device), and the UI's idea of the window size.</summary>
     public static void Attach(Runtime rt, RaylibWindow window, RaylibRenderer renderer)
     {
         rt.Renderer = renderer;
         rt.Input.Source = new RaylibInput();
+        RaylibAudio.TryStart(rt);
         rt.AddSystem(new WindowSizeSystem(window));
     }
 

@@ -79,10 +79,11 @@ public sealed class Peer : INetworkCallbacks, IDisposable
     public readonly List<ClientState> States = new();
     public bool Disposed { get; private set; }
 
-    public Peer(int port, string nick)
+    /// <summary>A client of the server on that port, or with port null of the game's own embedded server.</summary>
+    public Peer(int? port, string nick)
     {
         var opts = new HarnessOptions();
-        opts.Settings["server"] = $"127.0.0.1:{port}";
+        if (port != null) opts.Settings["server"] = $"127.0.0.1:{port}";
         H = new Harness(new SceneRegistry(), opts);
         H.Runtime.MakeCurrent();
         Net = NetworkClient.Of(H.Runtime);

@@ -97,6 +97,8 @@ public class ViewTests
         var (a, b) = net.MeetAndHandOut();
         a.Net.SerializationRate = b.Net.SerializationRate = 60;
         a.Net.SendRate = b.Net.SendRate = 60;
+        // before the hand-out the master controlled both views; count only what comes after
+        foreach (var p in new[] { a, b }) foreach (var id in new[] { 1, 2 }) p.Fighter(id).Updates = 0;
         var mine = a.Fighter(1);
         mine.Speed = 0.5f; mine.Dir = -1f; mine.Block = true; mine.Kick = true; mine.Health = 73.5f; mine.Stamina = 12f;
         mine.Position = new Vector3(1, 2, 3); mine.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0); mine.Velocity = new Vector3(0, 0, -4);

@@ -73,7 +73,7 @@ public sealed partial class Animator : Component
     {
         // a copy from a template owns its own parameters and playback
         floats = new(floats); ints = new(ints); bools = new(bools); triggers = new(triggers);
-        layers = null; binding = null;
+        layers = null; binding = null; weightScratch = new();
         ikGoals = new IKGoalState[4]; lookAtWeight = 0f;
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class Animator
     }
 
     LayerPlay[]? layers;
-    readonly List<(AnimationClip Clip, float Weight)> eventScratch = new();
+    internal List<float> weightScratch = new();
     string[] curveParams = Array.Empty<string>();
 
     LayerPlay[] Layers()
@@ -137,7 +137,12 @@ public sealed partial class Animator
                     lp.Next = null; lp.Elapsed = lp.Duration = 0f;
                 }
             }
-            if (lp.Next == null) TryTransitions(controller.Layers[i], lp);
+            if (lp.Next == null && TryTransitions(controller.Layers[i], lp))
+            {
+                // a state entered this frame shows its first pose now, not the old state's
+                lp.Clips.Clear(); lp.Current!.Motion?.Collect(this, lp.Clips, 1f);
+                lp.NextClips.Clear(); lp.Next?.Motion?.Collect(this, lp.NextClips, 1f);
+            }
         }
         ApplyCurves(ls);
         if (ApplyRootMotion && (root != Vector2.Zero || yaw != 0f))
@@ -234,18 +239,19 @@ public sealed partial class Animator
         return (c.RootAt(f1 * L) - c.RootAt(f0 * L) + whole * loops, c.YawAt(f1 * L) - c.YawAt(f0 * L) + wholeYaw * loops);
     }
 
-    void TryTransitions(AnimatorLayer layer, LayerPlay lp)
+    bool TryTransitions(AnimatorLayer layer, LayerPlay lp)
     {
         var any = layer.AnyState;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (!t.CanTransitionToSelf && (lp.Current?.Name == t.Destination)) continue;
-            if (Take(layer, lp, t)) return;
+            if (Take(layer, lp, t)) return true;
         }
-        if (lp.Current == null) return;
+        if (lp.Current == null) return false;
         var own = lp.Current.Transitions;
-        for (int i = 0; i < own.Count; i++) if (Take(layer, lp, own[i])) return;
+        for (int i = 0; i < own.Count; i++) if (Take(layer, lp, own[i])) return true;
+        return false;
     }
 
     bool Take(AnimatorLayer layer, LayerPlay lp, AnimatorTransition t)

@@ -26,16 +26,14 @@ public sealed class ClipMotion : Motion
 
 /// <summary>
 /// Clips placed on a plane of two float parameters; the weights come from gradient bands, so a child at the
-/// exact parameter point plays alone and weights fall linearly toward the neighbours.
+/// exact parameter point plays alone and weights fall linearly toward the neighbours. Holds no playback
+/// state, so one tree serves many animators (on any thread).
 /// </summary>
 public sealed class BlendTree2D : Motion
 {
     public string Name_ = "BlendTree";
     public string ParameterX = "X", ParameterY = "Y";
     public readonly List<(AnimationClip Clip, Vector2 Position)> Children = new();
-    // one controller serves every fighter, and every game thread runs its own fighters
-    [ThreadStatic] static List<float>? scratchPerThread;
-    static List<float> Scratch => scratchPerThread ??= new List<float>();
 
     public override string Name => Name_;
     public override bool Loop => true;
@@ -78,7 +76,7 @@ public sealed class BlendTree2D : Motion
 
     public override float Length(Animator a)
     {
-        var scratch = Scratch;
+        var scratch = a.weightScratch;
         Weights(Point(a), scratch);
         float len = 0f;
         for (int i = 0; i < Children.Count; i++) len += scratch[i] * Children[i].Clip.Length;
@@ -87,7 +85,7 @@ public sealed class BlendTree2D : Motion
 
     internal override void Collect(Animator a, List<(AnimationClip, float)> into, float weight)
     {
-        var scratch = Scratch;
+        var scratch = a.weightScratch;
         Weights(Point(a), scratch);
         for (int i = 0; i < Children.Count; i++) if (scratch[i] > 1e-5f) into.Add((Children[i].Clip, scratch[i] * weight));
     }

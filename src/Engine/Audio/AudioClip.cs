@@ -16,6 +16,8 @@ public sealed class AudioClip
     }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    public float Length => (float)Seconds;
+    /// <summary>Length in seconds, exactly (playback ends are counted on it).</summary>
+    public double Seconds => Samples.Length / (double)(Math.Max(1, SampleRate) * Math.Max(1, Channels));
     public override string ToString() => Name;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace RingFighter.Engine;
 
-/// <summary>Plays clips from its object: one current clip (loop, volume) plus overlapping one-shots.</summary>
+/// <summary>Plays clips from its object: one current clip (loop, volume, pitch) plus overlapping one-shots.</summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip;
@@ -13,76 +13,79 @@ public sealed class AudioSource : Component
     public bool Mute;
     /// <summary>0: heard the same everywhere (2D); 1: positioned, fading with distance (3D).</summary>
     public float SpatialBlend;
+    /// <summary>Full volume up to this distance from the listener; beyond it the volume falls as MinDistance / distance.</summary>
     public float MinDistance = 1f;
+    /// <summary>The volume stops falling at this distance.</summary>
     public float MaxDistance = 40f;
     /// <summary>Music sources go through the music channel's volume.</summary>
     public bool IsMusic;
 
-    /// <summary>True while the current clip plays.</summary>
-    public bool IsPlaying { get; internal set; }
+    internal AudioVoice? current;
+    internal int voiceCount;
+    internal bool temporary;
+
+    /// <summary>True while the current clip plays (one-shots aside).</summary>
+    public bool IsPlaying => current != null;
     /// <summary>Seconds into the current clip.</summary>
-    public float PlaybackTime { get; internal set; }
+    public float PlaybackTime => current == null ? 0f : (float)current.Time;
+    /// <summary>The voice of the current clip, null when it does not play.</summary>
+    public AudioVoice? CurrentVoice => current;
 
     protected internal override void Awake()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    /// <summary>Starts the current clip from the beginning.</summary>
+    /// <summary>Starts the current clip from the beginning (a clip already playing starts again).</summary>
     public void Play()
     {
         if (Clip == null) return;
-        IsPlaying = true;
-        PlaybackTime = 0f;
-        Runtime.Current.Events.Emit("sound", ("clip", Clip.Name), ("source", Name));
-        Audio.Mixer?.Start(this, Clip, Volume, Loop, oneShot: false);
+        current?.Stop();
+        current = Start(Clip, 1f, Loop, oneShot: false);
     }
 
-    /// <summary>Stops the current clip.</summary>
+    /// <summary>Stops the current clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        if (!IsPlaying) return;
-        IsPlaying = false;
-        Audio.Mixer?.Stop(this);
+        current = null;
+        AudioSystem.Find()?.StopSource(this);
     }
 
     /// <summary>Plays a clip once over whatever else plays on this source.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
+        Start(clip, volumeScale, false, oneShot: true);
+    }
+
+    AudioVoice Start(AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    {
+        var v = new AudioVoice(this, clip, volumeScale, loop, oneShot) { Pitch = Pitch };
         Runtime.Current.Events.Emit("sound", ("clip", clip.Name), ("source", Name));
-        Audio.Mixer?.Start(this, clip, Volume * volumeScale, false, oneShot: true);
+        AudioSystem.Find()?.Add(v);
+        return v;
     }
 
     /// <summary>Plays a clip once at a point from a temporary source that removes itself when the clip ends.</summary>
-    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
-        if (clip == null) return;
+        if (clip == null) return null;
         var o = new SceneObject("One shot audio");
         o.Transform.Position = position;
-        var src = o.AddComponent<AudioSource>(s => { s.Clip = clip; s.Volume = volume; s.SpatialBlend = 1f; });
+        // heard across the ring at full strength, fading beyond it
+        var src = o.AddComponent<AudioSource>(s => { s.Clip = clip; s.Volume = volume; s.SpatialBlend = 1f; s.MinDistance = 6f; s.MaxDistance = 60f; s.temporary = true; });
         src.Play();
-        Destroy(o, clip.Length + 0.05f);
+        // the audio system removes it when the clip ends; without one, the clip's length decides
+        if (AudioSystem.Find() == null) Destroy(o, clip.Length + 0.05f);
+        return src;
     }
 
-    protected internal override void OnDisable() { if (IsPlaying) Stop(); }
-}
+    /// <summary>The voice ended or was stopped (the audio system's bookkeeping).</summary>
+    internal void Retire(AudioVoice v)
+    {
+        voiceCount--;
+        if (current == v) current = null;
+    }
 
-/// <summary>Where sources send their clips; the window sets a device mixer, headless leaves none.</summary>
-public interface IAudioMixer
-{
-    void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot);
-    void Stop(AudioSource source);
-}
-
-/// <summary>The audio output of the current run.</summary>
-public static class Audio
-{
-    [ThreadStatic] static IAudioMixer? mixer;
-    /// <summary>The device mixer, null when silent.</summary>
-    public static IAudioMixer? Mixer { get => mixer; set => mixer = value; }
-    /// <summary>Volume of the music channel, 0..1.</summary>
-    public static float MusicVolume = 1f;
-    /// <summary>Volume of sound effects, 0..1.</summary>
-    public static float EffectsVolume = 1f;
+    protected internal override void OnDisable() => Stop();
 }

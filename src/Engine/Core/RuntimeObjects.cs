@@ -134,6 +134,12 @@ public sealed partial class Runtime
         if (parent == null)
         {
             if (!obj.scene!.roots.Contains(obj)) obj.scene.roots.Add(obj);
+            // taken out of a tree that has not started yet: it starts on its own now
+            if (!obj.live && !obj.destroyed && !deferred.Contains(obj))
+            {
+                if (deferDepth > 0) deferred.Add(obj);
+                else { MakeLive(obj); return; }
+            }
         }
         else
         {

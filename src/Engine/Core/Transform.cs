@@ -17,6 +17,7 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 lossyScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool matrixDirty = true; // the matrix is made only when someone asks for it
     /// <summary>Increments on every change of this transform's world state (for caches outside).</summary>
     public int Version { get; private set; }
 
@@ -61,7 +62,19 @@ public sealed class Transform
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles { get => MathX.ToEuler(Rotation); set => Rotation = MathX.Euler(value); }
     public Vector3 LossyScale { get { Refresh(); return lossyScale; } }
-    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return localToWorld; } }
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            if (matrixDirty)
+            {
+                localToWorld = Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+                matrixDirty = false;
+            }
+            return localToWorld;
+        }
+    }
 
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathX.LookRotation(value, Vector3.UnitY); }
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -188,7 +201,7 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = ps * localScale;
         }
-        localToWorld = Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+        matrixDirty = true;
         dirty = false;
     }
 

@@ -74,13 +74,21 @@ public sealed class PrefsStore
         foreach (var kv in values) obj[kv.Key] = kv.Value?.DeepClone();
         var bytes = JsonSerializer.SerializeToUtf8Bytes(obj);
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            SyncFolder(Path.GetDirectoryName(path)!);
         }
-        File.Move(tmp, path, overwrite: true);
-        SyncFolder(Path.GetDirectoryName(path)!);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full or read-only disk: the old file stays whole, the game goes on with the value in memory
+            log?.Invoke($"Stored preferences could not be saved ({e.Message}); the old file is kept");
+        }
     }
 
     static void SyncFolder(string dir)

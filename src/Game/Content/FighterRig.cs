@@ -72,13 +72,13 @@ public static class FighterRig
             var skin = look.Skin; var shade = look.Skin * 0.86f;
 
             var mb = new MeshBuilder { Color = look.Trunks };
-            mb.Ellipsoid(new Vector3(0, -0.03f, 0), new Vector3(0.165f * b, 0.13f, 0.12f * b));
-            mb.Color = look.Trim; mb.Cylinder(new Vector3(0, 0.03f, 0), new Vector3(0, 0.085f, 0), 0.15f * b, 18);
+            mb.Ellipsoid(new Vector3(0, -0.04f, 0), new Vector3(0.185f * b, 0.15f, 0.135f * b));
+            mb.Color = look.Trim; mb.Cylinder(new Vector3(0, 0.03f, 0), new Vector3(0, 0.09f, 0), 0.165f * b, 18);
             m[FighterBones.Pelvis] = mb.Build("Pelvis");
 
             mb = new MeshBuilder { Color = skin };
-            mb.Ellipsoid(new Vector3(0, 0.1f, 0), new Vector3(0.145f * b, 0.14f, 0.105f * b));     // belly
-            mb.Ellipsoid(new Vector3(0, 0.3f, 0), new Vector3(0.19f * b, 0.2f, 0.125f * b));        // chest
+            mb.Ellipsoid(new Vector3(0, 0.12f, 0), new Vector3(0.158f * b, 0.17f, 0.112f * b));    // waist
+            mb.Ellipsoid(new Vector3(0, 0.3f, 0), new Vector3(0.205f * b, 0.21f, 0.132f * b));       // chest
             mb.Color = shade;
             mb.Ellipsoid(new Vector3(-0.075f * b, 0.33f, 0.075f * b), new Vector3(0.085f * b, 0.07f, 0.05f)); // pecs
             mb.Ellipsoid(new Vector3(0.075f * b, 0.33f, 0.075f * b), new Vector3(0.085f * b, 0.07f, 0.05f));
@@ -124,9 +124,9 @@ public static class FighterRig
                 mb = new MeshBuilder { Color = skin };
                 mb.Limb(Vector3.Zero, new Vector3(0, -d.UpperLeg, 0), 0.092f * b, 0.066f * b);
                 mb.Color = look.Trunks;
-                mb.Limb(new Vector3(0, 0.02f, 0), new Vector3(0, -0.17f, 0), 0.1f * b, 0.093f * b);
+                mb.Limb(new Vector3(0, 0.03f, 0), new Vector3(0, -0.19f, 0), 0.112f * b, 0.102f * b);
                 mb.Color = look.Trim;
-                mb.Box(new Vector3(side * 0.095f * b, -0.06f, 0), new Vector3(0.012f, 0.18f, 0.05f));
+                mb.Box(new Vector3(side * 0.108f * b, -0.07f, 0), new Vector3(0.012f, 0.2f, 0.05f));
                 m[left ? FighterBones.LeftUpperLeg : FighterBones.RightUpperLeg] = mb.Build("UpperLeg");
                 mb = new MeshBuilder { Color = skin };
                 mb.Limb(Vector3.Zero, new Vector3(0, -d.LowerLeg, 0), 0.066f * b, 0.045f * b);

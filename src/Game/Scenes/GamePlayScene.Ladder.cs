@@ -25,7 +25,7 @@ public static partial class GamePlayScene
         for (int level = 0; level < n; level++)
         {
             int no = level;
-            var look = RosterLooks.Get(ChampionshipRoster.LadderLook(level));
+            int look = ChampionshipRoster.LadderLook(level);
             buttons[level] = LevelButton(rungs.Transform, level, look, n, () => ls.SelectLevel(no));
             opponents[level] = OpponentDisplay(shown.Transform, level, look);
         }
@@ -46,7 +46,7 @@ public static partial class GamePlayScene
     }
 
     /// <summary>One rung: level number, the opponent's face and name, a lock while closed and a mark once beaten.</summary>
-    static SceneObject LevelButton(Transform ladder, int level, PortraitLook look, int levels, Action select)
+    static SceneObject LevelButton(Transform ladder, int level, int look, int levels, Action select)
     {
         // level 1 at the foot of the ladder, the title fight at the top
         var pos = new Vector2(380, (levels - 1 - level) * 100 + 42);
@@ -54,9 +54,9 @@ public static partial class GamePlayScene
         b.GetComponent<RectTransform>()!.Pivot = Ui.Center;
         b.Interactable = false; // the ladder opens the levels the player has reached
         var icon = Ui.Image(b.Transform, "Icon", Ui.Left, new Vector2(8, 0), new Vector2(70, 70), Color.White, corner: 10);
-        icon.Sprite = FighterPortrait.Get(look, 96);
+        icon.Sprite = FighterPortrait.Get(RosterLooks.Get(look), 96);
         Ui.Text(b.Transform, "Number", level == levels - 1 ? "TITLE" : "LEVEL " + (level + 1), Ui.Left, new Vector2(96, 0), new Vector2(200, 70), 36, TextAnchor.MiddleLeft, Ui.Palette.Accent, bold: true);
-        Ui.Text(b.Transform, "Opponent", look.Name, Ui.Left, new Vector2(300, 0), new Vector2(220, 70), 38, TextAnchor.MiddleLeft, bold: true);
+        Ui.Text(b.Transform, "Opponent", RosterLooks.ShortName(look), Ui.Left, new Vector2(300, 0), new Vector2(220, 70), 38, TextAnchor.MiddleLeft, bold: true);
         var lockMark = Ui.Element(b.Transform, "Lock", Ui.Right, new Vector2(-16, 0), new Vector2(60, 60));
         Padlock(lockMark.Transform, Ui.Center, Vector2.Zero, 52);
         var beaten = Badge(b.Transform, "Beaten", "WON", Ui.Right, new Vector2(-12, 0), Color.FromHex("#2f8f4e"), active: false);
@@ -65,14 +65,14 @@ public static partial class GamePlayScene
     }
 
     /// <summary>The chosen level's opponent, big, with what a win there pays.</summary>
-    static SceneObject OpponentDisplay(Transform parent, int level, PortraitLook look)
+    static SceneObject OpponentDisplay(Transform parent, int level, int look)
     {
         var box = Ui.Image(parent, "Opponent" + level, Ui.TopLeft, Vector2.Zero, new Vector2(840, 640), Ui.Palette.PanelDark, corner: 24).SceneObject;
         var portrait = Ui.Image(box.Transform, "Portrait", Ui.Left, new Vector2(30, 0), new Vector2(420, 420), Color.White, corner: 18);
-        portrait.Sprite = FighterPortrait.Get(look, 256);
+        portrait.Sprite = FighterPortrait.Get(RosterLooks.Get(look), 256);
         Ui.Text(box.Transform, "Level", level == ChampionshipRoster.Levels - 1 ? "TITLE FIGHT" : "LEVEL " + (level + 1), Ui.TopLeft, new Vector2(480, 130), new Vector2(340, 60), 40, TextAnchor.MiddleLeft, Ui.Palette.Accent, bold: true);
-        Ui.Text(box.Transform, "Name", look.Name, Ui.TopLeft, new Vector2(480, 200), new Vector2(340, 100), 72, TextAnchor.MiddleLeft, bold: true);
-        var note = Ui.Text(box.Transform, "Reward", "", Ui.TopLeft, new Vector2(480, 320), new Vector2(340, 140), 32, TextAnchor.UpperLeft, Ui.Palette.Coin);
+        Ui.Text(box.Transform, "Name", RosterLooks.TwoLineName(look), Ui.TopLeft, new Vector2(480, 200), new Vector2(340, 150), 60, TextAnchor.MiddleLeft, bold: true);
+        var note = Ui.Text(box.Transform, "Reward", "", Ui.TopLeft, new Vector2(480, 370), new Vector2(340, 140), 32, TextAnchor.UpperLeft, Ui.Palette.Coin);
         box.AddComponent<LadderLevelView>(v => { v.Level = level; v.RewardNote = note; });
         box.SetActive(false);
         return box;

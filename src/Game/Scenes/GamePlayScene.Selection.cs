@@ -30,8 +30,8 @@ public static partial class GamePlayScene
         for (int i = 0; i < n; i++)
         {
             int id = i;
-            var look = RosterLooks.Get(ChampionshipRoster.FighterLook(i));
-            names[i] = look.Name;
+            int look = ChampionshipRoster.FighterLook(i);
+            names[i] = RosterLooks.Name(look);
             characters[i] = FighterEntry(grid.Transform, i, look, ChampionshipRoster.Prices[i], () => cs.PlayerSelect(id));
             playerBox[i] = CandidateBox(boxes.Transform, "PlayerBox" + i, look, new Vector2(0, 0), "PLAYER 1", Ui.Palette.ButtonHot);
             enemyBox[i] = CandidateBox(boxes.Transform, "EnemyBox" + i, look, new Vector2(400, 0), "OPPONENT", Color.FromHex("#2a6bd1"));
@@ -93,14 +93,14 @@ public static partial class GamePlayScene
     }
 
     /// <summary>One roster card: portrait and name, the P1/P2 markers, and the lock mark that sells a locked fighter.</summary>
-    static SceneObject FighterEntry(Transform grid, int i, PortraitLook look, int price, Action select)
+    static SceneObject FighterEntry(Transform grid, int i, int look, int price, Action select)
     {
         var pos = new Vector2(i % 4 * 234, i / 4 * 310);
         var card = Ui.Button(grid, "Fighter" + i, "", Ui.TopLeft, pos, CardSize, select, Ui.Palette.PanelLight);
         card.Interactable = false; // a fighter's card opens once it is unlocked
         var portrait = Ui.Image(card.Transform, "Portrait", Ui.Top, new Vector2(0, 10), new Vector2(190, 190), Color.White, corner: 12);
-        portrait.Sprite = FighterPortrait.Get(look);
-        Ui.Text(card.Transform, "Name", look.Name, Ui.Bottom, new Vector2(0, -14), new Vector2(200, 56), 36, bold: true);
+        portrait.Sprite = FighterPortrait.Get(RosterLooks.Get(look));
+        Ui.Text(card.Transform, "Name", RosterLooks.ShortName(look), Ui.Bottom, new Vector2(0, -14), new Vector2(200, 56), 36, bold: true);
         Badge(card.Transform, "P1Hud", "P1", Ui.TopLeft, new Vector2(-10, -12), Ui.Palette.ButtonHot, active: false);
         Badge(card.Transform, "P2Hud", "P2", Ui.TopRight, new Vector2(10, -12), Color.FromHex("#2a6bd1"), active: false);
 
@@ -115,14 +115,14 @@ public static partial class GamePlayScene
     }
 
     /// <summary>The big display of a fighter while it is a candidate.</summary>
-    static SceneObject CandidateBox(Transform parent, string name, PortraitLook look, Vector2 position, string role, Color roleColor)
+    static SceneObject CandidateBox(Transform parent, string name, int look, Vector2 position, string role, Color roleColor)
     {
         var box = Ui.Image(parent, name, Ui.TopLeft, position, new Vector2(380, 480), Ui.Palette.PanelDark, corner: 22).SceneObject;
         Ui.Image(box.Transform, "RoleBar", Ui.Top, Vector2.Zero, new Vector2(380, 56), roleColor, corner: 14);
         Ui.Text(box.Transform, "Role", role, Ui.Top, Vector2.Zero, new Vector2(380, 56), 34, bold: true);
         var portrait = Ui.Image(box.Transform, "Portrait", Ui.Top, new Vector2(0, 70), new Vector2(330, 330), Color.White, corner: 16);
-        portrait.Sprite = FighterPortrait.Get(look, 256);
-        Ui.Text(box.Transform, "Name", look.Name, Ui.Bottom, new Vector2(0, -12), new Vector2(360, 70), 52, color: Ui.Palette.TextLight, bold: true);
+        portrait.Sprite = FighterPortrait.Get(RosterLooks.Get(look), 256);
+        Ui.Text(box.Transform, "Name", RosterLooks.Name(look), Ui.Bottom, new Vector2(0, -12), new Vector2(370, 70), 40, color: Ui.Palette.TextLight, bold: true);
         box.SetActive(false);
         return box;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
+using RingFighter.Game.Shell;
+using RingFighter.Packages.DailyRewards;
 using RingFighter.Packages.Tween;
 
 namespace RingFighter.Game.Scenes;
@@ -73,20 +75,17 @@ public static partial class GamePlayScene
         return mm;
     }
 
-    /// <summary>The daily-reward holder: the day's reward panel, here the honest word that there is none.</summary>
+    /// <summary>The daily-reward panel (the rewards package's calendar, paying coins), on its own canvas over the menu.</summary>
     static SceneObject DailyRewardHolder()
     {
         var canvas = Ui.Canvas("DailyRewardCanvas", sortOrder: 20);
-        var holder = Ui.Fill(canvas.Transform, "DailyReward", active: false);
-        var card = Dialog(holder, "NoRewardPanel", "DAILY REWARD", "No reward today.\nCome back tomorrow!");
-        var close = Ui.Button(card.Transform, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0, -40), new Vector2(320, 96), () =>
-        {
-            Shell.AudioManager.Instance?.PlayClickButtonAudio();
-            holder.SetActive(false);
-        });
-        KeysFor(close, Key.Escape, Key.Enter);
-        holder.AddComponent<SelectOnEnable>(s => s.Target = close);
-        return holder;
+        var panel = DailyRewardsPanelBuilder.Build(canvas.Transform, "DailyReward", active: false);
+        panel.SceneObject.AddComponent<DailyRewardCoins>(g => g.panel = panel);
+        if (panel.btnClose != null) KeysFor(panel.btnClose, Key.Escape);
+        // keys start on claim when there is a reward, else on close
+        panel.SceneObject.AddComponent<SelectOnEnable>(s => s.Target = panel.btnClaim);
+        canvas.GetComponent<Canvas>()!.FirstSelected = panel.btnClaim;
+        return panel.SceneObject;
     }
 
     static SceneObject Loading(Transform canvas)

@@ -22,9 +22,9 @@ public static class LoadingScene
         // title card shown while "connecting"
         var connecting = Ui.Fill(ct, "connectingImg");
         ShellArt.Title(connecting.Transform, new Vector2(0, -120), 1f);
-        var spinner = Ui.Image(connecting.Transform, "Spinner", Ui.Center, new Vector2(0, 170), new Vector2(90, 90), Ui.Palette.Accent, 45f);
+        var spinner = Ui.Image(connecting.Transform, "Spinner", Ui.Center, new Vector2(0, 90), new Vector2(70, 70), Ui.Palette.Accent, 35f);
         var circle = spinner.SceneObject.AddComponent<UITween>(t => { t.Kind = TweenKind.Pulse; t.PulseAmount = 0.18f; t.PulsePeriod = 0.9f; });
-        Ui.Text(connecting.Transform, "Status", "CONNECTING...", Ui.Center, new Vector2(0, 260), new Vector2(800, 60), 40, color: Ui.Palette.TextDim, bold: true);
+        Ui.Text(connecting.Transform, "Status", "CONNECTING...", Ui.Center, new Vector2(0, 170), new Vector2(800, 60), 40, color: Ui.Palette.TextDim, bold: true);
 
         // the loading image with its counter
         var loading = Ui.Fill(ct, "loadingImg", active: false);

@@ -1,4 +1,5 @@
 using RingFighter.Engine;
+using RingFighter.Game.Content;
 using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.Scenes;
@@ -25,6 +26,5 @@ public static class MenuAudio
         });
     }
 
-    // the sound bank arrives with the game's content; until then the sources stay silent
-    static AudioClip? Clip(string name) => null;
+    static AudioClip Clip(string name) => RingFighter.Game.Content.SoundBank.Get(name);
 }

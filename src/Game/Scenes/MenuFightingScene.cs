@@ -9,7 +9,8 @@ namespace RingFighter.Game.Scenes;
 /// <summary>The framework scene: its screen host with the game's main menu screen.</summary>
 public static class MenuFightingScene
 {
-    static readonly Vector2 ButtonSize = new(560, 116);
+    static readonly Vector2 ButtonSize = new(560, 104);
+    const float RowStep = 124f;
 
     public static void Build(Runtime rt)
     {
@@ -20,7 +21,9 @@ public static class MenuFightingScene
 
         var back = Ui.Canvas("BackdropCanvas");
         Ui.Panel(back.Transform, "Background", Color.FromHex("#0b0d13"));
-        Ui.Image(back.Transform, "Glow", Ui.Center, new Vector2(0, 120), new Vector2(1500, 1500), Ui.Palette.AccentRed.WithAlpha(0.08f), 750f);
+        // a spotlight over the ring, brighter toward its middle
+        for (int i = 0; i < 8; i++)
+            Ui.Image(back.Transform, "Spot" + i, Ui.Top, Vector2.Zero, new Vector2(1700 - i * 150, 1080), Color.FromHex("#f2e6c9").WithAlpha(0.012f));
         ShellArt.Ring(back.Transform);
 
         var framework = new SceneObject("Framework");
@@ -44,11 +47,11 @@ public static class MenuFightingScene
         var coinsText = Ui.Text(coins.Transform, "coinsMm", "0", Ui.Left, new Vector2(100, 0), new Vector2(220, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
 
         // the menu column; the framework's own modes join it when they are built
-        var menu = Ui.Element(ct, "Menu", Ui.Center, new Vector2(0, 140), new Vector2(600, 620));
+        var menu = Ui.Element(ct, "Menu", Ui.Top, Vector2.Zero, new Vector2(600, 100));
         var loader = root.AddComponent<MainMenu>();
         var buttons = new List<Button>();
         void Row(string name, string label, Action click, Color? face = null)
-            => buttons.Add(Ui.Button(menu.Transform, name, label, Ui.Top, new Vector2(0, buttons.Count * 140), ButtonSize,
+            => buttons.Add(Ui.Button(menu.Transform, name, label, Ui.Top, new Vector2(0, buttons.Count * RowStep), ButtonSize,
                 () => { AudioManager.Click(); click(); }, face, 50));
 
         Row("ChampionshipButton", "CHAMPIONSHIP", () => QuitApp.instance?.ChangeToGamePlay(), Ui.Palette.ButtonHot);
@@ -58,6 +61,11 @@ public static class MenuFightingScene
         Row("DailyRewardButton", "DAILY REWARD", () => OpenRewards(screen));
         Row("QuitButton", "QUIT", () => { if (QuitApp.instance != null) QuitApp.instance.ShowQuitPanel(); else screen.Quit(); });
         canvas.GetComponent<Canvas>()!.FirstSelected = buttons[0];
+        // the column sits centred between the title and the links, however many rows it has
+        float height = buttons.Count * RowStep - (RowStep - ButtonSize.Y);
+        var menuRect = menu.GetComponent<RectTransform>()!;
+        menuRect.AnchoredPosition = new Vector2(0, 560 - height / 2);
+        menuRect.SizeDelta = new Vector2(600, height);
 
         // links along the bottom
         var policy = root.AddComponent<PolicyBtnScript>();

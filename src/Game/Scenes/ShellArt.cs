@@ -24,15 +24,15 @@ public static class ShellArt
     public static void Ring(Transform parent)
     {
         var ring = Ui.Fill(parent, "Ring");
-        Ui.Image(ring.Transform, "Canvas", Ui.Bottom, Vector2.Zero, new Vector2(2400, 200), Color.FromHex("#1b2130"));
-        Ui.Image(ring.Transform, "Apron", Ui.Bottom, new Vector2(0, -200), new Vector2(2400, 26), Color.FromHex("#7a1f1a"));
+        Ui.Image(ring.Transform, "Canvas", Ui.Bottom, Vector2.Zero, new Vector2(2400, 150), Color.FromHex("#1b2130"));
+        Ui.Image(ring.Transform, "Apron", Ui.Bottom, new Vector2(0, -150), new Vector2(2400, 22), Color.FromHex("#7a1f1a"));
         var ropes = new[] { Color.FromHex("#c8312b"), Color.FromHex("#e9e6df"), Color.FromHex("#2f5fb3") };
         for (int i = 0; i < 3; i++)
-            Ui.Image(ring.Transform, "Rope" + i, Ui.Bottom, new Vector2(0, -250 - i * 70), new Vector2(1760, 12), ropes[i].WithAlpha(0.55f), 6f);
+            Ui.Image(ring.Transform, "Rope" + i, Ui.Bottom, new Vector2(0, -200 - i * 55), new Vector2(1760, 10), ropes[i].WithAlpha(0.45f), 5f);
         foreach (var x in new[] { -890f, 890f })
-            Ui.Image(ring.Transform, x < 0 ? "PostLeft" : "PostRight", Ui.Bottom, new Vector2(x, -200), new Vector2(34, 260), Color.FromHex("#9aa3b5").WithAlpha(0.7f), 8f);
+            Ui.Image(ring.Transform, x < 0 ? "PostLeft" : "PostRight", Ui.Bottom, new Vector2(x, -150), new Vector2(30, 200), Color.FromHex("#9aa3b5").WithAlpha(0.6f), 8f);
     }
 
-    /// <summary>A named sound of the game's bank (silent until the bank is part of the build).</summary>
-    public static AudioClip? Clip(string name) => null;
+    /// <summary>A named sound of the game's bank.</summary>
+    public static AudioClip Clip(string name) => RingFighter.Game.Content.SoundBank.Get(name);
 }

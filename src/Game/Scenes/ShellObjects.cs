@@ -17,14 +17,14 @@ public static class ShellObjects
         root.AddComponent<CaptureScreen>();
 
         var popup = Ui.Panel(root.Transform, "ExitPopup", new Color(0f, 0f, 0f, 0.7f), active: false);
-        var card = Ui.Image(popup.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(980, 520), Ui.Palette.PanelLight, 28f, raycast: true);
+        var card = Ui.Image(popup.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(980, 520), Ui.Palette.PanelLight.WithAlpha(1f), 28f, raycast: true);
         Ui.Image(card.Transform, "Stripe", Ui.Top, Vector2.Zero, new Vector2(980, 12), Ui.Palette.AccentRed, 6f);
         Ui.Text(card.Transform, "Title", "LEAVING THE RING?", Ui.Top, new Vector2(0, 60), new Vector2(900, 90), 68, color: Ui.Palette.TextLight, bold: true);
         Ui.Text(card.Transform, "Message", "Do you really want to quit RingFighter?", Ui.Top, new Vector2(0, 175), new Vector2(900, 60), 40, color: Ui.Palette.TextDim);
         var yes = Ui.Button(card.Transform, "YesButton", "YES, QUIT", Ui.Bottom, new Vector2(-220, -70), new Vector2(380, 110),
             () => { AudioManager.Click(); quit.ExitYes(); }, Ui.Palette.AccentRed, 46);
         var no = Ui.Button(card.Transform, "NoButton", "NO", Ui.Bottom, new Vector2(220, -70), new Vector2(380, 110),
-            () => { AudioManager.Click(); quit.ExitNo(); }, Ui.Palette.ButtonFace, 46);
+            () => { AudioManager.Click(); quit.ExitNo(); }, Color.FromHex("#3b4660"), 46);
         root.GetComponent<Canvas>()!.FirstSelected = no;
         _ = yes;
         quit.ExitPopup = popup;

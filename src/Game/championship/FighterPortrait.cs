@@ -4,8 +4,12 @@ using RingFighter.Engine;
 
 namespace RingFighter.Game.Championship;
 
-/// <summary>What a portrait needs of a fighter's look: the name and the colours of skin, hair, vest and gloves.</summary>
-public readonly record struct PortraitLook(string Name, Color Skin, Color Hair, Color Top, Color Gloves, int HairStyle = 0);
+/// <summary>
+/// What a portrait needs of a fighter's look: the name, the colours of skin, hair, trunks, gloves and
+/// trim, the hair style (0 shaved, 1 short, 2 top knot, 3 mohawk), a beard, and the bulk of the shoulders.
+/// </summary>
+public readonly record struct PortraitLook(string Name, Color Skin, Color Hair, Color Trunks, Color Gloves, Color Trim,
+    int HairStyle = 1, bool Beard = false, float Bulk = 1f);
 
 /// <summary>
 /// Paints a fighter's head-and-shoulders portrait in the look's colours, gloves raised in guard, for the
@@ -23,7 +27,7 @@ public static class FighterPortrait
     {
         var tex = new Texture("Portrait " + look.Name, size, size);
         float px = 1f / size;
-        var glow = Color.Lerp(look.Top, Color.White, 0.15f);
+        var glow = Color.Lerp(look.Trunks, Color.White, 0.15f);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -36,15 +40,16 @@ public static class FighterPortrait
 
     static Color Shade(PortraitLook look, Vector2 p, float px, Color glow)
     {
-        // backdrop: a spotlight in the vest's colour fading to the dark of the arena
+        // backdrop: a spotlight in the trunks' colour fading to the dark of the arena
         float spot = MathX.Clamp01(1f - Vector2.Distance(p, new Vector2(0.5f, 0.35f)) * 1.35f);
         var c = Color.Lerp(new Color(0.05f, 0.05f, 0.08f), glow * 0.55f, spot * spot);
 
-        // shoulders and arms in skin, the vest over the chest
-        float shoulders = Ellipse(p, new Vector2(0.5f, 1.08f), new Vector2(0.46f, 0.36f));
+        // bare shoulders and chest, broader for a heavier build; a shadow line between the pectorals
+        float bulk = Math.Clamp(look.Bulk, 0.8f, 1.3f);
+        float shoulders = Ellipse(p, new Vector2(0.5f, 1.08f), new Vector2(0.42f * bulk, 0.36f));
         c = Over(c, Lit(look.Skin, p, 0.5f), Cover(shoulders, px));
-        float vest = Ellipse(p, new Vector2(0.5f, 1.12f), new Vector2(0.27f, 0.36f));
-        c = Over(c, Lit(look.Top, p, 0.5f), Cover(vest, px));
+        float chest = Box(p, new Vector2(0.5f, 0.93f), new Vector2(0.004f, 0.09f), 0.002f);
+        c = Over(c, look.Skin * 0.72f, Cover(chest, px) * Cover(shoulders, px));
 
         // neck, ears, head
         float neck = Box(p, new Vector2(0.5f, 0.67f), new Vector2(0.07f, 0.1f), 0.03f);
@@ -53,18 +58,20 @@ public static class FighterPortrait
                                Ellipse(p, new Vector2(0.655f, 0.45f), new Vector2(0.03f, 0.05f)));
         c = Over(c, look.Skin * 0.85f, Cover(ears, px));
         var headCentre = new Vector2(0.5f, 0.43f);
-        if (((look.HairStyle % 4) + 4) % 4 == 3)
-        {
-            // long hair falls behind the head to the jaw
-            float back = MathF.Max(Ellipse(p, headCentre + new Vector2(0, 0.01f), new Vector2(0.19f, 0.22f)), p.Y - 0.56f);
-            c = Over(c, Lit(look.Hair, p, 0.5f) * 0.85f, Cover(back, px));
-        }
         float head = Ellipse(p, headCentre, new Vector2(0.155f, 0.195f));
         c = Over(c, Lit(look.Skin, p, 0.5f), Cover(head, px));
 
         // hair on the crown, cut by style
         float hair = HairShape(look.HairStyle, p, headCentre);
         c = Over(c, Lit(look.Hair, p, 0.5f), Cover(MathF.Max(hair, head - 0.012f), px));
+
+        // a beard along the jaw in the hair colour
+        if (look.Beard)
+        {
+            float jaw = MathF.Max(Ellipse(p, headCentre + new Vector2(0, 0.02f), new Vector2(0.15f, 0.18f)), 0.5f - p.Y);
+            float clear = Ellipse(p, new Vector2(0.5f, 0.5f), new Vector2(0.1f, 0.055f));
+            c = Over(c, look.Hair * 0.9f, Cover(MathF.Max(jaw, -clear), px));
+        }
 
         // face: brows, eyes, a set mouth
         var dark = new Color(0.08f, 0.06f, 0.06f);
@@ -83,21 +90,22 @@ public static class FighterPortrait
         c = Over(c, Lit(look.Gloves, p, 0.8f), Cover(gloves, px));
         float cuffs = MathF.Min(Box(p, new Vector2(0.24f, 0.985f), new Vector2(0.09f, 0.03f), 0.02f),
                                 Box(p, new Vector2(0.76f, 0.985f), new Vector2(0.09f, 0.03f), 0.02f));
-        c = Over(c, Color.Lerp(look.Gloves, Color.White, 0.7f), Cover(cuffs, px));
+        c = Over(c, look.Trim, Cover(cuffs, px));
         return c;
     }
 
     static float HairShape(int style, Vector2 p, Vector2 head)
     {
-        switch (((style % 4) + 4) % 4)
+        switch (style)
         {
-            case 1: // shaved: nothing grows
+            case 0: // shaved
                 return 1f;
-            case 2: // a crest along the middle
+            case 2: // a top knot over a close crop
+                return MathF.Min(Ellipse(p, new Vector2(0.5f, 0.215f), new Vector2(0.05f, 0.04f)),
+                                 MathF.Max(Ellipse(p, head + new Vector2(0, -0.012f), new Vector2(0.16f, 0.195f)), p.Y - 0.33f));
+            case 3: // a mohawk crest along the middle
                 return Box(p, new Vector2(0.5f, 0.255f), new Vector2(0.035f, 0.06f), 0.03f);
-            case 3: // long: a fringe in front, the rest falls behind the head
-                return MathF.Max(Ellipse(p, head + new Vector2(0, -0.02f), new Vector2(0.17f, 0.2f)), p.Y - 0.34f);
-            default: // a short crop above the brow
+            default: // short, above the brow
                 return MathF.Max(Ellipse(p, head + new Vector2(0, -0.015f), new Vector2(0.165f, 0.195f)), p.Y - 0.36f);
         }
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
+using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.FrameworkModes;
 
@@ -21,6 +22,8 @@ public class MainMenuScreen : FrameworkScreen
     protected override void Start()
     {
         UpdateCoins();
+        // the menu music carries on into the championship menu; it is started here only when silent
+        if (AudioManager.Instance?.MainMenuMusic is { IsPlaying: false }) AudioManager.Instance.PlayMainMenuMusic();
         StartCoroutine(OpenDailyReward());
     }
 

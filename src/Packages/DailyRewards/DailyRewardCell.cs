@@ -29,5 +29,6 @@ public sealed class DailyRewardCell : Component
             background.Color = s switch { State.Available => AvailableColor, State.Claimed => ClaimedColor, _ => UpcomingColor };
         if (dayText != null) dayText.Color = s == State.Available ? new Color(0.1f, 0.08f, 0.02f) : new Color(0.96f, 0.95f, 0.92f);
         claimedMark?.SetActive(s == State.Claimed);
+        amountText?.SceneObject.SetActive(s != State.Claimed);
     }
 }

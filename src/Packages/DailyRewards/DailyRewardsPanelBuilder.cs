@@ -7,7 +7,7 @@ namespace RingFighter.Packages.DailyRewards;
 public static class DailyRewardsPanelBuilder
 {
     static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
-    static readonly Color Card = new(0.08f, 0.09f, 0.13f, 0.97f);
+    static readonly Color Card = new(0.08f, 0.09f, 0.13f, 1f);
     static readonly Color Gold = Color.FromHex("#e8a317");
     static readonly Color Coin = Color.FromHex("#ffd34d");
     static readonly Color Light = new(0.96f, 0.95f, 0.92f);
@@ -54,12 +54,12 @@ public static class DailyRewardsPanelBuilder
         var popup = Element(root.Transform, "panelReward", Vector2.Zero, Vector2.Zero, Vector2.Zero, active: false);
         popup.GetComponent<RectTransform>()!.Stretch();
         popup.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
-        var pcard = Element(popup.Transform, "Card", Center, Vector2.Zero, new Vector2(820, 560));
+        var pcard = Element(popup.Transform, "Card", Center, Vector2.Zero, new Vector2(820, 620));
         pcard.AddComponent<Image>(i => { i.Color = new Color(0.13f, 0.15f, 0.21f, 1f); i.CornerRadius = 28f; });
         Box(pcard.Transform, "Stripe", Top, Vector2.Zero, new Vector2(820, 12), Gold, 6f);
         Label(pcard.Transform, "Heading", "REWARD!", Top, new Vector2(0, 40), new Vector2(700, 80), 64f, Gold, true);
         panel.imageReward = Box(pcard.Transform, "imageReward", Center, new Vector2(0, -40), new Vector2(170, 170), Coin, 85f);
-        panel.textReward = Label(pcard.Transform, "textReward", "", Center, new Vector2(0, 95), new Vector2(760, 70), 48f, Light, true);
+        panel.textReward = Label(pcard.Transform, "textReward", "", Center, new Vector2(0, 110), new Vector2(760, 70), 48f, Light, true);
         panel.btnClosePrize = MakeButton(pcard.Transform, "OK", "OK", Bottom, new Vector2(0, -40), new Vector2(300, 100), Gold, 50f);
         panel.panelReward = popup;
         return panel;
@@ -72,9 +72,10 @@ public static class DailyRewardsPanelBuilder
         var day = Label(o.Transform, "DayText", "Day " + (i + 1), Top, new Vector2(0, 14), new Vector2(size.X, 48), 36f, Light, true);
         var pic = Box(o.Transform, "Coin", Center, new Vector2(0, -6), new Vector2(74, 74), Coin, 37f);
         var amount = Label(o.Transform, "Amount", "", Bottom, new Vector2(0, -14), new Vector2(size.X, 80), 30f, Light, true);
+        // claimed: the cell darkens and the word takes the amount's place
         var mark = Element(o.Transform, "Claimed", Center, Vector2.Zero, size, active: false);
-        mark.AddComponent<Image>(img => { img.Color = new Color(0, 0, 0, 0.45f); img.CornerRadius = 20f; img.RaycastTarget = false; });
-        Label(mark.Transform, "Check", "CLAIMED", Center, Vector2.Zero, new Vector2(size.X, 60), 32f, Coin, true);
+        mark.AddComponent<Image>(img => { img.Color = new Color(0, 0, 0, 0.35f); img.CornerRadius = 20f; img.RaycastTarget = false; });
+        Label(mark.Transform, "Check", "CLAIMED", Bottom, new Vector2(0, -26), new Vector2(size.X, 56), 32f, Coin, true);
         return o.AddComponent<DailyRewardCell>(c => { c.background = bg; c.dayText = day; c.amountText = amount; c.rewardImage = pic; c.claimedMark = mark; });
     }
 

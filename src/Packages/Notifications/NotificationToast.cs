@@ -20,7 +20,7 @@ public sealed class NotificationToast : Component
         root.AddComponent<RectTransform>(r => r.Stretch());
         var card = new SceneObject("Card", parent: root.Transform);
         card.AddComponent<RectTransform>(r => r.At(new Vector2(1, 0), new Vector2(-32, 32), new Vector2(620, 150)));
-        card.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.13f, 0.94f); i.CornerRadius = 16f; i.RaycastTarget = false; });
+        card.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.13f, 1f); i.CornerRadius = 16f; i.RaycastTarget = false; });
         var group = card.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksRaycasts = false; g.Interactable = false; });
         var stripe = new SceneObject("Stripe", parent: card.Transform);
         stripe.AddComponent<RectTransform>(r => r.At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, 150)));

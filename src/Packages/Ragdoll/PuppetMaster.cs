@@ -16,12 +16,12 @@ public sealed class PuppetMaster : Component
     /// <summary>Height of the floor the limp body lands on (NaN: the height of this object when it goes limp).</summary>
     public float FloorHeight = float.NaN;
     /// <summary>Speed (metres per second, in this object's space) given to the upper body as it goes limp.</summary>
-    public Vector3 LimpPush = new(0f, 0.3f, -1.4f);
+    public Vector3 LimpPush = new(0f, 0.25f, -0.8f);
     public float Gravity = 9.81f;
     /// <summary>Share of velocity kept per second (air drag of the limbs).</summary>
-    public float Damping = 0.35f;
+    public float Damping = 0.3f;
     /// <summary>How much sliding the canvas stops per contact step (0: ice, 1: glue).</summary>
-    public float Friction = 0.35f;
+    public float Friction = 0.55f;
     /// <summary>Radius of the joints' bodies; they never sink below the floor by more than nothing.</summary>
     public float LimbRadius = 0.07f;
     public float HeadRadius = 0.12f;

@@ -29,7 +29,7 @@ internal sealed class PuppetSim
         const float step = 1f / 120f;
         for (int i = 0; i < X.Length; i++)
         {
-            var v = MathX.ClampMagnitude((X[i] - Prev[i]) / MathF.Max(1e-4f, lastDt), 4f);
+            var v = MathX.ClampMagnitude((X[i] - Prev[i]) / MathF.Max(1e-4f, lastDt), 2.5f);
             // the blow throws the upper body; the legs fold under it
             float k = i <= 10 ? (i == 0 ? 0.5f : 1f) : 0.15f;
             P[i] = X[i] - (v + push * k) * step;

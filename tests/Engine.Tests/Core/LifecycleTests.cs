@@ -95,13 +95,16 @@ public class LifecycleTests
             var p = a.Probe(j, "a");
             p.Id = "a2"; // configured after AddComponent: Awake must see it
             new SceneObject("UnderKept", parent: kept!.Transform).Probe(j, "k");
+            var moved = new SceneObject("Moved", parent: a.Transform);
+            moved.Probe(j, "m");
+            moved.Transform.SetParent(null); // taken out of its tree before the build ends: still starts
             j.Add("built");
         });
         using var h = Engine.Create(reg);
         kept = new SceneObject("Kept");
         Component.DontDestroyOnLoad(kept);
         h.LoadScene("One");
-        Assert.Equal(new[] { "built", "a2.Awake", "a2.OnEnable", "k.Awake", "k.OnEnable", "a2.Start", "k.Start" }, j);
+        Assert.Equal(new[] { "built", "a2.Awake", "a2.OnEnable", "k.Awake", "k.OnEnable", "m.Awake", "m.OnEnable", "a2.Start", "k.Start", "m.Start" }, j);
     }
 
     [Fact]

@@ -146,6 +146,21 @@ public class TimingTests
         }
     }
 
+    [Fact]
+    public void DestroyAfterADelayCountsScaledTime()
+    {
+        using var h = Engine.Create();
+        var o = new SceneObject("Spark");
+        Component.Destroy(o, 0.5f);
+        h.Frames(29);
+        Time.TimeScale = 0f;
+        h.Frames(100);
+        Assert.False(o.IsDestroyed);
+        Time.TimeScale = 1f;
+        h.Frames(1);
+        Assert.True(o.IsDestroyed);
+    }
+
     /// <summary>Counts physics steps and remembers the clocks it saw.</summary>
     public sealed class StepCounter : Component
     {

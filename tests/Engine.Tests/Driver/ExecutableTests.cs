@@ -43,4 +43,16 @@ public class ExecutableTests : IDisposable
         Assert.Equal("", stderr);
         Assert.StartsWith("cannot read script", (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
     }
+
+    [Fact]
+    public void AnUnusableDataFolderIsAnErrorNotACrash()
+    {
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "");
+        var (exit, lines, stderr) = ChildProcess.Run("quit\n", "--headless", "--data-dir", Path.Combine(file, "data"), "--script", "-");
+        Assert.Equal(1, exit);
+        Assert.Equal("", stderr);
+        Assert.StartsWith("cannot use the data folder", (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
+    }
 }

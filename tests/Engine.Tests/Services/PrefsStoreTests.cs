@@ -64,6 +64,19 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AWriteThatCannotReachTheDiskIsLoggedTheOldFileStaysAndPlayGoesOn()
+    {
+        new PrefsStore(dir).SetInt("EarnedCoins", 1);
+        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be made
+        var logs = new List<string>();
+        var store = new PrefsStore(dir, logs.Add);
+        store.SetInt("EarnedCoins", 2);
+        Assert.Equal(2, store.GetInt("EarnedCoins"));
+        Assert.StartsWith("Stored preferences could not be saved", Assert.Single(logs));
+        Assert.Equal(1, new PrefsStore(dir).GetInt("EarnedCoins"));
+    }
+
+    [Fact]
     public void AProcessKilledWhileWritingNeverLeavesADamagedFile()
     {
         const int lines = 20000;

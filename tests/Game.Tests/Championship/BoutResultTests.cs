@@ -176,13 +176,9 @@ public class BoutResultTests
     public void MenuSoundsComeFromTheFirstAudioManagerOfTheRun()
     {
         using var h = Menu.Game();
-        h.LoadScene("GamePlay");
+        Menu.Open(h);
         var first = AudioManager.Instance!;
-        first.MainMenuMusic!.Clip = new AudioClip("Menu music", new float[4410]);
-        first.ClickButtonAudio!.Clip = new AudioClip("Click", new float[441]);
-        h.LoadScene("GamePlay"); // the menu starts its music when the scene starts
-        h.Run(1.2f);
-        h.FindObject("DailyReward")!.SetActive(false);
+        Assert.Equal("MusicMenu", first.MainMenuMusic!.Clip!.Name);
         Assert.True(first.MainMenuMusic.IsPlaying);
         h.LoadScene("Bout");
         h.LoadScene("GamePlay");

@@ -11,6 +11,7 @@ public class ChampionshipLoopTests
     {
         using var h = Menu.Game();
         Menu.Open(h);
+        Assert.True(AudioManager.Instance!.MainMenuMusic!.IsPlaying);
         Assert.True(Menu.Shown(h, "MainMenuPanel"));
         Assert.False(Menu.Shown(h, "CharacterSelectionPanel"));
         Assert.False(Menu.Shown(h, "LevelSelectionPanel"));
@@ -184,5 +185,21 @@ public class ChampionshipLoopTests
         Assert.True(Menu.Shown(h, "MainMenuPanel"));
         Assert.Equal((1, 2), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin));
         Assert.Equal(("LevelProgression", "BackToMainMenu", "ChampionshipLevel2"), h.AnalyticsEvents.Last());
+    }
+
+    [Fact]
+    public void DailyRewardClaimedInTheMenuReachesTheFighterSelectionsBalance()
+    {
+        using var h = Menu.Game();
+        h.LoadScene("GamePlay");
+        h.Run(1.05f);
+        Assert.True(Menu.Shown(h, "DailyReward"));
+        h.Click("DailyReward/Card/Claim");
+        Assert.Equal(100, Prefs.GetInt("EarnedCoins"));
+        h.Click("DailyReward/Card/Close");
+        Assert.False(Menu.Shown(h, "DailyReward"));
+        h.Click("ChampionshipButton");
+        h.Run(2.1f);
+        Assert.Equal("100", Menu.Selection(h).coinsText!.text);
     }
 }

@@ -25,5 +25,11 @@ public static class Shell
 
     public static bool Active(Harness h, string name) => h.FindObject(name) is { ActiveInHierarchy: true };
 
-    public static string TempDir() => Path.Combine(Path.GetTempPath(), "rf-shell-" + Guid.NewGuid().ToString("N")[..10]);
+    /// <summary>A data folder that several runs share; removed when the test process ends.</summary>
+    public static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rf-shell-" + Guid.NewGuid().ToString("N")[..10]);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
+        return dir;
+    }
 }

@@ -92,6 +92,8 @@ public class LoadingSequenceTests
         Assert.False(Shell.Active(h, "SplashOverlay"));
         Assert.Equal(1, LoadingTimer.iterator);
         Assert.Equal(new[] { "1st Splash Ads", "1st Menu Call", "MenuCall1" }, h.Logs.Take(3));
+        // the splash's keyframes: the whoosh, then the punch that lands the logo
+        Assert.Equal(new[] { "Swing", "PunchHard" }, h.Of("sound").Where(e => e.Text("source") == "SplashTimer").Select(e => e.Text("clip")));
 
         h.ClearEvents();
         h.LoadScene("Loading");

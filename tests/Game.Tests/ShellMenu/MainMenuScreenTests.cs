@@ -43,6 +43,17 @@ public class MainMenuScreenTests
     }
 
     [Fact]
+    public void TheMenuMusicStartsOnceAndCarriesOn()
+    {
+        using var h = Menu();
+        h.Step();
+        h.LoadScene("Loading");
+        h.LoadScene("MenuFighting");
+        h.Step();
+        Assert.Single(h.Of("sound"), e => e.Text("clip") == "MusicMenu");
+    }
+
+    [Fact]
     public void OnlyButtonsThatLeadSomewhereAreShown()
     {
         using var h = Menu();

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Running;
+using RingFighter.Bench;
+
+// --plain: a quick measurement without BenchmarkDotNet (frames per second, bytes allocated per frame);
+// anything else goes to BenchmarkDotNet (for example --filter '*').
+if (args.Length > 0 && args[0] == "--plain")
+{
+    int frames = args.Length > 1 ? int.Parse(args[1]) : 20_000;
+    foreach (var nested in new[] { false, true })
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rf-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        using (var rt = BusyScene.Create(nested, dir))
+        {
+            for (int i = 0; i < 600; i++) rt.Tick(1f / 60f); // warm up: starts, tiering
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            int gcs = GC.CollectionCount(0);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) rt.Tick(1f / 60f);
+            sw.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"{(nested ? "nested" : "flat  ")}: {BusyScene.Objects} objects x 3 components, {frames} frames: " +
+                              $"{frames / sw.Elapsed.TotalSeconds:F0} frames/s, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, " +
+                              $"{(double)bytes / frames:F2} bytes/frame allocated, {GC.CollectionCount(0) - gcs} gen0 collections");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+    return 0;
+}
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
+return 0;

@@ -1,0 +1,98 @@
+namespace RingFighter.Game.Content;
+
+/// <summary>The instruments of the music loops.</summary>
+internal enum Inst { Kick, Snare, Clap, Hat, OpenHat, Bass, Sub, Pad, Keys, Pluck, Lead, Chip, ChipArp, TriBass }
+
+/// <summary>One note of a loop: where (in sixteenth steps), how long, which pitch, how hard.</summary>
+internal readonly record struct Note(Inst Inst, float Step, float Steps, int Midi, float Velocity);
+
+/// <summary>
+/// A music loop being written: tempo, length in bars, notes. Rendering lays every note into a circular
+/// stereo buffer, so tails of the last bar ring on into the first, and the reverb runs round the loop
+/// twice; the loop therefore joins itself without a seam.
+/// </summary>
+internal sealed class MusicTrack
+{
+    public readonly float Bpm;
+    public readonly int Bars;
+    public readonly List<Note> Notes = new();
+    public float ReverbMix = 0.25f, ReverbSize = 0.7f, Duck = 0.35f;
+
+    public MusicTrack(float bpm, int bars) { Bpm = bpm; Bars = bars; }
+
+    public int Steps => Bars * 16;
+    public double StepFrames => 60.0 / Bpm / 4.0 * Dsp.Rate;
+    public int LengthFrames => (int)Math.Round(Steps * StepFrames);
+
+    public void Add(Inst inst, float step, float steps, int midi, float velocity = 1f) => Notes.Add(new Note(inst, step, steps, midi, velocity));
+
+    /// <summary>A line written as "E5:4 C5:2 -:2 ..." (note or rest, length in sixteenths) from a step on.</summary>
+    public float Line(Inst inst, float step, string line, float velocity = 1f, int transpose = 0)
+    {
+        foreach (var tok in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = tok.Split(':');
+            float len = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (parts[0] != "-") Add(inst, step, len, NoteNumber(parts[0]) + transpose, velocity);
+            step += len;
+        }
+        return step;
+    }
+
+    /// <summary>MIDI number of a name like "C#5" or "Bb3" (C4 = 60).</summary>
+    public static int NoteNumber(string name)
+    {
+        int[] pc = { 9, 11, 0, 2, 4, 5, 7 }; // A..G
+        int n = pc[char.ToUpperInvariant(name[0]) - 'A'], i = 1;
+        while (i < name.Length && (name[i] == '#' || name[i] == 'b')) { n += name[i] == '#' ? 1 : -1; i++; }
+        int octave = int.Parse(name[i..], System.Globalization.CultureInfo.InvariantCulture);
+        return n + (octave + 1) * 12;
+    }
+
+    /// <summary>Renders the loop: interleaved stereo, peak just under full scale.</summary>
+    public float[] Render()
+    {
+        int n = LengthFrames;
+        var drums = new Bus(n); var tonal = new Bus(n);
+        var duck = new float[n];
+        Array.Fill(duck, 1f);
+        int seed = 1;
+        foreach (var note in Notes.OrderBy(x => x.Step))
+        {
+            int start = (int)Math.Round(note.Step * StepFrames);
+            float seconds = (float)(note.Steps * StepFrames / Dsp.Rate);
+            var noise = new Noise((uint)(seed++ * 7919));
+            bool drum = note.Inst <= Inst.OpenHat;
+            Instruments.Play(note, drum ? drums : tonal, start, seconds, noise);
+            if (note.Inst == Inst.Kick && Duck > 0)
+                for (int k = 0; k < Dsp.Frames(0.3f); k++)
+                {
+                    int i = (start + k) % n;
+                    duck[i] = MathF.Min(duck[i], 1f - Duck * note.Velocity * MathF.Exp(-k / (0.09f * Dsp.Rate)));
+                }
+        }
+        for (int i = 0; i < n; i++) { tonal.L[i] *= duck[i]; tonal.R[i] *= duck[i]; }
+        MusicDsp.ReverbLoop(tonal.L, tonal.R, ReverbMix, ReverbSize);
+        var l = new float[n]; var r = new float[n];
+        for (int i = 0; i < n; i++) { l[i] = drums.L[i] + tonal.L[i]; r[i] = drums.R[i] + tonal.R[i]; }
+        // gentle glue: normalise, then a soft knee on the loudest peaks
+        var x = Dsp.Interleave(l, r);
+        Dsp.Normalize(x, 1.25f);
+        for (int i = 0; i < x.Length; i++) x[i] = Dsp.SoftClip(x[i]) * 0.9f / MathF.Tanh(1.25f);
+        Dsp.Normalize(x, 0.89f);
+        return x;
+    }
+}
+
+/// <summary>A stereo bus of a loop; writes wrap round its end.</summary>
+internal sealed class Bus
+{
+    public readonly float[] L, R;
+    public Bus(int n) { L = new float[n]; R = new float[n]; }
+    public int Length => L.Length;
+    public void Add(int frame, float left, float right)
+    {
+        int i = frame % L.Length;
+        L[i] += left; R[i] += right;
+    }
+}

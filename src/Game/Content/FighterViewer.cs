@@ -1,0 +1,124 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Packages.Ragdoll;
+
+namespace RingFighter.Game.Content;
+
+/// <summary>
+/// Shows a fighter playing every clip of its state machine, one after the other on key presses:
+/// Right/Left the next or previous clip, Up/Down another fighter, Space replays, the clip's name on screen.
+/// </summary>
+public sealed class FighterViewer : Component
+{
+    /// <summary>One thing to show: a state and the parameters it needs.</summary>
+    public readonly record struct Entry(string Label, string State, float X = 0f, float Y = 0f, float HitID = 0f, bool Hold = false, bool KnockOut = false);
+
+    public static readonly Entry[] Entries = BuildEntries();
+
+    public Transform? Stage;
+    public Text? Label;
+    public int Look;
+    public int Index;
+    public SceneObject? Fighter;
+
+    Animator? anim;
+    float wait;
+
+    static Entry[] BuildEntries()
+    {
+        var list = new List<Entry>
+        {
+            new("Guard (idle)", "Locomotion"), new("Walk forward", "Locomotion", 0, 1), new("Walk back", "Locomotion", 0, -1),
+            new("Step right", "Locomotion", 1, 0), new("Step left", "Locomotion", -1, 0),
+        };
+        foreach (var b in FighterClips.Punches) list.Add(new(b.State + $"  (punch, {b.Damage:0} damage)", b.State));
+        foreach (var b in FighterClips.Kicks) list.Add(new(b.State + $"  (kick, {b.Damage:0} damage)", b.State));
+        list.Add(new("Block", "Block", Hold: true));
+        list.Add(new("Dodge", "Dodge"));
+        list.Add(new("HitHead", "HitHead")); list.Add(new("HitBody", "HitBody")); list.Add(new("HitHeavy", "HitHeavy"));
+        list.Add(new("Fall (on the back)", "Fall", HitID: FighterClips.KnockDownBack));
+        list.Add(new("GetUpSupine", "GetUpSupine", HitID: FighterClips.KnockDownBack));
+        list.Add(new("Fall (on the face)", "Fall", HitID: FighterClips.KnockDownFront));
+        list.Add(new("GetUpProne", "GetUpProne", HitID: FighterClips.KnockDownFront));
+        list.Add(new("Celebrate", "Celebrate", Hold: true));
+        list.Add(new("Intro", "Intro")); list.Add(new("Intro2", "Intro2"));
+        list.Add(new("Knocked out (limp puppet)", "HitHeavy", KnockOut: true));
+        return list.ToArray();
+    }
+
+    protected override void Start()
+    {
+        Spawn();
+        Show(Index);
+    }
+
+    void Spawn()
+    {
+        if (Fighter != null) Destroy(Fighter);
+        Fighter = FighterFactory.Build(FighterLooks.All[Look], Stage);
+        anim = Fighter.GetComponent<Animator>();
+        anim!.ApplyRootMotion = false; // the fighter stays in the middle of the stage
+    }
+
+    /// <summary>Shows the entry at an index (wrapping).</summary>
+    public void Show(int index)
+    {
+        int n = Entries.Length;
+        Index = ((index % n) + n) % n;
+        Replay();
+    }
+
+    /// <summary>Shows the entry whose state or label starts with the name.</summary>
+    public void ShowNamed(string name)
+    {
+        for (int i = 0; i < Entries.Length; i++)
+            if (Entries[i].Label.StartsWith(name, StringComparison.OrdinalIgnoreCase) || Entries[i].State == name) { Show(i); return; }
+    }
+
+    public void Next() => Show(Index + 1);
+    public void Previous() => Show(Index - 1);
+
+    /// <summary>Another fighter look, keeping the clip.</summary>
+    public void NextLook(int step = 1)
+    {
+        int n = FighterLooks.All.Count;
+        Look = ((Look + step) % n + n) % n;
+        Spawn();
+        Replay();
+    }
+
+    void Replay()
+    {
+        if (anim == null || Fighter == null) return;
+        var e = Entries[Index];
+        var puppet = Fighter.GetComponent<PuppetMaster>()!;
+        puppet.State = PuppetState.Alive;
+        Fighter.Transform.LocalPosition = Vector3.Zero;
+        Fighter.Transform.LocalRotation = Quaternion.Identity;
+        anim.SetFloat("X", e.X); anim.SetFloat("Y", e.Y); anim.SetFloat("HitID", e.HitID);
+        anim.SetBool("Block", e.State == "Block"); anim.SetBool("Celebrate", e.State == "Celebrate");
+        anim.Play(e.State);
+        if (e.KnockOut) puppet.State = PuppetState.Dead;
+        wait = 0f;
+        if (Label != null)
+            Label.text = $"{Index + 1}/{Entries.Length}   {e.Label}\n{FighterLooks.All[Look].Name}    Left/Right: clip    Up/Down: fighter    Space: replay";
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) Next();
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) Previous();
+        else if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) NextLook(1);
+        else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) NextLook(-1);
+        else if (Input.GetKeyDown(Key.Space)) Replay();
+        if (anim == null) return;
+        var e = Entries[Index];
+        if (e.Hold || e.KnockOut || e.State == "Locomotion") return;
+        // a one-shot clip plays again after a short pause in the guard
+        if (anim.IsInState("Locomotion") && !anim.IsInTransition())
+        {
+            wait += Time.DeltaTime;
+            if (wait > 0.6f) Replay();
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Content;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>The clip viewer (not in the build order; started by --viewer): one fighter on a canvas under studio lights.</summary>
+public static class ViewerScene
+{
+    public const string Name = "Viewer";
+    public const int Index = 90;
+
+    public static SceneRegistry Register(SceneRegistry registry) => registry.Add(Index, Name, Build);
+
+    public static void Build(Runtime rt)
+    {
+        var cam = new SceneObject("ViewerCamera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(2.3f, 1.55f, 2.9f);
+        cam.Transform.LookAt(new Vector3(0, 0.95f, 0));
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.ClearColor = new Color(0.1f, 0.11f, 0.14f); });
+
+        var lights = new SceneObject("Lights");
+        new SceneObject("Ambient", parent: lights.Transform).AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = new Color(0.6f, 0.62f, 0.72f); l.Intensity = 0.4f; });
+        var key = new SceneObject("Key", parent: lights.Transform);
+        key.Transform.Rotation = MathX.Euler(50f, 210f, 0f);
+        key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 1.1f; });
+        var fill = new SceneObject("Fill", parent: lights.Transform);
+        fill.Transform.Rotation = MathX.Euler(30f, 120f, 0f);
+        fill.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(0.6f, 0.7f, 1f); l.Intensity = 0.4f; });
+
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder { Color = Color.FromHex("#3a5a8c") }.Box(new Vector3(0, -0.05f, 0), new Vector3(6f, 0.1f, 6f)).Build("Canvas");
+            r.Material = new Material(Color.White, "Canvas") { Glossiness = 0.1f };
+            r.Static = true;
+        });
+
+        var stage = new SceneObject("Stage");
+        var ui = Ui.Canvas("ViewerHud", 10);
+        var label = Ui.Text(ui.Transform, "ClipName", "", Ui.TopLeft, new Vector2(40, 30), new Vector2(1500, 120), 40, TextAnchor.UpperLeft, bold: true);
+        new SceneObject("Viewer").AddComponent<FighterViewer>(v => { v.Stage = stage.Transform; v.Label = label; });
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Content;
+using RingFighter.Packages.Ragdoll;
+
+public class PuppetTests
+{
+    [Theory]
+    [InlineData(0, "Locomotion")]
+    [InlineData(1, "HitHeavy")]
+    [InlineData(7, "HighKick")]
+    public void AKnockedOutFighterGoesLimpAndComesToRestOnTheCanvas(int look, string state)
+    {
+        using var h = TestGame.Create();
+        var f = FighterFactory.Build(FighterLooks.All[look], null);
+        f.Transform.Position = new Vector3(1f, 0f, -2f);
+        var puppet = f.GetComponent<PuppetMaster>()!;
+        h.Frames(20);
+        // while standing the joint bodies sit on the animated joints
+        Assert.Equal(f.Transform.FindDeep("Head")!.Position, puppet.Bodies[1]);
+        f.GetComponent<Animator>()!.Play(state);
+        h.Frames(10);
+        puppet.State = PuppetState.Dead;
+        h.Step();
+        Assert.False(puppet.IsResting);
+        h.Run(5f);
+
+        Assert.True(puppet.IsResting);
+        Assert.Equal(0f, puppet.Floor);
+        foreach (var b in puppet.Bodies)
+        {
+            Assert.InRange(b.Y, puppet.LimbRadius - 1e-4f, 0.75f);
+            Assert.True(Vector2.Distance(new(b.X, b.Z), new(1f, -2f)) < 2.5f, $"body flew to {b}");
+        }
+        foreach (var name in FighterBones.All) Assert.True(f.Transform.FindDeep(name)!.Position.Y > -0.01f, name);
+        // at rest it stays put
+        var before = puppet.Bodies.ToArray();
+        var pelvis = f.Transform.FindDeep("Pelvis")!.Position;
+        h.Run(1f);
+        Assert.Equal(before, puppet.Bodies.ToArray());
+        Assert.Equal(pelvis, f.Transform.FindDeep("Pelvis")!.Position);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
+
+namespace RingFighter.Networking.Tests;
+
+public class WireTests
+{
+    static NetValue[] FighterValues() => new[]
+    {
+        NetValue.Of(0.75f), NetValue.Of(-0.25f), NetValue.Of(true), NetValue.Of(false), NetValue.Of(true), NetValue.Of(false),
+        NetValue.Of(88.5f), NetValue.Of(61f),
+        NetValue.Of(new Vector3(1.5f, 0, -2.25f)), NetValue.Of(Quaternion.CreateFromYawPitchRoll(1.1f, 0, 0)), NetValue.Of(new Vector3(0, -9.8f, 3)),
+    };
+
+    [Fact]
+    public void A_fighters_update_carries_its_eleven_values_exactly_in_at_most_64_bytes()
+    {
+        var w = new PacketWriter();
+        w.Begin(MessageCode.ViewUpdate);
+        w.WriteVarUInt(2);
+        ValueCodec.Write(w, FighterValues());
+        Assert.True(w.Length <= 64, $"{w.Length} bytes");
+
+        var r = new PacketReader(w.Span);
+        Assert.Equal(MessageCode.ViewUpdate, (MessageCode)r.ReadByte());
+        Assert.Equal(2u, r.ReadVarUInt());
+        var back = new List<NetValue>();
+        ValueCodec.Read(ref r, back);
+        r.ExpectEnd();
+        Assert.Equal(FighterValues(), back);
+    }
+
+    [Fact]
+    public void Every_value_type_round_trips_including_an_empty_list_and_the_longest()
+    {
+        var all = new[] { NetValue.Of(int.MinValue), NetValue.Of(float.NaN), NetValue.Of("ünï"), NetValue.Of(""), NetValue.Of(new string('x', Wire.MaxStringBytes)) };
+        foreach (var list in new[] { all, Array.Empty<NetValue>(), Enumerable.Repeat(NetValue.Of(true), Wire.MaxValues).ToArray() })
+        {
+            var w = new PacketWriter();
+            ValueCodec.Write(w, list);
+            var r = new PacketReader(w.Span);
+            var back = new List<NetValue>();
+            ValueCodec.Read(ref r, back);
+            r.ExpectEnd();
+            Assert.Equal(list.Length, back.Count);
+            for (int i = 0; i < list.Length; i++) Assert.Equal(list[i].ToObject(), back[i].ToObject());
+            var v = new PacketReader(w.Span);
+            Assert.Equal(list.Length, ValueCodec.Validate(ref v));
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { }, "truncated")]                                  // no type codes at all
+    [InlineData(new byte[] { 0x04 }, "truncated")]                              // no end code
+    [InlineData(new byte[] { 0x94, 0, 0, 0, 0 }, "unknown type code")]          // code 9 after a float
+    [InlineData(new byte[] { 0x04, 1, 2 }, "truncated")]                        // float data cut short
+    [InlineData(new byte[] { 0x07, 0x81, 0x08, 0 }, "over")]                    // string of 1025 bytes
+    [InlineData(new byte[] { 0x07, 0x02, 0xC3, 0x28 }, "not UTF-8")]            // broken UTF-8
+    [InlineData(new byte[] { 0x10 }, "after the end code")]                     // junk beside the end code
+    public void Malformed_value_lists_are_refused(byte[] data, string why)
+    {
+        var e = Assert.Throws<BadPacketException>(() => { var r = new PacketReader(data); ValueCodec.Validate(ref r); });
+        Assert.Contains(why, e.Message);
+        Assert.Throws<BadPacketException>(() => { var r = new PacketReader(data); ValueCodec.Read(ref r, new List<NetValue>()); });
+    }
+
+    [Fact]
+    public void More_than_the_value_limit_is_refused()
+    {
+        var codes = new byte[Wire.MaxValues / 2 + 1];
+        Array.Fill(codes, (byte)0x11);   // 66 bools, no end
+        var e = Assert.Throws<BadPacketException>(() => { var r = new PacketReader(codes); ValueCodec.Validate(ref r); });
+        Assert.Contains("too many", e.Message);
+    }
+
+    [Fact]
+    public void A_read_of_the_wrong_type_ends_the_update_there_and_keeps_the_fields_not_read()
+    {
+        var s = new ViewStream();
+        s.values.AddRange(new[] { NetValue.Of(1f), NetValue.Of("oops"), NetValue.Of(3f) });
+        s.BeginRead();
+        float a = 10, b = 20, c = 30;
+        Assert.True(s.TryReceiveNext(ref a));
+        Assert.False(s.TryReceiveNext(ref b));
+        Assert.False(s.TryReceiveNext(ref c));   // the rest of the update is not read
+        Assert.True(s.Failed);
+        Assert.Equal((1f, 20f, 30f), (a, b, c));
+        Assert.Null(s.ReceiveNext());
+
+        s.BeginRead();                            // the next update reads from its first value again
+        Assert.Equal(1f, s.ReceiveNext());
+        Assert.Equal("oops", s.ReceiveNext());
+        Assert.Equal(typeof(float), s.PeekType());
+    }
+
+    [Theory]
+    [InlineData(null, "", 5055)]
+    [InlineData("", "", 5055)]
+    [InlineData("example.org", "example.org", 5055)]
+    [InlineData("10.0.0.7:6000", "10.0.0.7", 6000)]
+    [InlineData("[::1]:7000", "::1", 7000)]
+    [InlineData(" localhost:1 ", "localhost", 1)]
+    public void Server_addresses_parse(string? text, string host, int port)
+    {
+        Assert.True(ServerSettings.TryParse(text, out var s, out _));
+        Assert.Equal((host, port), (s.Address, s.Port));
+    }
+
+    [Theory]
+    [InlineData("host:0")]
+    [InlineData("host:65536")]
+    [InlineData("host:port")]
+    [InlineData(":5055")]
+    [InlineData("[::1")]
+    public void Bad_server_addresses_are_refused_with_a_reason(string text)
+    {
+        Assert.False(ServerSettings.TryParse(text, out _, out var error));
+        Assert.Contains(text.Trim(), error);
+    }
+}
