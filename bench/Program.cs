@@ -27,5 +27,22 @@ if (args.Length > 0 && args[0] == "--plain")
     }
     return 0;
 }
+if (args.Length > 0 && args[0] == "--plain-anim")
+{
+    int frames = args.Length > 1 ? int.Parse(args[1]) : 20_000;
+    var dir = Path.Combine(Path.GetTempPath(), "rf-bench-" + Guid.NewGuid().ToString("N")[..8]);
+    using (var rt = FightersAndCrowd.Create(dir))
+    {
+        for (int i = 0; i < 600; i++) rt.Tick(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) rt.Tick(1f / 60f);
+        sw.Stop();
+        Console.WriteLine($"2 fighters + {FightersAndCrowd.Spectators} spectators, {frames} frames: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, " +
+                          $"{(double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames:F1} bytes/frame allocated");
+    }
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

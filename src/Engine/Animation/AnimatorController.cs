@@ -41,6 +41,8 @@ public sealed class AnimatorState
     public Motion? Motion;
     public float Speed = 1f;
     public string Tag = "";
+    /// <summary>A float parameter added to the normalised start time on entry (so a crowd does not move in step).</summary>
+    public string? CycleOffsetParameter;
     public readonly List<AnimatorTransition> Transitions = new();
     public AnimatorState(string name, Motion? motion) { Name = name; Motion = motion; }
 

@@ -7,6 +7,7 @@ public sealed partial class Animator
     struct IKGoalState { public Vector3 Position; public Quaternion Rotation; public float PositionWeight, RotationWeight; }
 
     IKGoalState[] ikGoals = new IKGoalState[4];
+    static readonly object[] LayerIndices = { 0, 1, 2, 3, 4, 5, 6, 7 }; // boxed once: the pass runs every frame
     Vector3 lookAtPosition;
     float lookAtWeight;
 
@@ -51,7 +52,7 @@ public sealed partial class Animator
                 for (int g = 0; g < 4; g++) { ikGoals[g].PositionWeight = 0f; ikGoals[g].RotationWeight = 0f; }
                 lookAtWeight = 0f;
             }
-            Messages.Send(owner!, "OnAnimatorIK", Messages.Box(i), includeDisabled: false);
+            Messages.Send(owner!, "OnAnimatorIK", i < LayerIndices.Length ? LayerIndices[i] : i, includeDisabled: false);
             if (!IsAlive) return;
         }
         if (!any) return;

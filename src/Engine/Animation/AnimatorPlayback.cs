@@ -29,7 +29,8 @@ public sealed partial class Animator
         {
             var l = c.Layers[i];
             layers[i] = new LayerPlay { Weight = l.DefaultWeight };
-            if (l.DefaultState != null) Enter(layers[i], l.State(l.DefaultState)!, 0f);
+            var first = l.DefaultState != null ? l.State(l.DefaultState) : null;
+            if (first != null) Enter(layers[i], first, first.CycleOffsetParameter != null ? GetFloat(first.CycleOffsetParameter) : 0f);
         }
         curveParams = c.CurveParameters().ToArray();
         return layers;
@@ -262,7 +263,8 @@ public sealed partial class Animator
         var dest = layer.State(t.Destination);
         if (dest == null) return false;
         foreach (var c in t.Conditions) if (c.Mode == ConditionMode.If) triggers.Remove(c.Parameter);
-        StartTransition(lp, dest, t.Duration, t.Offset);
+        float offset = t.Offset + (dest.CycleOffsetParameter != null ? GetFloat(dest.CycleOffsetParameter) : 0f);
+        StartTransition(lp, dest, t.Duration, offset);
         return true;
     }
 

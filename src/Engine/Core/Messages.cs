@@ -12,9 +12,6 @@ public static class Messages
     static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> parameters = new();
     static ParameterInfo[] Params(MethodInfo m) => parameters.GetOrAdd(m, x => x.GetParameters());
     [ThreadStatic] static object?[]? oneArg;
-    static readonly object[] smallInts = Enumerable.Range(0, 16).Select(i => (object)i).ToArray();
-    /// <summary>A boxed small integer without allocating (layer indices, hit ids).</summary>
-    public static object Box(int i) => i >= 0 && i < smallInts.Length ? smallInts[i] : i;
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Methods of that name with at most one parameter, most derived first.</summary>

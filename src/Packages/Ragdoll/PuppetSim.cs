@@ -36,7 +36,6 @@ internal sealed class PuppetSim
         }
         links.Clear();
         void Rigid(int a, int b) => links.Add((a, b, Vector3.Distance(X[a], X[b]), false));
-        void AtLeast(int a, int b, float share) => links.Add((a, b, Vector3.Distance(X[a], X[b]) * share, true));
         int[] bones = { 0, 1, 1, 2, 1, 3, 1, 7, 3, 4, 4, 5, 5, 6, 7, 8, 8, 9, 9, 10, 0, 11, 0, 15, 11, 12, 12, 13, 13, 14, 15, 16, 16, 17, 17, 18 };
         for (int i = 0; i < bones.Length; i += 2) Rigid(bones[i], bones[i + 1]);
         // braces keep the trunk, head, hands and feet rigid
