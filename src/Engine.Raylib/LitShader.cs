@@ -6,35 +6,38 @@ namespace RingFighter.Engine.Raylib;
 
 /// <summary>
 /// The game's surface shader: world-space key, fill and rim directional lights, point lamps, a hemisphere
-/// ambient, a view-dependent rim, a glossy highlight, contact darkening under fighters and depth fog.
-/// Two variants: one draw per mesh, and instanced (per-instance tint packed into the matrix's spare row).
+/// ambient, a view-dependent rim, a glossy highlight and depth fog. (Contact shadows are separate soft discs.)
+/// Variants: one draw per mesh or instanced (per-instance tint packed into the matrix's spare row); lit per
+/// pixel (fighters, small things) or per vertex (scenery and crowds: the software renderer pays per pixel,
+/// and large surfaces gain little from it); with or without a texture.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
-    public const int MaxDirectional = 4, MaxPoint = 4, MaxBlobs = 8;
+    public const int MaxDirectional = 4, MaxPoint = 4;
     public readonly Shader Shader;
     public readonly bool Instanced;
     readonly int locViewPos, locDirCount, locDir, locDirColor, locPointCount, locPointPos, locPointColor, locPointRange,
-        locAmbient, locRim, locGloss, locEmission, locUnlit, locBlobCount, locBlobs, locFogColor, locFogDensity;
+        locAmbient, locRim, locGloss, locEmission, locUnlit, locFogColor, locFogDensity;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool vertexLit, bool textured)
     {
         Instanced = instanced;
-        var defs = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
-        Shader = RL.LoadShaderFromMemory(defs + Vertex, "#version 330\n" + Fragment);
-        if (instanced)
+        var defs = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (vertexLit ? "#define VERTEX_LIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        Shader = RL.LoadShaderFromMemory(defs + Vertex.Replace("@LIGHTING@", Lighting),
+            defs + Fragment.Replace("@LIGHTING@", Lighting));
+        if (instanced && Valid && Shader.Locs != null)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
         int L(string n) => RL.GetShaderLocation(Shader, n);
         locViewPos = L("viewPos"); locDirCount = L("dirCount"); locDir = L("dirDir"); locDirColor = L("dirColor");
         locPointCount = L("pointCount"); locPointPos = L("pointPos"); locPointColor = L("pointColor"); locPointRange = L("pointRange");
         locAmbient = L("ambient"); locRim = L("rimColor"); locGloss = L("gloss"); locEmission = L("emission"); locUnlit = L("unlit");
-        locBlobCount = L("blobCount"); locBlobs = L("blobs"); locFogColor = L("fogColor"); locFogDensity = L("fogDensity");
+        locFogColor = L("fogColor"); locFogDensity = L("fogDensity");
     }
 
     public bool Valid => RL.IsShaderValid(Shader);
 
-    /// <summary>Per-camera values: lights, viewer, blobs, fog.</summary>
-    public void SetFrame(in LightRig rig, Vector3 viewPos, ReadOnlySpan<Vector4> blobs, Vector3 fogColor, float fogDensity)
+    /// <summary>Per-camera values: lights, viewer, fog.</summary>
+    public void SetFrame(in LightRig rig, Vector3 viewPos, Vector3 fogColor, float fogDensity)
     {
         RL.SetShaderValue(Shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, locDirCount, rig.DirCount, ShaderUniformDataType.Int);
@@ -46,9 +49,6 @@ sealed unsafe class LitShader : IDisposable
         fixed (float* r = rig.PointRange) RL.SetShaderValueV(Shader, locPointRange, r, ShaderUniformDataType.Float, MaxPoint);
         RL.SetShaderValue(Shader, locAmbient, rig.Ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, locRim, rig.Rim, ShaderUniformDataType.Vec3);
-        int n = Math.Min(blobs.Length, MaxBlobs);
-        RL.SetShaderValue(Shader, locBlobCount, n, ShaderUniformDataType.Int);
-        if (n > 0) fixed (Vector4* b = blobs) RL.SetShaderValueV(Shader, locBlobs, b, ShaderUniformDataType.Vec4, n);
         RL.SetShaderValue(Shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
     }
@@ -63,49 +63,8 @@ sealed unsafe class LitShader : IDisposable
 
     public void Dispose() { if (Shader.Id != 0) RL.UnloadShader(Shader); }
 
-    const string Vertex = """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #endif
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-        #ifdef INSTANCED
-            mat4 m = instanceTransform;
-            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
-            vec4 wp = m * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
-            fragColor = vertexColor * vec4(tint, 1.0);
-            gl_Position = mvp * wp;
-        #else
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            fragPos = wp.xyz;
-            fragUV = vertexTexCoord;
-        }
-        """;
-
-    const string Fragment = """
-        in vec3 fragPos;
-        in vec2 fragUV;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    // Lighting, shared by the per-pixel fragment stage and the per-vertex stage.
+    const string Lighting = """
         uniform vec3 viewPos;
         uniform int dirCount;
         uniform vec3 dirDir[4];
@@ -117,58 +76,150 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 rimColor;
         uniform float gloss;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform int blobCount;
-        uniform vec4 blobs[8];
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        out vec4 finalColor;
-        void main()
+        // diffuse light is returned, the glossy highlight goes to spec
+        vec3 lightAt(vec3 p, vec3 n, out vec3 spec)
         {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            if (unlit > 0.5) { finalColor = vec4(base.rgb + emission, base.a); return; }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = viewPos - fragPos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
+            vec3 toEye = viewPos - p;
+            vec3 v = toEye / max(length(toEye), 1e-4);
             // sky-ish from above, darker from below
             vec3 light = ambient * (0.7 + 0.3 * n.y);
-            vec3 spec = vec3(0.0);
+            spec = vec3(0.0);
             for (int i = 0; i < dirCount; i++)
             {
                 vec3 l = -dirDir[i];
-                float d = max(dot(n, l), 0.0);
+                float d = dot(n, l);
                 // a little wrap keeps the terminator soft
-                light += dirColor[i] * (d * 0.85 + max(dot(n, l) * 0.5 + 0.5, 0.0) * 0.15);
+                light += dirColor[i] * (max(d, 0.0) * 0.85 + max(d * 0.5 + 0.5, 0.0) * 0.15);
                 if (i == 0 && gloss > 0.0)
                 {
                     vec3 h = normalize(l + v);
-                    spec += dirColor[i] * pow(max(dot(n, h), 0.0), 8.0 + 96.0 * gloss) * gloss;
+                    spec = dirColor[0] * pow(max(dot(n, h), 0.0), 8.0 + 96.0 * gloss) * gloss;
                 }
             }
             for (int i = 0; i < pointCount; i++)
             {
-                vec3 lv = pointPos[i] - fragPos;
+                vec3 lv = pointPos[i] - p;
                 float ld = length(lv);
                 float att = clamp(1.0 - ld / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, lv / max(ld, 1e-4)), 0.0) * att * att;
             }
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            light += rimColor * rim;
-            float shade = 1.0;
-            for (int i = 0; i < blobCount; i++)
-            {
-                vec2 d = fragPos.xz - blobs[i].xz;
-                float k = 1.0 - smoothstep(0.0, blobs[i].w, length(d));
-                k *= 1.0 - smoothstep(0.0, 0.4, abs(fragPos.y - blobs[i].y));
-                shade *= 1.0 - 0.6 * k * max(n.y, 0.0);
-            }
-            vec3 c = base.rgb * light * shade + spec * shade + emission;
-            float fog = 1.0 - exp(-fogDensity * dist);
-            finalColor = vec4(mix(c, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            light += rimColor * (rim * rim * rim);
+            return light;
         }
+        """;
+
+    // Per-vertex lighting hands the fragment stage a finished colour: the software rasteriser pays for every
+    // value it interpolates and every instruction it runs per pixel.
+    const string Vertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        #ifdef VERTEX_LIT
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        #ifdef TEXTURED
+        out vec4 fragAdd;
+        #endif
+        @LIGHTING@
+        #else
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        #endif
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            vec4 wp = m * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            vec4 vcol = vertexColor * vec4(tint, 1.0);
+            gl_Position = mvp * wp;
+        #else
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec4 vcol = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragUV = vertexTexCoord;
+        #ifdef VERTEX_LIT
+            vec3 spec;
+            vec3 light = unlit > 0.5 ? vec3(1.0) : lightAt(wp.xyz, n, spec);
+            if (unlit > 0.5) spec = vec3(0.0);
+            float fog = unlit > 0.5 ? 0.0 : clamp(1.0 - exp(-fogDensity * length(viewPos - wp.xyz)), 0.0, 1.0);
+            vec4 base = colDiffuse * vcol;
+        #ifdef TEXTURED
+            // the texture multiplies the lit colour in the fragment stage; highlight and fog are added after
+            fragColor = vec4(base.rgb * light * (1.0 - fog), base.a);
+            fragAdd = vec4((spec + emission) * (1.0 - fog) + fogColor * fog, 0.0);
+        #else
+            fragColor = vec4(mix(base.rgb * light + spec + emission, fogColor, fog), base.a);
+        #endif
+        #else
+            fragPos = wp.xyz;
+            fragNormal = n;
+            fragColor = vcol;
+        #endif
+        }
+        """;
+
+    const string Fragment = """
+        in vec2 fragUV;
+        in vec4 fragColor;
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        #endif
+        out vec4 finalColor;
+        #ifdef VERTEX_LIT
+        #ifdef TEXTURED
+        in vec4 fragAdd;
+        #endif
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragUV) * fragColor + fragAdd;
+        #else
+            vec4 c = fragColor;
+        #endif
+            finalColor = c;
+        }
+        #else
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        @LIGHTING@
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+            if (unlit > 0.5) { finalColor = vec4(base.rgb + emission, base.a); return; }
+            vec3 n = normalize(fragNormal);
+            vec3 spec;
+            vec3 c = base.rgb * lightAt(fragPos, n, spec) + spec;
+            float fog = clamp(1.0 - exp(-fogDensity * length(viewPos - fragPos)), 0.0, 1.0);
+            finalColor = vec4(mix(c + emission, fogColor, fog), base.a);
+        }
+        #endif
         """;
 }
 

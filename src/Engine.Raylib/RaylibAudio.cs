@@ -21,18 +21,26 @@ public sealed class RaylibAudio : EngineSystem, IAudioMixer, IDisposable
     readonly AudioMixdown mixdown = new(SampleRate);
     AudioStream stream;
     bool open;
+    long framesMixed;
+
+    /// <summary>The running output, null when silent.</summary>
+    public static RaylibAudio? Current => active;
+    /// <summary>Sample frames the device has pulled so far.</summary>
+    public long FramesMixed => Interlocked.Read(ref framesMixed);
+    /// <summary>Voices the mixer is rendering now.</summary>
+    public int Tracks { get { lock (gate) return mixdown.TrackCount; } }
 
     RaylibAudio() { }
 
-    /// <summary>Opens the audio device and routes the run's sound to it; without a device logs one line and
-    /// returns null, and the game runs silent. openDevice replaces the device opening (for tests).</summary>
+    /// <summary>Opens the audio device and routes the run's sound to it; without a device returns null, the game
+    /// runs silent and its first frame logs one line saying so. openDevice replaces the device opening (for tests).</summary>
     public static RaylibAudio? TryStart(Runtime rt, Func<bool>? openDevice = null)
     {
         rt.MakeCurrent();
         bool ok;
         try { ok = (openDevice ?? OpenDevice)(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException) { ok = false; }
-        if (!ok) { Log.Info(SilentLine); return null; }
+        if (!ok) { rt.AddSystem(new SilentNotice()); return null; }
         var a = new RaylibAudio();
         if (openDevice == null) a.OpenStream();
         Audio.Mixer = a;
@@ -74,6 +82,7 @@ public sealed class RaylibAudio : EngineSystem, IAudioMixer, IDisposable
     public void Render(Span<float> stereo)
     {
         lock (gate) mixdown.Render(stereo);
+        Interlocked.Add(ref framesMixed, stereo.Length / 2);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -87,6 +96,18 @@ public sealed class RaylibAudio : EngineSystem, IAudioMixer, IDisposable
             else a.Render(span);
         }
         catch { span.Clear(); } // never let a fault cross into the audio thread
+    }
+
+    /// <summary>Says once, in the first frame (when the event stream is listened to), that the game runs silent.</summary>
+    sealed class SilentNotice : EngineSystem
+    {
+        bool said;
+        public override void BeginFrame(Runtime rt)
+        {
+            if (said) return;
+            said = true;
+            Log.Info(SilentLine);
+        }
     }
 
     public void Dispose()

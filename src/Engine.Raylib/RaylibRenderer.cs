@@ -39,7 +39,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Milliseconds of the last frame spent issuing draws and presenting (CPU side).</summary>
     public double LastDrawMs { get; private set; }
     public double LastPresentMs { get; private set; }
-    static readonly bool Skip3D = Environment.GetEnvironmentVariable("RF_NO3D") == "1", SkipUI = Environment.GetEnvironmentVariable("RF_NOUI") == "1";
 
     public void Render(Runtime rt)
     {
@@ -91,10 +90,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var cam = cameras[i];
             if (i > 0 && cam.ClearScreen) RL.ClearBackground(SceneDrawer.ToRl(cam.ClearColor with { A = 1f }));
-            if (!Skip3D) scene.Draw(cam, width, height);
+            scene.Draw(cam, width, height);
         }
         SceneDrawCalls = scene.DrawCalls;
-        if (!SkipUI) ui.Draw(rt, uiScale);
+        ui.Draw(rt, uiScale);
         UIBatches = ui.Batches;
         if (cameras.Count == 0 && EmptyMessage != null) DrawMessage(EmptyMessage, width, height, uiScale);
     }

@@ -14,8 +14,9 @@ namespace RingFighter.Engine.Raylib;
 sealed unsafe class SceneDrawer : IDisposable
 {
     readonly GpuResources gpu;
-    readonly LitShader single = new(false), instanced = new(true);
-    RMaterial matSingle, matInstanced;
+    readonly Variant[] variants = new Variant[8];
+    /// <summary>Instanced groups at least this large are lit per vertex.</summary>
+    const int CrowdSize = 24;
     readonly Texture2D whiteTexture;
     readonly StaticBatcher statics;
 
@@ -27,7 +28,10 @@ sealed unsafe class SceneDrawer : IDisposable
     readonly Dictionary<InstanceKey, Group> groups = new();
     readonly List<Group> activeGroups = new();
     readonly List<MeshRenderer> staticFound = new();
-    Vector4[] blobArray = new Vector4[LitShader.MaxBlobs];
+    /// <summary>A soft dark disc, opaque black in the middle fading to clear at the rim.</summary>
+    readonly RingFighter.Engine.Mesh shadowDisc = ShadowDisc();
+    readonly Material shadowMaterial = new(RingFighter.Engine.Color.White) { Unlit = true, Transparent = true, Name = "ContactShadow" };
+    const int MaxBlobs = 8;
     LightRig rig = LightRig.Create();
 
     /// <summary>Draw calls issued for 3D in the last frame.</summary>
@@ -37,14 +41,27 @@ sealed unsafe class SceneDrawer : IDisposable
     {
         this.gpu = gpu;
         statics = new StaticBatcher(gpu);
-        matSingle = RL.LoadMaterialDefault();
-        matInstanced = RL.LoadMaterialDefault();
-        whiteTexture = matSingle.Maps[0].Texture;
-        matSingle.Shader = single.Shader;
-        matInstanced.Shader = instanced.Shader;
+        for (int i = 0; i < variants.Length; i++) variants[i] = new Variant((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
+        whiteTexture = variants[0].Material.Maps[0].Texture;
     }
 
-    public bool ShadersValid => single.Valid && instanced.Valid;
+    public bool ShadersValid => variants.All(v => v.Shader.Valid);
+
+    /// <summary>One shader variant and the raylib material that carries it.</summary>
+    sealed class Variant : IDisposable
+    {
+        public readonly LitShader Shader;
+        public RMaterial Material;
+        public Variant(bool instanced, bool vertexLit, bool textured)
+        {
+            Shader = new LitShader(instanced, vertexLit, textured);
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = Shader.Shader;
+        }
+        public void Dispose() { RL.MemFree(Material.Maps); Shader.Dispose(); }
+    }
+
+    Variant V(bool instanced, bool vertexLit, in Look look) => variants[(instanced ? 1 : 0) | (vertexLit ? 2 : 0) | (look.Texture != null ? 4 : 0)];
 
     public void BeginFrame() => DrawCalls = 0;
 
@@ -79,7 +96,40 @@ sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, false);
     }
 
-    void AddBlob(Vector3 p, float r) { if (blobs.Count < LitShader.MaxBlobs) blobs.Add(new Vector4(p, r)); }
+    void AddBlob(Vector3 p, float r) { if (blobs.Count < MaxBlobs) blobs.Add(new Vector4(p, r)); }
+
+    static RingFighter.Engine.Mesh ShadowDisc()
+    {
+        const int n = 24;
+        var v = new Vector3[n + 1]; var nr = new Vector3[n + 1]; var c = new RingFighter.Engine.Color[n + 1]; var t = new int[n * 3];
+        v[0] = Vector3.Zero; c[0] = new RingFighter.Engine.Color(0, 0, 0, 0.55f);
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            v[i + 1] = new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f);
+            c[i + 1] = new RingFighter.Engine.Color(0, 0, 0, 0f);
+            t[i * 3] = 0; t[i * 3 + 1] = i + 1; t[i * 3 + 2] = (i + 1) % n + 1;
+        }
+        for (int i = 0; i <= n; i++) nr[i] = Vector3.UnitY;
+        var m = new RingFighter.Engine.Mesh { Name = "ShadowDisc", Vertices = v, Normals = nr, Colors = c, Triangles = t };
+        Primitives.OrientTriangles(m);
+        return m;
+    }
+
+    /// <summary>Soft discs under fighters: drawn over the ground, blended, only where they are.</summary>
+    void DrawContactShadows()
+    {
+        if (blobs.Count == 0 || !gpu.TryGet(shadowDisc, out var disc)) return;
+        var look = Look.Of(shadowMaterial);
+        var v = V(false, false, look);
+        SetLook(v, look, RingFighter.Engine.Color.White);
+        foreach (var b in blobs)
+        {
+            var world = Matrix4x4.CreateScale(b.W * 2f, 1f, b.W * 2f) * Matrix4x4.CreateTranslation(b.X, b.Y + 0.015f, b.Z);
+            RL.DrawMesh(disc, v.Material, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+    }
 
     /// <summary>Draws the gathered world as one camera sees it into the current target.</summary>
     public void Draw(Camera cam, int width, int height)
@@ -98,26 +148,20 @@ sealed unsafe class SceneDrawer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // the mirrored view turns the engine's front faces (clockwise on screen) into GL's back faces,
+        // so the side GL calls front is the one to cull
+        Rlgl.SetCullFace(0);
+        // opaque surfaces need no blending, and the software rasteriser saves a framebuffer read per pixel
+        Rlgl.DisableColorBlend();
 
         BuildRig();
-        int n = 0;
-        foreach (var b in blobs) blobArray[n++] = b;
         var fog = new Vector3(cam.ClearColor.R, cam.ClearColor.G, cam.ClearColor.B);
         float density = 1.6f / MathF.Max(10f, cam.FarClip);
-        single.SetFrame(rig, eye, blobArray.AsSpan(0, n), fog, density);
-        instanced.SetFrame(rig, eye, blobArray.AsSpan(0, n), fog, density);
+        foreach (var v in variants) v.Shader.SetFrame(rig, eye, fog, density);
 
         int mask = cam.CullingMask;
-        // static scenery: a few merged meshes
-        foreach (var b in statics.Batches)
-        {
-            if ((mask & (1 << b.Layer)) == 0) continue;
-            SetLook(ref matSingle, single, b.Look, RingFighter.Engine.Color.White);
-            RL.DrawMesh(b.Handle.Gpu, matSingle, Matrix4x4.Identity);
-            DrawCalls++;
-        }
-
-        // moving things: grouped by mesh and look, instanced where repeated
+        // moving things first (fighters, crowd), so the big scenery behind them skips hidden pixels;
+        // grouped by mesh and look, instanced where repeated
         foreach (var g in activeGroups) g.Count = 0;
         activeGroups.Clear();
         foreach (var mr in opaque)
@@ -139,35 +183,53 @@ sealed unsafe class SceneDrawer : IDisposable
             if (!gpu.TryGet(g.Key.Mesh, out var mesh)) continue;
             if (g.Count == 1)
             {
-                SetLook(ref matSingle, single, g.Key.Look, g.FirstColor);
-                RL.DrawMesh(mesh, matSingle, g.SingleMatrix);
+                var v = V(false, false, g.Key.Look);
+                SetLook(v, g.Key.Look, g.FirstColor);
+                RL.DrawMesh(mesh, v.Material, g.SingleMatrix);
             }
             else
             {
-                SetLook(ref matInstanced, instanced, g.Key.Look, RingFighter.Engine.Color.White);
-                RL.DrawMeshInstanced(mesh, matInstanced, g.Matrices, g.Count);
+                var v = V(true, g.Count >= CrowdSize, g.Key.Look);
+                SetLook(v, g.Key.Look, RingFighter.Engine.Color.White);
+                RL.DrawMeshInstanced(mesh, v.Material, g.Matrices, g.Count);
             }
             DrawCalls++;
         }
 
-        // see-through surfaces last, farthest first, without writing depth
+        // static scenery: a few merged meshes
+        foreach (var b in statics.Batches)
+        {
+            if ((mask & (1 << b.Layer)) == 0) continue;
+            var v = V(false, true, b.Look);
+            SetLook(v, b.Look, RingFighter.Engine.Color.White);
+            RL.DrawMesh(b.Handle.Gpu, v.Material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        // see-through surfaces last, farthest first, without writing depth; the contact shadows lead them
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawContactShadows();
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => b.D.CompareTo(a.D));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
             foreach (var (mr, _) in transparent)
             {
                 if (!gpu.TryGet(mr.Mesh!, out var mesh)) continue;
-                SetLook(ref matSingle, single, Look.Of(mr.Material), mr.Material!.Color);
-                RL.DrawMesh(mesh, matSingle, Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix));
+                var look = Look.Of(mr.Material);
+                var v = V(false, false, look);
+                SetLook(v, look, mr.Material!.Color);
+                RL.DrawMesh(mesh, v.Material, Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix));
                 DrawCalls++;
             }
-            Rlgl.EnableDepthMask();
             transparent.Clear();
         }
+        Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -175,11 +237,11 @@ sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void SetLook(ref RMaterial mat, LitShader shader, in Look look, RingFighter.Engine.Color color)
+    void SetLook(Variant v, in Look look, RingFighter.Engine.Color color)
     {
-        mat.Maps[0].Texture = look.Texture != null ? gpu.Get(look.Texture) : whiteTexture;
-        mat.Maps[0].Color = ToRl(color);
-        shader.SetMaterial(look.Gloss, look.Emission, look.Unlit);
+        v.Material.Maps[0].Texture = look.Texture != null ? gpu.Get(look.Texture) : whiteTexture;
+        v.Material.Maps[0].Color = ToRl(color);
+        v.Shader.SetMaterial(look.Gloss, look.Emission, look.Unlit);
     }
 
     internal static RColor ToRl(RingFighter.Engine.Color c)
@@ -224,10 +286,7 @@ sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
-        RL.MemFree(matSingle.Maps);
-        RL.MemFree(matInstanced.Maps);
-        single.Dispose();
-        instanced.Dispose();
+        foreach (var v in variants) v.Dispose();
     }
 
     /// <summary>Everything of a material but its colour: what instances of one draw must share.</summary>

@@ -27,8 +27,29 @@ sealed class StaticBatcher : IDisposable
         if (active == scene && sig == signature) return;
         scene = active; signature = sig;
         Clear();
-        foreach (var group in found.GroupBy(r => (SceneDrawer.Look.Of(r.Material), r.SceneObject.Layer)))
-            Build(group.Key.Item1, group.Key.Layer, group);
+        // small things first, the floor last: the software rasteriser pays for every pixel it shades,
+        // and a big surface drawn last skips the pixels already covered in front of it
+        var sized = found.Select(r => (R: r, Size: Extent(r))).OrderBy(x => x.Size).ToList();
+        var built = new List<(Batch B, float Size)>();
+        foreach (var group in sized.GroupBy(x => (SceneDrawer.Look.Of(x.R.Material), x.R.SceneObject.Layer)))
+        {
+            int before = batches.Count;
+            Build(group.Key.Item1, group.Key.Layer, group.Select(x => x.R));
+            float biggest = group.Max(x => x.Size);
+            for (int i = before; i < batches.Count; i++) built.Add((batches[i], biggest));
+        }
+        batches.Clear();
+        batches.AddRange(built.OrderBy(x => x.Size).Select(x => x.B));
+    }
+
+    static float Extent(MeshRenderer r)
+    {
+        var m = r.Mesh!;
+        if (m.BoundsMin == m.BoundsMax && m.Vertices.Length > 0) m.RecalculateBounds();
+        var e = (m.BoundsMax - m.BoundsMin) * r.Transform.LossyScale;
+        e = Vector3.Abs(e);
+        // the visible area grows with the two largest sides
+        return e.X * e.Y + e.Y * e.Z + e.X * e.Z;
     }
 
     void Build(SceneDrawer.Look look, int layer, IEnumerable<MeshRenderer> renderers)

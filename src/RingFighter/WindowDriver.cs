@@ -55,7 +55,7 @@ public static class WindowDriver
     {
         rt.Renderer = renderer;
         rt.Input.Source = new RaylibInput();
-        RaylibAudio.TryStart(rt);
+        if (RaylibAudio.TryStart(rt) != null) RingFighter.Game.Content.SoundBank.PrewarmInBackground();
         rt.AddSystem(new WindowSizeSystem(window));
     }
 

@@ -333,11 +333,10 @@ public class AudioOutputTests
         var a = RaylibAudio.TryStart(f.H.Runtime, () => false);
         Assert.Null(a);
         Assert.Null(Audio.Mixer);
-        Assert.Equal(new[] { RaylibAudio.SilentLine }, f.H.Logs.ToArray());
         var src = f.Source("Speaker", cfg: s => s.Clip = AudioFixture.Clip("Beep", 0.2f));
         src.Play();
         f.H.Frames(3);
         Assert.False(src.IsPlaying);
-        Assert.Single(f.H.Logs);
+        Assert.Equal(new[] { RaylibAudio.SilentLine }, f.H.Logs.ToArray());
     }
 }

@@ -78,7 +78,7 @@ public class SoundBankTests
     [InlineData("MusicArcade")]
     public void SynthesisIsDeterministic(string name)
     {
-        Assert.Equal(SoundBank.Synthesise(name).Samples, SoundBank.Synthesise(name).Samples);
+        Assert.Equal(SoundBank.Get(name).Samples, SoundBank.Synthesise(name).Samples);
     }
 
     [Theory]

@@ -42,6 +42,7 @@ public sealed class AudioMixdown
                 continue;
             }
             if (v.Finished) continue;
+            if (!v.Clip.IsRendered) { RenderSoon(v.Clip); continue; } // starts once its samples exist
             t = new Track { Voice = v, Left = v.GainLeft, Right = v.GainRight, TargetLeft = v.GainLeft, TargetRight = v.GainRight, Seen = true };
             v.MixerState = t;
             tracks.Add(t);
@@ -49,6 +50,14 @@ public sealed class AudioMixdown
         // gone from the list: a stop fades out; a natural end plays its last samples
         foreach (var t in tracks)
             if (!t.Seen && (t.Voice.Stopped || t.Voice.Loop)) t.Releasing = true;
+    }
+
+    // a lazy clip is rendered off the game and audio threads; its voice joins the mix when it is ready
+    readonly HashSet<AudioClip> rendering = new();
+    void RenderSoon(AudioClip clip)
+    {
+        if (!rendering.Add(clip)) return;
+        ThreadPool.QueueUserWorkItem(_ => _ = clip.Samples);
     }
 
     /// <summary>Fills an interleaved stereo buffer (length = 2 × frames).</summary>

@@ -11,7 +11,8 @@ public sealed class Mesh
     /// <summary>Per-vertex colours (empty: white).</summary>
     public Color[] Colors = Array.Empty<Color>();
     public Vector2[] UV = Array.Empty<Vector2>();
-    /// <summary>Three indices a triangle, counter-clockwise seen from the front.</summary>
+    /// <summary>Three indices a triangle; front faces have cross(b − a, c − a) pointing out of the surface
+    /// (clockwise seen from the front in these left-handed coordinates). Back faces are not drawn.</summary>
     public int[] Triangles = Array.Empty<int>();
     /// <summary>Bump after changing the arrays so the window uploads again.</summary>
     public int Version;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace RingFighter.Engine;
 
-/// <summary>Basic meshes made in code (unit sized, centred on the origin), wound counter-clockwise from outside.</summary>
+/// <summary>Basic meshes made in code (unit sized, centred on the origin), their front faces outward.</summary>
 public static class Primitives
 {
     /// <summary>A box of the given size (1 × 1 × 1 by default) with flat faces.</summary>
@@ -84,10 +84,7 @@ public static class Primitives
         return m;
     }
 
-    /// <summary>
-    /// Puts every triangle in the engine's winding: counter-clockwise seen from the side its vertex normals face.
-    /// In left-handed coordinates that makes cross(b − a, c − a) point away from that side.
-    /// </summary>
+    /// <summary>Puts every triangle in the engine's winding: cross(b − a, c − a) points the way its vertex normals face.</summary>
     public static void OrientTriangles(Mesh m)
     {
         var t = m.Triangles; var v = m.Vertices; var n = m.Normals;
@@ -96,7 +93,7 @@ public static class Primitives
         {
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             var side = n[t[i]] + n[t[i + 1]] + n[t[i + 2]];
-            if (Vector3.Dot(face, side) > 0) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+            if (Vector3.Dot(face, side) < 0) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
         }
         m.Version++;
     }

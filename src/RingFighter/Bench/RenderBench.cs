@@ -29,6 +29,8 @@ public static class RenderBench
         var times = new List<double>();
         long drawCalls = 0, sceneCalls = 0, uiCalls = 0;
         double drawMs = 0, presentMs = 0;
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         double last = 0, end = Math.Max(1.0, cl.Seconds);
         while (sw.Elapsed.TotalSeconds < end && !h.Quit)
@@ -41,6 +43,8 @@ public static class RenderBench
             drawCalls += renderer.DrawCalls; sceneCalls += renderer.SceneDrawCalls; uiCalls += renderer.UIBatches;
         }
         double total = sw.Elapsed.TotalSeconds;
+        proc.Refresh();
+        double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds;
         if (times.Count == 0) { Console.Error.WriteLine("ringfighter: no frames measured"); return 1; }
         times.Sort();
         double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
@@ -49,8 +53,15 @@ public static class RenderBench
         Console.WriteLine(string.Format(inv, "render bench: scene \"{0}\", {1}x{2}, {3} frames in {4:F1} s, font: {5}", scene, window.Width, window.Height, n, total, renderer.FontSource));
         Console.WriteLine(string.Format(inv, "frame time median {0:F2} ms, p99 {1:F2} ms", Pct(0.5), Pct(0.99)));
         Console.WriteLine(string.Format(inv, "draw calls per frame {0:F0} (3D {1:F0}, UI batches {2:F0})", drawCalls / (double)n, sceneCalls / (double)n, uiCalls / (double)n));
-        Console.WriteLine(string.Format(inv, "per frame: issuing draws {0:F2} ms, presenting {1:F2} ms, game {2:F2} ms", drawMs / n, presentMs / n, 1000 * total / n - (drawMs + presentMs) / n));
+        Console.WriteLine(string.Format(inv, "per frame: issuing draws {0:F2} ms, presenting {1:F2} ms, game {2:F2} ms; CPU time of all threads {3:F1} ms (machine load {4:F1})",
+            drawMs / n, presentMs / n, 1000 * total / n - (drawMs + presentMs) / n, cpuMs / n, LoadAverage()));
         Console.WriteLine(string.Format(inv, "fps {0:F1}", n / total));
         return 0;
+    }
+
+    static double LoadAverage()
+    {
+        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { return double.NaN; }
     }
 }

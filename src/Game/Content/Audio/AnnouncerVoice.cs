@@ -18,10 +18,10 @@ internal static class AnnouncerVoice
         ["uw"] = new(320, 850, 2250, 0.85f),
         ["n"] = new(260, 1500, 2500, 0.32f),
         ["dcl"] = new(240, 1600, 2600, 0.12f),
-        ["d"] = new(300, 1700, 2600, 0.2f, 0.5f, 3300f, 1.2f),
+        ["d"] = new(300, 1700, 2600, 0.2f, 0.18f, 3300f, 1.2f),
         ["w"] = new(300, 650, 2200, 0.55f),
         ["ah"] = new(680, 1200, 2400, 1f),
-        ["t"] = new(400, 1800, 2600, 0f, 0.9f, 4200f, 0.9f),
+        ["t"] = new(400, 1800, 2600, 0f, 0.45f, 4200f, 0.9f),
         ["tcl"] = new(400, 1800, 2600, 0f),
         ["th"] = new(400, 1700, 2600, 0f, 0.35f, 6500f, 0.6f),
         ["iy"] = new(290, 2250, 3000, 0.9f),
@@ -40,8 +40,8 @@ internal static class AnnouncerVoice
             new[] { (0f, 100f), (0.25f, 138f), (0.6f, 122f), (0.9f, 182f), (1.15f, 150f), (1.45f, 95f) }, 2.0f),
         "RoundThree" => Render(Round.Concat(new[] { ("_", 0.06f), ("th", 0.11f), ("r", 0.08f), ("iy", 0.5f) }).ToArray(),
             new[] { (0f, 100f), (0.25f, 138f), (0.6f, 122f), (0.92f, 185f), (1.15f, 160f), (1.5f, 98f) }, 2.1f),
-        "Fight" => Render(new[] { ("f", 0.13f), ("ay", 0.26f), ("ih", 0.16f), ("tcl", 0.07f), ("t", 0.09f) },
-            new[] { (0f, 150f), (0.14f, 195f), (0.3f, 175f), (0.55f, 120f), (0.7f, 110f) }, 1.6f),
+        "Fight" => Render(new[] { ("f", 0.12f), ("ay", 0.36f), ("ih", 0.14f), ("tcl", 0.06f), ("t", 0.06f) },
+            new[] { (0f, 150f), (0.13f, 200f), (0.35f, 182f), (0.6f, 118f), (0.75f, 110f) }, 1.7f),
         _ => throw new ArgumentException($"no call '{call}'"),
     };
 
@@ -57,7 +57,8 @@ internal static class AnnouncerVoice
         var r = new Resonator[4];
         var hiss = new Biquad();
         float phase = 0f, prevFlow = 0f;
-        int seg = 0;
+        int seg = 0, firstPause = Array.FindIndex(segs, x => x.ph == "_");
+        if (firstPause < 0) firstPause = segs.Length;
         float f1 = 0, f2 = 0, f3 = 0, f4 = 0, voice = 0, hissAmp = 0, hissHz = 3000, hissQ = 1;
         var sm = new OnePole(60f); var smH = new OnePole(90f);
         var smF1 = new OnePole(30f); var smF2 = new OnePole(25f); var smF3 = new OnePole(25f);
@@ -72,7 +73,8 @@ internal static class AnnouncerVoice
             float g1 = smF1.Process(p.F1), g2 = smF2.Process(p.F2), g3 = smF3.Process(p.F3);
             if (i < 8) { g1 = p.F1; g2 = p.F2; g3 = p.F3; }
             f1 = g1; f2 = g2; f3 = g3; f4 = p.F4;
-            voice = sm.Process(p.Voice);
+            // the called number rings out louder than "round"
+            voice = sm.Process(p.Voice * (seg > firstPause ? 1.5f : 1f));
             hissAmp = smH.Process(p.Hiss);
             if (p.Hiss > 0f) { hissHz = p.HissHz; hissQ = p.HissQ; }
             if ((i & 15) == 0)
@@ -88,7 +90,7 @@ internal static class AnnouncerVoice
             prevFlow = flow;
             float v = src * voice;
             for (int k = 0; k < 4; k++) v = r[k].Process(v);
-            float h = hiss.Process(noise.Next()) * hissAmp * 0.6f;
+            float h = hiss.Process(noise.Next()) * hissAmp * 0.09f;
             x[i] = v * 0.05f + h;
         }
         // the hall's PA: warm it up, drive it a little, echo off the far stands, reverb
@@ -96,11 +98,19 @@ internal static class AnnouncerVoice
         float peak = 0f;
         foreach (var v in x) peak = MathF.Max(peak, MathF.Abs(v));
         float norm = peak > 0 ? 1f / peak : 1f;
-        for (int i = 0; i < n; i++) x[i] = lp.Process(hp.Process(Dsp.SoftClip(x[i] * norm * 1.8f)));
-        int slap = Dsp.Frames(0.21f);
-        var dry = (float[])x.Clone();
-        for (int i = slap; i < n; i++) x[i] += dry[i - slap] * 0.22f + (i >= 2 * slap ? dry[i - 2 * slap] * 0.08f : 0f);
-        MusicDsp.Reverb(x, 0.3f, 0.85f);
+        for (int i = 0; i < n; i++) x[i] = lp.Process(hp.Process(Dsp.SoftClip(x[i] * norm * 1.3f)));
+        // the echo off the far stands and the hall are darker than the voice: the crowd swallows the highs
+        int slap = Dsp.Frames(0.23f);
+        var dark = new float[n];
+        var tone = Biquad.LowPass(2200f, 0.6f);
+        for (int i = 0; i < n; i++) dark[i] = tone.Process(x[i]);
+        var hall = (float[])dark.Clone();
+        MusicDsp.Reverb(hall, 1f, 0.8f);
+        for (int i = 0; i < n; i++)
+        {
+            float echo = (i >= slap ? dark[i - slap] * 0.16f : 0f) + (i >= 2 * slap ? dark[i - 2 * slap] * 0.06f : 0f);
+            x[i] += echo + (hall[i] - dark[i]) * 0.14f;
+        }
         Dsp.EdgeFades(x, 1, 0.002f, 0.25f);
         Dsp.Normalize(x, 0.9f);
         return x;

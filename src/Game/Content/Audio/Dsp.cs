@@ -20,6 +20,28 @@ internal static class Dsp
 
     public static float SoftClip(float x) => MathF.Tanh(x);
 
+    static readonly float[] sine = MakeSine(4096);
+    static float[] MakeSine(int n)
+    {
+        var t = new float[n + 1];
+        for (int i = 0; i <= n; i++) t[i] = MathF.Sin(TwoPi * i / n);
+        return t;
+    }
+
+    /// <summary>Sine of a phase in turns (1 = a full cycle), from a table: the inner loops' fast sine.</summary>
+    public static float Sin01(float turns)
+    {
+        turns -= MathF.Floor(turns);
+        float x = turns * 4096f;
+        int i = (int)x;
+        if (i >= 4096) i = 4095;
+        float a = sine[i];
+        return a + (sine[i + 1] - a) * (x - i);
+    }
+
+    /// <summary>Per-sample factor of an exponential decay with time constant tau.</summary>
+    public static float DecayStep(float tau) => MathF.Exp(-1f / (tau * Rate));
+
     /// <summary>Scales the buffer so its peak is the given level (silent buffers stay silent).</summary>
     public static void Normalize(float[] x, float peak)
     {
@@ -36,6 +58,18 @@ internal static class Dsp
         int frames = x.Length / channels, fi = Math.Min(frames, Frames(inSeconds)), fo = Math.Min(frames, Frames(outSeconds));
         for (int i = 0; i < fi; i++) for (int c = 0; c < channels; c++) x[i * channels + c] *= (float)i / fi;
         for (int i = 0; i < fo; i++) for (int c = 0; c < channels; c++) x[(frames - 1 - i) * channels + c] *= (float)i / fo;
+    }
+
+    /// <summary>Raises the sample rate by a whole factor (linear steps; what follows must be low-passed anyway).</summary>
+    public static float[] Upsample(float[] x, int factor)
+    {
+        var o = new float[x.Length * factor];
+        for (int i = 0; i < x.Length; i++)
+        {
+            float a = x[i], b = i + 1 < x.Length ? x[i + 1] : a;
+            for (int k = 0; k < factor; k++) o[i * factor + k] = a + (b - a) * k / factor;
+        }
+        return o;
     }
 
     /// <summary>Interleaves two channels.</summary>
@@ -93,17 +127,17 @@ internal struct Biquad
         Prep(fc, q, out var c, out var alpha);
         Set((1 + c) / 2, -(1 + c), (1 + c) / 2, 1 + alpha, -2 * c, 1 - alpha);
     }
-    /// <summary>Band pass with 0 dB at the centre.</summary>
-    public void SetBandPass(float fc, float q)
+    /// <summary>Band pass with 0 dB at the centre (rate: the sample rate the filter runs at).</summary>
+    public void SetBandPass(float fc, float q, float rate = Dsp.Rate)
     {
-        Prep(fc, q, out var c, out var alpha);
+        Prep(fc, q, out var c, out var alpha, rate);
         Set(alpha, 0, -alpha, 1 + alpha, -2 * c, 1 - alpha);
     }
 
-    static void Prep(float fc, float q, out float c, out float alpha)
+    static void Prep(float fc, float q, out float c, out float alpha, float rate = Dsp.Rate)
     {
-        fc = Math.Clamp(fc, 10f, Dsp.Rate * 0.45f);
-        float w = Dsp.TwoPi * fc / Dsp.Rate;
+        fc = Math.Clamp(fc, 10f, rate * 0.45f);
+        float w = Dsp.TwoPi * fc / rate;
         c = MathF.Cos(w);
         alpha = MathF.Sin(w) / (2 * MathF.Max(0.05f, q));
     }

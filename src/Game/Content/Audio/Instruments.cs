@@ -73,7 +73,7 @@ internal static class Instruments
         {
             float t = k / (float)Dsp.Rate;
             float nz = rng.Next();
-            float x = (hp.Process(nz) * 0.6f + bp.Process(nz) * 0.6f) * Dsp.AD(t, 0.0005f, tau) * v * 0.22f;
+            float x = (hp.Process(nz) * 0.6f + bp.Process(nz) * 0.6f) * Dsp.AD(t, 0.0005f, tau) * v * (tau > 0.05f ? 0.1f : 0.17f);
             b.Add(s + k, x * (1f - pan), x * (1f + pan));
         }
     }
@@ -137,16 +137,19 @@ internal static class Instruments
     /// <summary>An electric piano: a bell-like two-operator tone that mellows as it rings.</summary>
     static void Keys(Bus b, int s, float len, int midi, float v)
     {
-        float f = Dsp.Midi(midi), pc = 0f, pm = 0f;
+        float dp = Dsp.Midi(midi) / Dsp.Rate, pc = 0f, pm = 0f, trem = 0f;
         float pan = Math.Clamp((midi - 62) / 24f, -0.5f, 0.5f);
-        for (int k = 0, total = Dsp.Frames(len + 0.5f); k < total; k++)
+        float amp = v * 0.2f, index = 1.6f * v / Dsp.TwoPi, rel = 1f;
+        float ampDec = Dsp.DecayStep(1.1f), indexDec = Dsp.DecayStep(0.25f), relDec = Dsp.DecayStep(0.15f);
+        int attack = Dsp.Frames(0.002f), hold = Dsp.Frames(len);
+        for (int k = 0, total = hold + Dsp.Frames(0.5f); k < total; k++)
         {
-            float t = k / (float)Dsp.Rate;
-            pm += Dsp.TwoPi * f / Dsp.Rate;
-            pc += Dsp.TwoPi * f / Dsp.Rate;
-            float index = 1.6f * MathF.Exp(-t / 0.25f) * v + 0.2f;
-            float env = Dsp.AD(t, 0.002f, 1.1f) * Gate(t, len, 0.0001f, 0.15f);
-            float x = MathF.Sin(pc + index * MathF.Sin(pm)) * env * v * 0.2f * (1f + 0.08f * MathF.Sin(Dsp.TwoPi * 4.5f * t));
+            pm += dp; if (pm >= 1f) pm -= 1f;
+            pc += dp; if (pc >= 1f) pc -= 1f;
+            trem += 4.5f / Dsp.Rate;
+            float x = Dsp.Sin01(pc + (index + 0.032f) * Dsp.Sin01(pm)) * amp * rel * (k < attack ? (float)k / attack : 1f) * (1f + 0.08f * Dsp.Sin01(trem));
+            amp *= ampDec; index *= indexDec;
+            if (k >= hold) { rel *= relDec; if (rel < 1e-3f) break; }
             b.Add(s + k, x * (1f - pan), x * (1f + pan));
         }
     }

@@ -33,20 +33,20 @@ internal static class MusicDsp
         for (int i = 0; i < x.Length; i++) x[i] += r.Process(x[i]) * mix;
     }
 
-    /// <summary>Reverb of a loop: the buffer runs through twice and the second pass is kept, so the tail of the
-    /// loop's end rings into its start exactly as it will when the loop repeats.</summary>
+    /// <summary>Reverb of a loop: the hall first hears the loop's last seconds, so the tail of the end rings into
+    /// the start exactly as it will when the loop repeats.</summary>
     public static void ReverbLoop(float[] l, float[] r, float mix, float size)
     {
         var hl = new Hall(size, 0); var hr = new Hall(size, 1);
-        int n = l.Length;
+        int n = l.Length, pre = Math.Min(n, Dsp.Frames(6f));
         var wl = new float[n]; var wr = new float[n];
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < n; i++)
-            {
-                float m = (l[i] + r[i]) * 0.5f;
-                wl[i] = hl.Process(m * 0.6f + l[i] * 0.4f);
-                wr[i] = hr.Process(m * 0.6f + r[i] * 0.4f);
-            }
+        for (int k = 0; k < pre + n; k++)
+        {
+            int i = k < pre ? n - pre + k : k - pre;
+            float m = (l[i] + r[i]) * 0.5f;
+            float a = hl.Process(m * 0.6f + l[i] * 0.4f), b = hr.Process(m * 0.6f + r[i] * 0.4f);
+            if (k >= pre) { wl[i] = a; wr[i] = b; }
+        }
         for (int i = 0; i < n; i++) { l[i] += wl[i] * mix; r[i] += wr[i] * mix; }
     }
 

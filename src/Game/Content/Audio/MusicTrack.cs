@@ -56,14 +56,21 @@ internal sealed class MusicTrack
         var drums = new Bus(n); var tonal = new Bus(n);
         var duck = new float[n];
         Array.Fill(duck, 1f);
-        int seed = 1;
+        // a note played again the same way sounds the same: render it once
+        var cache = new Dictionary<(Inst, int, float, float), Bus>();
+        var scratch = new Bus(Dsp.Frames(Notes.Count == 0 ? 1f : Notes.Max(x => (float)(x.Steps * StepFrames / Dsp.Rate)) + 1f));
         foreach (var note in Notes.OrderBy(x => x.Step))
         {
             int start = (int)Math.Round(note.Step * StepFrames);
             float seconds = (float)(note.Steps * StepFrames / Dsp.Rate);
-            var noise = new Noise((uint)(seed++ * 7919));
-            bool drum = note.Inst <= Inst.OpenHat;
-            Instruments.Play(note, drum ? drums : tonal, start, seconds, noise);
+            var key = (note.Inst, note.Midi, note.Steps, note.Velocity);
+            if (!cache.TryGetValue(key, out var sound))
+            {
+                Instruments.Play(note, scratch, 0, seconds, new Noise((uint)(cache.Count + 1) * 7919u));
+                sound = scratch.TakeNote(Dsp.Frames(seconds + 1f));
+                cache[key] = sound;
+            }
+            (note.Inst <= Inst.OpenHat ? drums : tonal).Mix(sound, start);
             if (note.Inst == Inst.Kick && Duck > 0)
                 for (int k = 0; k < Dsp.Frames(0.3f); k++)
                 {
@@ -90,9 +97,36 @@ internal sealed class Bus
     public readonly float[] L, R;
     public Bus(int n) { L = new float[n]; R = new float[n]; }
     public int Length => L.Length;
+    /// <summary>Copies out the note rendered at the start (up to its silent end) and clears the bus for the next.</summary>
+    public Bus TakeNote(int limit)
+    {
+        limit = Math.Min(limit, L.Length);
+        int last = limit - 1;
+        while (last > 0 && MathF.Abs(L[last]) < 1e-6f && MathF.Abs(R[last]) < 1e-6f) last--;
+        var b = new Bus(last + 1);
+        Array.Copy(L, b.L, last + 1); Array.Copy(R, b.R, last + 1);
+        Array.Clear(L, 0, limit); Array.Clear(R, 0, limit);
+        return b;
+    }
+
+    /// <summary>Adds another bus (a rendered note) from a frame on, wrapping round the end.</summary>
+    public void Mix(Bus note, int at)
+    {
+        int n = L.Length, k = 0, len = note.L.Length;
+        at %= n;
+        while (k < len)
+        {
+            int run = Math.Min(len - k, n - at);
+            var dl = L.AsSpan(at, run); var dr = R.AsSpan(at, run);
+            var sl = note.L.AsSpan(k, run); var sr = note.R.AsSpan(k, run);
+            for (int j = 0; j < run; j++) { dl[j] += sl[j]; dr[j] += sr[j]; }
+            k += run; at = 0;
+        }
+    }
     public void Add(int frame, float left, float right)
     {
-        int i = frame % L.Length;
+        int i = frame;
+        if ((uint)i >= (uint)L.Length) i %= L.Length;
         L[i] += left; R[i] += right;
     }
 }

@@ -38,32 +38,48 @@ public static class SoundBank
     /// <summary>True for a name the bank knows.</summary>
     public static bool Has(string name) => Names.Contains(name);
 
-    /// <summary>A fresh rendering of that sound, not cached (the bank's cache holds the first one).</summary>
+    /// <summary>A fresh rendering of that sound, not cached (the bank's cache holds the first one). The long
+    /// sounds (music, crowd) are lazy: their samples are made when first read, so a headless run never waits for them.</summary>
     public static AudioClip Synthesise(string name)
     {
-        var (samples, channels) = name switch
+        switch (name)
         {
-            "Bell" => (RingSounds.Bell(), 1),
-            "PunchLight" => (ImpactSounds.PunchLight(), 1),
-            "PunchHard" => (ImpactSounds.PunchHard(), 1),
-            "KickLight" => (ImpactSounds.KickLight(), 1),
-            "KickHard" => (ImpactSounds.KickHard(), 1),
-            "Block" => (ImpactSounds.Block(), 1),
-            "Swing" => (ImpactSounds.Swing(), 1),
-            "BodyFall" => (ImpactSounds.BodyFall(), 1),
-            "Footstep" => (ImpactSounds.Footstep(), 1),
-            "CrowdBed" => (CrowdSounds.CrowdBed(), 2),
-            "Cheer" => (CrowdSounds.Cheer(), 2),
-            "Click" => (RingSounds.Click(), 1),
-            "Coin" => (RingSounds.Coin(), 1),
-            "Win" => (RingSounds.Win(), 1),
-            "Lose" => (RingSounds.Lose(), 1),
-            "RoundOne" or "RoundTwo" or "RoundThree" or "Fight" => (AnnouncerVoice.Say(name), 1),
-            "MusicMenu" => (Songs.Menu().Render(), 2),
-            "MusicBout" => (Songs.Bout().Render(), 2),
-            "MusicArcade" => (Songs.Arcade().Render(), 2),
+            case "MusicMenu": return Lazy(name, Songs.Menu());
+            case "MusicBout": return Lazy(name, Songs.Bout());
+            case "MusicArcade": return Lazy(name, Songs.Arcade());
+            case "CrowdBed": return new AudioClip(name, CrowdSounds.BedFrames, Dsp.Rate, 2, CrowdSounds.CrowdBed);
+            case "Cheer": return new AudioClip(name, CrowdSounds.CheerFrames, Dsp.Rate, 2, CrowdSounds.Cheer);
+        }
+        var samples = name switch
+        {
+            "Bell" => RingSounds.Bell(),
+            "PunchLight" => ImpactSounds.PunchLight(),
+            "PunchHard" => ImpactSounds.PunchHard(),
+            "KickLight" => ImpactSounds.KickLight(),
+            "KickHard" => ImpactSounds.KickHard(),
+            "Block" => ImpactSounds.Block(),
+            "Swing" => ImpactSounds.Swing(),
+            "BodyFall" => ImpactSounds.BodyFall(),
+            "Footstep" => ImpactSounds.Footstep(),
+            "Click" => RingSounds.Click(),
+            "Coin" => RingSounds.Coin(),
+            "Win" => RingSounds.Win(),
+            "Lose" => RingSounds.Lose(),
+            "RoundOne" or "RoundTwo" or "RoundThree" or "Fight" => AnnouncerVoice.Say(name),
             _ => throw new ArgumentException($"the sound bank has no sound '{name}' (it has {string.Join(", ", Names)})", nameof(name)),
         };
-        return new AudioClip(name, samples, Dsp.Rate, channels);
+        return new AudioClip(name, samples, Dsp.Rate, 1);
+    }
+
+    static AudioClip Lazy(string name, MusicTrack track) => new(name, track.LengthFrames, Dsp.Rate, 2, track.Render);
+
+    /// <summary>Makes every sound on a background thread, so none is made in the middle of play (call once sound is heard).</summary>
+    public static void PrewarmInBackground()
+    {
+        var t = new Thread(() =>
+        {
+            foreach (var n in Names) _ = Get(n).Samples;
+        }) { IsBackground = true, Name = "Sound bank", Priority = ThreadPriority.BelowNormal };
+        t.Start();
     }
 }

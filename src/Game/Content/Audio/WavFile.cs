@@ -32,6 +32,7 @@ public static class WavFile
             var p = Path.Combine(dir, name + ".wav");
             var sw = System.Diagnostics.Stopwatch.StartNew();
             var clip = SoundBank.Get(name);
+            _ = clip.Samples;
             var ms = sw.Elapsed.TotalMilliseconds;
             Write(p, clip);
             float peak = 0f;

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+using RingFighter.Engine;
+using RingFighter.Engine.Raylib;
+using RL = Raylib_cs.Raylib;
+using EColor = RingFighter.Engine.Color;
+
+[Collection("window")]
+public class RenderedFrameTests
+{
+    readonly WindowFixture window;
+    public RenderedFrameTests(WindowFixture window) { this.window = window; }
+
+    static readonly EColor Clear = new(0.1f, 0.1f, 0.1f);
+
+    // Camera at the origin looking along +Z; a red box at +X and a blue one at −X, both ahead.
+    static void Build(Runtime rt)
+    {
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => { c.ClearColor = Clear; c.FieldOfView = 60f; });
+        void Box(string name, float x, EColor col)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 0, 6);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(); r.Material = new Material(col) { Unlit = true }; });
+        }
+        Box("Right", 2f, new EColor(1, 0, 0));
+        Box("Left", -2f, new EColor(0, 0, 1));
+    }
+
+    static string TempPng() => Path.Combine(Path.GetTempPath(), "rf-window-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+
+    /// <summary>Reads back a saved PNG as a pixel lookup.</summary>
+    static (int W, int H, Func<int, int, Raylib_cs.Color> At, Action Free) Load(string path)
+    {
+        var img = RL.LoadImage(path);
+        Assert.True(img.Width > 0, "the capture is not a readable PNG");
+        return (img.Width, img.Height, (x, y) => RL.GetImageColor(img, x, y), () => RL.UnloadImage(img));
+    }
+
+    [WindowFact]
+    public void TheFrameShowsTheWorldWithPlusXOnTheRight()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(2);
+            var path = TempPng();
+            renderer.Capture(path, 1);
+            var (w, hgt, at, free) = Load(path);
+            try
+            {
+                Assert.Equal((win.Width, win.Height), (w, hgt));
+                var right = at(w * 66 / 100, hgt / 2);
+                var left = at(w * 34 / 100, hgt / 2);
+                Assert.True(right.R > 200 && right.B < 60, $"right of centre should be the red box at +X, got {right.R},{right.G},{right.B}");
+                Assert.True(left.B > 200 && left.R < 60, $"left of centre should be the blue box at −X, got {left.R},{left.G},{left.B}");
+                var corner = at(5, 5);
+                Assert.True(Math.Abs(corner.R - 26) <= 2 && Math.Abs(corner.B - 26) <= 2, "the corner shows the camera's clear colour");
+                Assert.True(renderer.SceneDrawCalls >= 1);
+            }
+            finally { free(); File.Delete(path); }
+        }, Build);
+    }
+
+    [WindowFact]
+    public void CaptureScalesTheWindowResolution()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(1);
+            var path = TempPng();
+            renderer.Capture(path, 2);
+            var (w, hgt, at, free) = Load(path);
+            try
+            {
+                Assert.Equal((win.Width * 2, win.Height * 2), (w, hgt));
+                Assert.True(at(w * 66 / 100, hgt / 2).R > 200); // the same picture, only larger
+            }
+            finally { free(); File.Delete(path); }
+        }, Build);
+    }
+
+    // A green button at a known place on the reference canvas: find it in the picture, then point there.
+    [WindowFact]
+    public void AButtonIsWhereThePointerFindsIt()
+    {
+        int clicks = 0;
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(1);
+            var path = TempPng();
+            renderer.Capture(path, 1);
+            var (w, hgt, at, free) = Load(path);
+            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+            try
+            {
+                for (int y = 0; y < hgt; y += 2)
+                    for (int x = 0; x < w; x += 2)
+                    {
+                        var c = at(x, y);
+                        if (c.G > 200 && c.R < 60 && c.B < 60) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
+                    }
+            }
+            finally { free(); File.Delete(path); }
+            Assert.True(maxX > 0, "the button was not drawn");
+            float scale = Canvas.Scaling(new Vector2(win.Width, win.Height), new Vector2(1920, 1080)).Scale;
+            // drawn where its rectangle says (within a pixel or two of rounding)
+            Assert.InRange(minX / scale, 1496f, 1504f);
+            Assert.InRange(maxY / scale, 895f, 901f);
+            var centre = new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f) / scale;
+            h.Pointer(PointerPhase.Down, centre.X, centre.Y);
+            h.Pointer(PointerPhase.Up, centre.X, centre.Y);
+            h.Step();
+            Assert.Equal(1, clicks);
+        }, rt =>
+        {
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>(r => r.Stretch());
+            var b = new SceneObject("Go", parent: c.Transform);
+            b.AddComponent<RectTransform>(r => r.At(Vector2.Zero, new Vector2(1500, 800), new Vector2(200, 100)));
+            b.AddComponent<Image>(i => i.Color = new EColor(0, 1, 0));
+            b.AddComponent<Button>(x => { x.Colors.Normal = EColor.White; x.Colors.Highlighted = EColor.White; }).OnClick.AddListener(() => clicks++);
+        });
+    }
+}
