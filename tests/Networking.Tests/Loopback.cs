@@ -138,7 +138,7 @@ public sealed class FighterSync : NetworkBehaviour, IViewObserver
     public bool Dodge, Block, Punch, Kick;
     public Vector3 Position, Velocity;
     public Quaternion Rotation = Quaternion.Identity;
-    public int Updates;
+    public int Updates, Writes;
     public float Damage;
     public readonly List<int> Names = new();
 
@@ -150,6 +150,7 @@ public sealed class FighterSync : NetworkBehaviour, IViewObserver
             stream.SendNext(Dodge); stream.SendNext(Block); stream.SendNext(Punch); stream.SendNext(Kick);
             stream.SendNext(Health); stream.SendNext(Stamina);
             stream.SendNext(Position); stream.SendNext(Rotation); stream.SendNext(Velocity);
+            Writes++;
             return;
         }
         if (!stream.TryReceiveNext(ref Speed) || !stream.TryReceiveNext(ref Dir)) return;

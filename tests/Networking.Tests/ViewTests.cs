@@ -119,6 +119,23 @@ public class ViewTests
         Assert.Equal(40f, theirs.Health);
     }
 
+    [Theory]
+    [InlineData(15, 15)]
+    [InlineData(60, 60)]
+    [InlineData(20, 20)]
+    public void The_owner_serializes_at_the_global_rate_in_game_frames(int rate, int writesIn60Frames)
+    {
+        using var net = new Loopback();
+        var (a, _) = net.MeetAndHandOut();
+        a.Net.SerializationRate = rate;
+        a.Step();
+        var f = a.Fighter(1);
+        int before = f.Writes, otherBefore = a.Fighter(2).Writes;
+        for (int i = 0; i < 60; i++) a.Step();
+        Assert.Equal(writesIn60Frames, f.Writes - before);
+        Assert.Equal(otherBefore, a.Fighter(2).Writes);   // b's view is not a's to write
+    }
+
     [Fact]
     public void A_non_owners_stream_is_ignored_by_the_server()
     {
