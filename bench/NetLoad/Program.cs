@@ -28,7 +28,8 @@ var clock = Stopwatch.StartNew();
 long NowMicros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
 var workers = new List<LoadClient>[threads];
 var histograms = new Histogram[threads];
-for (int t = 0; t < threads; t++) { workers[t] = new(); histograms[t] = new(); }
+var passes = new Histogram[threads];   // how long one pass over a thread's clients takes: the receive side's share of the latency
+for (int t = 0; t < threads; t++) { workers[t] = new(); histograms[t] = new(); passes[t] = new(); }
 var all = new List<LoadClient>();
 for (int r = 0; r < rooms; r++)
     foreach (var creator in new[] { true, false })
@@ -47,6 +48,7 @@ var loops = new Thread[threads];
 for (int t = 0; t < threads; t++)
 {
     var mine = workers[t];
+    var passTimes = passes[t];
     loops[t] = new Thread(() =>
     {
         var lastFlush = new long[mine.Count];
@@ -74,6 +76,7 @@ for (int t = 0; t < threads; t++)
                 }
                 if (sent || now - lastFlush[k] > Stopwatch.Frequency / 200) { c.Conn.Flush(); lastFlush[k] = now; }
             }
+            if (state.Measuring) passTimes.Add((clock.ElapsedTicks - now) * 1_000_000 / Stopwatch.Frequency);
             Thread.Sleep(1); // a pass over the clients each millisecond leaves the cores to the server
         }
     }) { IsBackground = true, Name = "load-" + t };
@@ -112,7 +115,9 @@ var cpu0 = server.TotalProcessorTime;
 var t0 = clock.Elapsed;
 var traffic0 = Traffic();
 foreach (var c in all) c.Measuring = true;
+state.Measuring = true;
 Thread.Sleep(seconds * 1000);
+state.Measuring = false;
 foreach (var c in all) c.Measuring = false;
 server.Refresh();
 var cpu1 = server.TotalProcessorTime;
@@ -131,6 +136,9 @@ RingFighter.Protocol.ValueCodec.Write(w, SampleValues());
 
 Console.WriteLine($"measured {wall:F1} s: {h.Count} updates relayed ({h.Count / expected:P1} of those sent)");
 Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F2} ms, 99th percentile {h.Percentile(0.99):F2} ms, 99.9th {h.Percentile(0.999):F2} ms");
+var hp = new Histogram();
+foreach (var x in passes) hp.Merge(x);
+Console.WriteLine($"client side: one polling pass over {all.Count / threads} clients takes median {hp.Percentile(0.5):F2} ms, 99th percentile {hp.Percentile(0.99):F2} ms (plus a 1 ms pause)");
 Console.WriteLine($"per client: sent {perClient(0):F0} packets/s {perClient(1):F0} bytes/s, received {perClient(2):F0} packets/s {perClient(3):F0} bytes/s");
 Console.WriteLine($"one fighter's update: {w.Length} bytes of payload");
 Console.WriteLine($"server CPU: {(cpu1 - cpu0).TotalSeconds / wall:F2} cores");
@@ -174,4 +182,4 @@ static int Serve(int port)
     return 0;
 }
 
-sealed class LoadState { public volatile bool Stop, Streaming; }
+sealed class LoadState { public volatile bool Stop, Streaming, Measuring; }
