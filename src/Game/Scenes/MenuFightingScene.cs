@@ -3,6 +3,7 @@ using RingFighter.Engine;
 using RingFighter.Game.FrameworkModes;
 using RingFighter.Game.Shell;
 using RingFighter.Packages.DailyRewards;
+using RingFighter.Packages.Tween;
 
 namespace RingFighter.Game.Scenes;
 
@@ -91,6 +92,8 @@ public static class MenuFightingScene
         var rewardCanvas = rewardRoot.GetComponent<Canvas>()!;
         rewardCanvas.Enabled = false;
         var panel = DailyRewardsPanelBuilder.Build(rewardRoot.Transform, "DailyReward", active: false);
+        panel.SceneObject.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.Duration = 0.3f; t.DeactivateWhenClosed = false; });
+        panel.panelReward!.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.Duration = 0.25f; t.DeactivateWhenClosed = false; });
         panel.SceneObject.AddComponent<DailyRewardCoins>(g => g.panel = panel);
         rewardCanvas.FirstSelected = panel.btnClaim;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Shell;
+using RingFighter.Packages.Tween;
 
 namespace RingFighter.Game.Scenes;
 
@@ -17,6 +18,8 @@ public static class ShellObjects
         root.AddComponent<CaptureScreen>();
 
         var popup = Ui.Panel(root.Transform, "ExitPopup", new Color(0f, 0f, 0f, 0.7f), active: false);
+        // the game is stopped while it shows, so it animates on real time
+        popup.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.Duration = 0.2f; t.UseUnscaledTime = true; });
         var card = Ui.Image(popup.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(980, 520), Ui.Palette.PanelLight.WithAlpha(1f), 28f, raycast: true);
         Ui.Image(card.Transform, "Stripe", Ui.Top, Vector2.Zero, new Vector2(980, 12), Ui.Palette.AccentRed, 6f);
         Ui.Text(card.Transform, "Title", "LEAVING THE RING?", Ui.Top, new Vector2(0, 60), new Vector2(900, 90), 68, color: Ui.Palette.TextLight, bold: true);

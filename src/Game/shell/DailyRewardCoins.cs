@@ -2,6 +2,7 @@ using RingFighter.Engine;
 using RingFighter.Game.Championship;
 using RingFighter.Game.FrameworkModes;
 using RingFighter.Packages.DailyRewards;
+using RingFighter.Packages.Tween;
 
 namespace RingFighter.Game.Shell;
 
@@ -24,7 +25,11 @@ public sealed class DailyRewardCoins : Component
         panel.btnClosePrize?.OnClick.AddListener(AudioManager.Click);
     }
 
-    protected override void OnEnable() => ShowCoins();
+    protected override void OnEnable()
+    {
+        ShowCoins();
+        GetComponent<UITween>()?.Open();
+    }
 
     void ShowCoins()
     {
@@ -36,6 +41,7 @@ public sealed class DailyRewardCoins : Component
     {
         if (panel == null) return;
         panel.panelReward?.SetActive(true);
+        panel.panelReward?.GetComponent<UITween>()?.Open();
         var reward = panel.GetReward(day);
         if (panel.imageReward != null) panel.imageReward.Sprite = reward.sprite;
         if (reward.reward >= 1)

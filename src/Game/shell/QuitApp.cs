@@ -1,4 +1,5 @@
 using RingFighter.Engine;
+using RingFighter.Packages.Tween;
 
 namespace RingFighter.Game.Shell;
 
@@ -21,7 +22,9 @@ public sealed class QuitApp : Component
     float timeScaleBeforePanel = 1f;
 
     /// <summary>True while the quit panel is shown.</summary>
-    public bool PanelOpen => ExitPopup != null && ExitPopup.ActiveSelf && (GetComponent<Canvas>()?.Enabled ?? true);
+    public bool PanelOpen => ExitPopup != null && ExitPopup.ActiveSelf && (GetComponent<Canvas>()?.Enabled ?? true) && (Tween?.IsOpen ?? true);
+
+    UITween? Tween => ExitPopup?.GetComponent<UITween>();
 
     protected override void Awake()
     {
@@ -58,6 +61,7 @@ public sealed class QuitApp : Component
         var canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = true;
         ExitPopup?.SetActive(true);
+        Tween?.Open();
         exitCount = 0;
         Analytics.LogEvent("MainMenuEvents", "ButtonClick", "Quit");
     }
@@ -71,7 +75,9 @@ public sealed class QuitApp : Component
         Time.TimeScale = timeScaleBeforePanel;
         var canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = false;
-        ExitPopup?.SetActive(false);
+        // the tween winds itself back (and hides the panel) behind the disabled canvas, ready to pop up again
+        if (Tween != null) Tween.Close();
+        else ExitPopup?.SetActive(false);
     }
 
     /// <summary>Opens the championship menu scene.</summary>
