@@ -39,9 +39,9 @@ public sealed partial class NetworkClient : EngineSystem, IRelayListener, IDispo
     public RelayConnection? Connection => conn;
 
     /// <summary>Sends per second (global).</summary>
-    public int SendRate { get => sendRate; set => sendRate = Math.Clamp(value, 1, 1000); }
+    public int SendRate { get => sendRate; set { sendRate = Math.Clamp(value, 1, 1000); nextSend = 0; } }
     /// <summary>Stream updates per second of every view this client controls (global).</summary>
-    public int SerializationRate { get => serializationRate; set => serializationRate = Math.Clamp(value, 1, 1000); }
+    public int SerializationRate { get => serializationRate; set { serializationRate = Math.Clamp(value, 1, 1000); nextSerialize = 0; } }
 
     public ClientState State => conn?.State ?? ClientState.Uninitialized;
     public ConnectionStatus Status => conn?.Status ?? ConnectionStatus.Disconnected;
@@ -129,7 +129,7 @@ public sealed partial class NetworkClient : EngineSystem, IRelayListener, IDispo
         double now = rt.Time.UnscaledTimeD;
         if (conn.InRoom && now >= nextSerialize)
         {
-            nextSerialize = Math.Max(nextSerialize + 1.0 / serializationRate, now - 0.5 / serializationRate);
+            nextSerialize = Due(nextSerialize, now, serializationRate);
             SerializeViews();
         }
     }
@@ -139,8 +139,15 @@ public sealed partial class NetworkClient : EngineSystem, IRelayListener, IDispo
         if (conn == null) return;
         double now = rt.Time.UnscaledTimeD;
         if (now < nextSend) return;
-        nextSend = Math.Max(nextSend + 1.0 / sendRate, now - 0.5 / sendRate);
+        nextSend = Due(nextSend, now, sendRate);
         conn.Flush();
+    }
+
+    /// <summary>The next tick of a rate: one interval on, or one interval from now after a stall or a new rate.</summary>
+    static double Due(double due, double now, int rate)
+    {
+        due += 1.0 / rate;
+        return due <= now ? now + 1.0 / rate : due;
     }
 
     public void Dispose() { conn?.Dispose(); conn = null; }
