@@ -4,12 +4,17 @@ namespace RingFighter.Engine;
 public static class DataFolder
 {
     public static string Resolve(string? commandLine)
+        => Resolve(commandLine, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The same rule over given environment variables and home folder.</summary>
+    public static string Resolve(string? commandLine, Func<string, string?> environment, string home)
     {
         if (!string.IsNullOrEmpty(commandLine)) return Path.GetFullPath(commandLine);
-        var env = Environment.GetEnvironmentVariable("RINGFIGHTER_DATA");
+        var env = environment("RINGFIGHTER_DATA");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "ringfighter");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "ringfighter");
+        var xdg = environment("XDG_DATA_HOME");
+        // a relative XDG_DATA_HOME is invalid and ignored, as the convention says
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ringfighter");
+        return Path.Combine(home, ".local", "share", "ringfighter");
     }
 }
