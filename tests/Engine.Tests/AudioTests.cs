@@ -108,6 +108,22 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void TooManyVoicesSilenceTheOldestOneShotNotTheMusic()
+    {
+        using var f = new AudioFixture();
+        var music = f.Source("Music", cfg: s => { s.Clip = AudioFixture.Clip("Song", 10f); s.Loop = true; });
+        music.Play();
+        var src = f.Source("Crowd");
+        var first = AudioFixture.Clip("First", 5f);
+        src.PlayOneShot(first);
+        for (int i = 0; i < f.System.MaxVoices; i++) src.PlayOneShot(AudioFixture.Clip("Hit", 5f));
+        f.H.Step();
+        Assert.Equal(f.System.MaxVoices, f.System.Voices.Count);
+        Assert.True(music.IsPlaying);
+        Assert.DoesNotContain(f.System.Voices, v => v.Clip == first);
+    }
+
+    [Fact]
     public void LoopingClipWrapsUntilStoppedOrLoopCleared()
     {
         using var f = new AudioFixture();

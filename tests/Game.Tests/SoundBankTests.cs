@@ -54,6 +54,23 @@ public class SoundBankTests
     }
 
     [Theory]
+    [InlineData("Bell", 1.0f, 0.1f)]      // the bell rings on after its strikes
+    [InlineData("Cheer", 1.5f, 0.2f)]     // the roar holds, not only its first claps
+    [InlineData("Lose", 1.4f, 0.2f)]      // the last chord is held
+    [InlineData("RoundOne", 1.0f, 0.2f)]  // the number is called after "round"
+    [InlineData("BodyFall", 0.17f, 0.05f)] // the bounce after the landing
+    public void SoundsCarryOnPastTheirAttack(string name, float at, float minShareOfLoudest)
+    {
+        var c = SoundBank.Get(name);
+        var x = Channel(c, 0);
+        int w = 2205;
+        float Window(int start) => Rms(x[start..Math.Min(x.Length, start + w)]);
+        float loudest = 0f;
+        for (int s = 0; s + w <= x.Length; s += w / 2) loudest = MathF.Max(loudest, Window(s));
+        Assert.True(Window((int)(at * 44100)) >= minShareOfLoudest * loudest, $"{name} at {at} s: {Window((int)(at * 44100))} of {loudest}");
+    }
+
+    [Theory]
     [MemberData(nameof(LoopNames))]
     public void LoopsJoinWithoutASeam(string name)
     {

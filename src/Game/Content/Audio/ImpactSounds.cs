@@ -30,9 +30,9 @@ internal static class ImpactSounds
     }
 
     public static float[] PunchLight() { var x = Blow(11, 0.28f, 210f, 80f, 0.045f, 1900f, 0.018f, 1.6f, 0.9f, 1.3f); Dsp.Normalize(x, 0.8f); return x; }
-    public static float[] PunchHard() { var x = Blow(12, 0.55f, 170f, 48f, 0.11f, 1500f, 0.03f, 3.2f, 1.1f, 1.6f); Dsp.Normalize(x, 0.92f); return x; }
+    public static float[] PunchHard() { var x = Blow(12, 0.55f, 170f, 58f, 0.1f, 1500f, 0.03f, 3.2f, 1.1f, 1.6f); Dsp.Normalize(x, 0.92f); return x; }
     public static float[] KickLight() { var x = Blow(13, 0.32f, 150f, 62f, 0.06f, 1100f, 0.024f, 1.8f, 1f, 1.2f); Dsp.Normalize(x, 0.82f); return x; }
-    public static float[] KickHard() { var x = Blow(14, 0.7f, 125f, 40f, 0.15f, 900f, 0.04f, 3.6f, 1.2f, 1.5f); Dsp.Normalize(x, 0.94f); return x; }
+    public static float[] KickHard() { var x = Blow(14, 0.7f, 135f, 50f, 0.13f, 900f, 0.04f, 3.6f, 1.2f, 1.5f); Dsp.Normalize(x, 0.94f); return x; }
 
     /// <summary>A glove meeting a guard: padded and short, a hollow knock instead of a crack.</summary>
     public static float[] Block()

@@ -6,15 +6,15 @@ internal static class RingSounds
     /// <summary>The ring bell: three quick strikes of a bright brass bell, each an inharmonic set of partials.</summary>
     public static float[] Bell()
     {
-        float len = 2.6f;
+        float len = 3f;
         int n = Dsp.Frames(len);
         var x = new float[n];
         var noise = new Noise(61);
         float f0 = 780f;
         (float ratio, float amp, float tau)[] partials =
         {
-            (0.5f, 0.25f, 1.4f), (1f, 1f, 1.1f), (1.19f, 0.45f, 0.9f), (1.5f, 0.5f, 0.8f), (2.0f, 0.55f, 0.6f),
-            (2.51f, 0.35f, 0.45f), (2.99f, 0.25f, 0.35f), (4.07f, 0.18f, 0.22f), (5.43f, 0.12f, 0.15f),
+            (0.5f, 0.2f, 0.9f), (1f, 1f, 0.7f), (1.19f, 0.45f, 0.55f), (1.5f, 0.5f, 0.5f), (2.0f, 0.55f, 0.4f),
+            (2.51f, 0.35f, 0.3f), (2.99f, 0.25f, 0.25f), (4.07f, 0.18f, 0.16f), (5.43f, 0.12f, 0.11f),
         };
         float[] strikes = { 0f, 0.2f, 0.4f };
         var hp = Biquad.HighPass(3000f);
@@ -29,18 +29,18 @@ internal static class RingSounds
                 {
                     float t = (i - start) / (float)Dsp.Rate;
                     float env = Dsp.AD(t, 0.001f, tau);
-                    if (env < 1e-4f) break;
+                    if (env < 1e-4f && t > 0.01f) break;
                     x[i] += amp * env * (MathF.Sin(Dsp.TwoPi * f * t) + 0.3f * MathF.Sin(Dsp.TwoPi * (f + beat) * t));
                 }
             }
             for (int i = start; i < Math.Min(n, start + Dsp.Frames(0.02f)); i++)
             {
                 float t = (i - start) / (float)Dsp.Rate;
-                x[i] += hp.Process(noise.Next()) * Dsp.Decay(t, 0.003f) * 1.5f;
+                x[i] += hp.Process(noise.Next()) * Dsp.Decay(t, 0.003f) * 0.5f;
             }
         }
-        for (int i = 0; i < n; i++) x[i] = Dsp.SoftClip(x[i] * 0.45f);
-        Dsp.EdgeFades(x, 1, 0.0005f, 0.2f);
+        for (int i = 0; i < n; i++) x[i] = Dsp.SoftClip(x[i] * 0.2f);
+        Dsp.EdgeFades(x, 1, 0.0005f, 0.6f);
         Dsp.Normalize(x, 0.85f);
         return x;
     }
@@ -132,7 +132,7 @@ internal static class RingSounds
             }
         }
         MusicDsp.Reverb(x, 0.22f, 0.5f);
-        for (int i = 0; i < n; i++) x[i] = Dsp.SoftClip(x[i]);
+        for (int i = 0; i < n; i++) x[i] = Dsp.SoftClip(x[i] * 0.6f);
         Dsp.EdgeFades(x, 1, 0.001f, 0.3f);
         Dsp.Normalize(x, 0.8f);
         return x;

@@ -20,9 +20,9 @@ internal static class Songs
         {
             var c = Chord(chords[bar]);
             float s = bar * 16;
-            foreach (var note in c) m.Add(Inst.Pad, s, 16, note, 0.8f);
+            foreach (var note in c) m.Add(Inst.Pad, s, 16, note, 0.6f);
             // keys: on the beat and pushed ahead of beat three
-            foreach (var note in c) { m.Add(Inst.Keys, s, 5, note + 12, 0.7f); m.Add(Inst.Keys, s + 6, 4, note + 12, 0.55f); m.Add(Inst.Keys, s + 10, 6, note + 12, 0.6f); }
+            foreach (var note in c) { m.Add(Inst.Keys, s, 5, note, 0.7f); m.Add(Inst.Keys, s + 6, 4, note, 0.55f); m.Add(Inst.Keys, s + 10, 6, note, 0.6f); }
             int root = c[0] - 12;
             if (bar == 14) root = MusicTrack.NoteNumber("E2");
             m.Add(Inst.Bass, s, 6, root, 0.8f); m.Add(Inst.Bass, s + 6, 2, root + 12, 0.6f);
@@ -60,7 +60,7 @@ internal static class Songs
             for (int e = 0; e < 8; e++) m.Add(Inst.Bass, s + e * 2, 2, e % 2 == 0 ? root : root + 12, e % 2 == 0 ? 0.9f : 0.7f);
             // stabs on the off-beats of the second half of each phrase's bars
             if (bar >= 4)
-                foreach (var note in c) { m.Add(Inst.Pluck, s + 3, 1, note + 24, 0.6f); m.Add(Inst.Pluck, s + 11, 1, note + 24, 0.6f); }
+                foreach (var note in c) { m.Add(Inst.Pluck, s + 3, 1, note + 12, 0.6f); m.Add(Inst.Pluck, s + 11, 1, note + 12, 0.6f); }
             for (int beat = 0; beat < 4; beat++) m.Add(Inst.Kick, s + beat * 4, 1, 0, 1f);
             m.Add(Inst.Clap, s + 4, 1, 0, 0.8f); m.Add(Inst.Clap, s + 12, 1, 0, 0.8f);
             m.Add(Inst.Snare, s + 4, 1, 0, 0.5f); m.Add(Inst.Snare, s + 12, 1, 0, 0.5f);
