@@ -24,28 +24,48 @@ public static class BoutBench
         float dt = cl.Dt;
         int bouts = Math.Max(1, cl.Bouts);
 
+        long loadTicks = 0, frameTicks = 0;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, allocatingFrames = 0, loads = 0;
         double simulated = 0, scaled = 0;
         int playerWins = 0, unfinished = 0;
         var wall = Stopwatch.StartNew();
-        for (int m = 0; m < bouts; m++)
+        var cpu0 = TimeSpan.Zero;
+        // one match first, unmeasured, so the figures are of warm code rather than of the JIT
+        for (int m = -1; m < bouts; m++)
         {
+            if (m == 0)
+            {
+                frames = steadyFrames = steadyBytes = allocatingFrames = loads = loadTicks = frameTicks = 0;
+                simulated = scaled = 0; playerWins = unfinished = 0;
+                wall.Restart();
+                cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            }
             FKManage.playerRoundsWin = FKManage.enemyRoundsWin = 0;
             MainMenuController._championship = false;
-            CharacterSelectionScript.playerIndex = m % 10;
-            CharacterSelectionScript.selectedEnemy = (m * 3 + 1) % 10;
+            // every pairing of the roster in turn
+            int pair = Math.Max(0, m);
+            CharacterSelectionScript.playerIndex = pair % ChampionshipRoster.Fighters;
+            CharacterSelectionScript.selectedEnemy = (pair * 3 + 1) % ChampionshipRoster.Fighters;
+            long l0 = Stopwatch.GetTimestamp();
             rt.LoadNow(BuildOrderIndex);
+            loadTicks += Stopwatch.GetTimestamp() - l0;
             loads++;
             double matchTime = 0;
+            int sinceLoad = 0;
             var scene = rt.ActiveScene;
             while (FKManage.playerRoundsWin < 2 && FKManage.enemyRoundsWin < 2)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
                 rt.Tick(dt);
+                long ticks = Stopwatch.GetTimestamp() - t0;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++; matchTime += dt; scaled += rt.Time.DeltaTime;
-                if (rt.ActiveScene != scene) { scene = rt.ActiveScene; loads++; }
-                else if (rt.Time.FrameCount > 10) { steadyFrames++; steadyBytes += bytes; if (bytes > 0) { allocatingFrames++; if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && allocatingFrames < 40) Console.WriteLine($"frame {rt.Time.FrameCount}: {bytes} bytes"); } }
+                // a load and the frame that starts the new scene's objects are not steady play
+                bool steady = rt.ActiveScene == scene && ++sinceLoad > 1;
+                if (rt.ActiveScene != scene) { scene = rt.ActiveScene; loads++; loadTicks += ticks; sinceLoad = 0; }
+                else if (!steady) loadTicks += ticks;
+                else { frameTicks += ticks; steadyFrames++; steadyBytes += bytes; if (bytes > 0) { allocatingFrames++; if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && allocatingFrames < 40) Console.WriteLine($"frame {rt.Time.FrameCount}: {bytes} bytes"); } }
                 if (matchTime > MatchLimitSeconds) { unfinished++; break; }
             }
             if (FKManage.playerRoundsWin == 2) playerWins++;
@@ -55,10 +75,13 @@ public static class BoutBench
         }
         wall.Stop();
         double ws = wall.Elapsed.TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         Console.WriteLine($"bout bench: {bouts} match(es), {loads} scene loads, {frames} frames of {dt:0.#####} s");
         Console.WriteLine($"  simulated {simulated:0.0} s of play (game clock {scaled:0.0} s) in {ws:0.000} s wall: {simulated / ws:0.0} simulated seconds per wall second");
+        Console.WriteLine($"  {cpu:0.000} s of processor time (all threads, the runtime's own included): {simulated / Math.Max(1e-9, cpu):0.0} simulated seconds per processor second");
         Console.WriteLine($"  per match: {simulated / bouts:0.0} s simulated, {ws / bouts * 1000:0.0} ms wall; player won {playerWins}, unfinished {unfinished}");
-        Console.WriteLine($"  allocations: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes per frame over {steadyFrames} frames without a scene load; {allocatingFrames} of them allocated");
+        Console.WriteLine($"  wall time in scene loads and starts {loadTicks / (double)Stopwatch.Frequency:0.000} s, in other frames {frameTicks / (double)Stopwatch.Frequency:0.000} s ({frameTicks / (double)Stopwatch.Frequency / Math.Max(1, frames) * 1e6:0.0} µs a frame)");
+        Console.WriteLine($"  allocations: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes per frame over {steadyFrames} frames of steady play; {allocatingFrames} of them allocated");
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return unfinished > 0 ? 1 : 0;
     }

@@ -11,6 +11,7 @@ public static class Messages
     // GetParameters copies its array on every call; delayed calls and clip events run often
     static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> parameters = new();
     static ParameterInfo[] Params(MethodInfo m) => parameters.GetOrAdd(m, x => x.GetParameters());
+    [ThreadStatic] static object?[]? oneArg;
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Methods of that name with at most one parameter, most derived first.</summary>
@@ -34,7 +35,16 @@ public static class Messages
         try
         {
             if (ps.Length == 0) m.Invoke(c, null);
-            else m.Invoke(c, new[] { Convert(arg, ps[0].ParameterType) });
+            else if (ps[0].ParameterType.IsByRef) m.Invoke(c, new[] { Convert(arg, ps[0].ParameterType) });
+            else
+            {
+                // the argument list is reused: every frame's IK pass and clip events call by name
+                var args = oneArg ??= new object?[1];
+                oneArg = null; // a call made from inside this one takes a list of its own
+                args[0] = Convert(arg, ps[0].ParameterType);
+                try { m.Invoke(c, args); }
+                finally { args[0] = null; oneArg = args; }
+            }
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {

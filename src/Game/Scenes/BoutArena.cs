@@ -98,6 +98,7 @@ public static class BoutArena
         var shirts = new[] { "#8c2f39", "#2e5e8c", "#d9a441", "#3f7d4e", "#6b4c9a", "#c9c2b5", "#23262e", "#b85c38" }
             .Select(h => new Material(Color.FromHex(h), "Shirt")).ToArray();
         var skins = new[] { "#f1c9a5", "#c68e6a", "#8d5a3b", "#5a3a28" }.Select(h => new Material(Color.FromHex(h), "Skin")).ToArray();
+        crowd.AddComponent<CrowdMotion>();
         int n = 0;
         for (int side = 0; side < 4; side++)
         {
@@ -115,10 +116,10 @@ public static class BoutArena
                     var h = new SceneObject("Head", parent: fan.Transform);
                     h.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
                     h.AddComponent<MeshRenderer>(r => { r.Mesh = head; r.Material = skins[(n * 3) % skins.Length]; r.CastShadows = false; });
-                    fan.AddComponent<Animator>();
+                    // the spectator's state machine only carries its crowd parameters: nothing to step each frame
+                    fan.AddComponent<Animator>(a => a.Enabled = false);
                     int id = n % 4;
                     fan.AddComponent<CrowdState>(c => { c.ID = id; c.Clap = n % 3 != 0; c.Celeberate = n % 5 == 0; });
-                    fan.AddComponent<CrowdMotion>();
                 }
         }
     }

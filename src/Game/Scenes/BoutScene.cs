@@ -1,6 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
+using RingFighter.Game.Championship;
 
 namespace RingFighter.Game.Scenes;
 
@@ -12,7 +13,6 @@ namespace RingFighter.Game.Scenes;
 public static class BoutScene
 {
     static readonly Vector3 PlayerStart = new(-2f, 0f, 0f), EnemyStart = new(2f, 0f, 0f);
-    public const int ChampionshipLevels = 8;
 
     static readonly string[] OpponentNames = { "Viktor", "Marco", "Dante", "Kenji", "Rocco", "Tyson", "Ivan", "Luis", "Bruno", "Axel" };
 
@@ -57,9 +57,9 @@ public static class BoutScene
 
         var rigT = rig.Transform;
         var fighters = new SceneObject("Fighters");
-        var players = Roster(fighters, "Player", BoutFighters.Count, PlayerStart, Vector3.UnitX, i => i, rigT, opponent: false);
-        var versus = Roster(fighters, "Versus", BoutFighters.Count, EnemyStart, -Vector3.UnitX, i => i, rigT, opponent: true);
-        var championship = Roster(fighters, "Championship", ChampionshipLevels, EnemyStart, -Vector3.UnitX, i => (i + 2) % BoutFighters.Count, rigT, opponent: true);
+        var players = Roster(fighters, "Player", ChampionshipRoster.Fighters, PlayerStart, Vector3.UnitX, ChampionshipRoster.FighterLook, rigT, opponent: false);
+        var versus = Roster(fighters, "Versus", ChampionshipRoster.Fighters, EnemyStart, -Vector3.UnitX, ChampionshipRoster.FighterLook, rigT, opponent: true);
+        var championship = Roster(fighters, "Championship", ChampionshipRoster.Levels, EnemyStart, -Vector3.UnitX, ChampionshipRoster.LadderLook, rigT, opponent: true);
         director.AddComponent<CharacterInGame>(c =>
         {
             c.fk = fk; c.players = players; c.VersesEnemy = versus; c.ChampionshipEnemy = championship;

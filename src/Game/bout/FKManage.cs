@@ -71,6 +71,7 @@ public sealed partial class FKManage : Component
 
     User_Stats? player, enemy;
     IKControl? playerIK, enemyIK;
+    AIControlInput? enemyAi;
     Camera? mainCamera;
     int shownMinutes = int.MinValue, shownSeconds = int.MinValue;
 
@@ -95,6 +96,7 @@ public sealed partial class FKManage : Component
         enemy = Enemy?.GetComponent<User_Stats>();
         playerIK = LocalPlayer?.GetComponent<IKControl>();
         enemyIK = Enemy?.GetComponent<IKControl>();
+        enemyAi = Enemy?.GetComponent<AIControlInput>();
         mainCamera = CameraScript?.GameCamera?.SceneObject.GetComponent<Camera>() ?? Camera.Main;
 
         if (roundStartText != null) roundStartText.text = RoundTitle(playerRoundsWin, enemyRoundsWin);
@@ -204,7 +206,7 @@ public sealed partial class FKManage : Component
 
     void RoundPose()
     {
-        var ai = Enemy?.GetComponent<AIControlInput>();
+        var ai = enemyAi;
         if (RoundStarted)
         {
             if (CamStore != null)

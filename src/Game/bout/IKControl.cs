@@ -35,22 +35,24 @@ public sealed class IKControl : Component
     public void OnAnimatorIK(int layerIndex)
     {
         if (animator == null) return;
+        // the fade-out steps leave -0.2 for one frame; a negative weight would push the hand away
+        float w = MathX.Clamp01(WeightValue);
         if (lookObj != null)
         {
-            animator.SetLookAtWeight(WeightValue * 0.3f);
+            animator.SetLookAtWeight(w * 0.3f);
             animator.SetLookAtPosition(lookObj.Position);
         }
         if (rightHandObj != null)
         {
-            animator.SetIKPositionWeight(IKGoal.RightHand, WeightValue);
-            animator.SetIKRotationWeight(IKGoal.RightHand, WeightValue);
+            animator.SetIKPositionWeight(IKGoal.RightHand, w);
+            animator.SetIKRotationWeight(IKGoal.RightHand, w);
             animator.SetIKPosition(IKGoal.RightHand, rightHandObj.Position);
             animator.SetIKRotation(IKGoal.RightHand, rightHandObj.Rotation);
         }
         if (leftHandObj != null)
         {
-            animator.SetIKPositionWeight(IKGoal.LeftHand, WeightValue);
-            animator.SetIKRotationWeight(IKGoal.LeftHand, WeightValue);
+            animator.SetIKPositionWeight(IKGoal.LeftHand, w);
+            animator.SetIKRotationWeight(IKGoal.LeftHand, w);
             animator.SetIKPosition(IKGoal.LeftHand, leftHandObj.Position);
             animator.SetIKRotation(IKGoal.LeftHand, leftHandObj.Rotation);
         }

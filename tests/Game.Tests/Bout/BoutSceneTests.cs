@@ -1,0 +1,116 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Championship;
+
+/// <summary>The bout scene as the game loads it: the chosen pair, the control scheme, the HUD's bindings.</summary>
+public class BoutSceneTests
+{
+    static Harness Load(bool championship = false, int player = 0, int enemy = 0, bool mobile = false, bool autoplay = false)
+    {
+        var h = TestGame.Create(autoplay: autoplay, configure: mobile ? cl => cl.Settings["controls"] = "mobile" : null);
+        BoutSession.Reset(championship: championship, player: player, enemy: enemy);
+        h.LoadScene("Bout");
+        return h;
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, "Player0", "Versus0")]
+    [InlineData(false, 3, 5, "Player3", "Versus5")]
+    [InlineData(true, 1, 4, "Player1", "Championship4")]
+    public void TheChosenPairIsActivatedAndTheRoundBegins(bool championship, int player, int enemy, string playerParent, string enemyParent)
+    {
+        using var h = Load(championship, player, enemy);
+        var fk = h.Find<FKManage>()!;
+        Assert.True(fk.IsActiveAndEnabled);
+        Assert.Equal(playerParent, fk.LocalPlayer!.Transform.Parent!.Name);
+        Assert.Equal(enemyParent, fk.Enemy!.Transform.Parent!.Name);
+        var fighters = h.FindObject("Fighters")!.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name).ToArray();
+        Assert.Equal(new[] { playerParent, enemyParent }.OrderBy(x => x), fighters.OrderBy(x => x));
+        Assert.Equal("Round 1", fk.roundStartText!.text);
+        h.Run(5.2f);
+        Assert.True(fk.RoundStarted);
+        Assert.True(fk.Enemy.GetComponent<AIControlInput>()!.Enabled);
+        Assert.DoesNotContain(h.Events, e => e.Kind == "error");
+    }
+
+    [Fact]
+    public void KeyboardIsTheDesktopDefault()
+    {
+        using var h = Load();
+        h.Step();
+        Assert.True(h.FindObject("KeyboardControls")!.ActiveSelf);
+        Assert.False(h.FindObject("MobileControls")!.ActiveSelf);
+        Assert.True(h.Find<FKManage>()!.LocalPlayer!.GetComponent<User_Stats>()!.SetInput);
+    }
+
+    [Fact]
+    public void TheMobileSchemeShowsTheControlsAndItsButtonsDriveTheFighter()
+    {
+        using var h = Load(mobile: true);
+        h.Step();
+        var fk = h.Find<FKManage>()!;
+        var me = fk.LocalPlayer!.GetComponent<User_Stats>()!;
+        Assert.Equal(ControlSetUp.Mobile, fk.ControlScheme);
+        Assert.True(h.FindObject("MobileControls")!.ActiveSelf);
+        Assert.False(h.FindObject("KeyboardControls")!.ActiveSelf);
+        Assert.NotNull(LeftAndroidController.LeftController);
+        var punch = h.FindObject("PunchButton")!.GetComponent<RectTransform>()!.WorldRect.Center;
+        h.Pointer(PointerPhase.Down, punch.X, punch.Y);
+        h.Step();
+        Assert.True(me.Punch);
+        h.Pointer(PointerPhase.Up, punch.X, punch.Y);
+        h.Step();
+        Assert.False(me.Punch);
+        // the joystick's area is the left of the screen: dragging up walks sideways (Speed -1)
+        h.Pointer(PointerPhase.Down, 300, 800);
+        h.Step();
+        h.Pointer(PointerPhase.Drag, 300, 600);
+        h.Step(); h.Step();
+        Assert.Equal((-1f, 0f), (me.Speed, me.Dir));
+        Assert.False(me.SetInput);
+    }
+
+    [Fact]
+    public void AutoplayDrivesOnlyThePlayersFighters()
+    {
+        using var h = Load(autoplay: true);
+        var fk = h.Find<FKManage>()!;
+        Assert.NotNull(fk.LocalPlayer!.GetComponent<BoutAutopilot>());
+        Assert.Null(fk.Enemy!.GetComponent<BoutAutopilot>());
+        Assert.Null(fk.LocalPlayer.GetComponent<AIControlInput>());
+    }
+
+    [Fact]
+    public void TheTitleEntranceCallsTheAnnouncer()
+    {
+        using var h = Load();
+        h.Run(6f);
+        var calls = h.Of("sound").Where(e => e.Text("source") == "Announcer").Select(e => e.Text("clip")).ToArray();
+        var rs = h.Find<RoundStart>()!;
+        if (rs.round1 != null) Assert.Equal(new[] { rs.round1.Name, rs.fight!.Name }, calls);
+        Assert.Equal("FIGHT!", h.Find<FKManage>()!.roundStartText!.text);
+    }
+}
+
+public class BoutAutoplayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void AnAutoplayMatchEndsInKnockOuts(int seed)
+    {
+        using var h = TestGame.Create(seed: seed, autoplay: true);
+        BoutSession.Reset(player: seed % 8, enemy: (seed * 3) % 8);
+        h.LoadScene("Bout");
+        Assert.True(h.RunUntil(() => FKManage.playerRoundsWin == 2 || FKManage.enemyRoundsWin == 2, 600f), "the match never ended");
+        h.Run(1f);
+        var rounds = h.Logs.Where(l => l.StartsWith("playerRoundsWin:") || l.StartsWith("enemyRoundsWin:")).ToArray();
+        Assert.InRange(rounds.Length, 2, 3);
+        Assert.EndsWith(":2", rounds.Last()); // the round that decided it, each round one load of the scene
+        var panel = FKManage.playerRoundsWin == 2 ? "LevelCompletePanel" : "LevelFailPanel";
+        Assert.True(h.FindObject(panel)!.ActiveInHierarchy);
+        Assert.Equal(rounds.Length, h.Of("scene").Count(e => e.Text("name") == "Bout"));
+        Assert.DoesNotContain(h.Events, e => e.Kind == "error");
+    }
+}
