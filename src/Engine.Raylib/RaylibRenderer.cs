@@ -70,6 +70,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             RL.EndTextureMode();
             var img = RL.LoadImageFromTexture(target.Texture);
             RL.ImageFlipVertical(ref img);
+            // blending leaves partial alpha in the target where see-through things were drawn; the screen
+            // ignores it, and so must the picture
+            RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             bool ok = RL.ExportImage(img, path);
             RL.UnloadImage(img);
             if (!ok) throw new IOException($"could not write {path}");

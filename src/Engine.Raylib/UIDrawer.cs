@@ -167,12 +167,19 @@ sealed class UIDrawer
             outline = SceneDrawer.ToRl(oc with { A = oc.A * col.A });
             shadow = SceneDrawer.ToRl(oc with { A = oc.A * col.A * 0.6f });
         }
+        var outlineFont = fonts.Outline;
         foreach (var line in lines)
         {
             float w = RL.MeasureTextEx(font, line, size, spacing).X;
             float x = col3 == 0 ? box.X : col3 == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (t.Outline)
+            if (t.Outline && outlineFont is { } of)
+            {
+                // grown glyphs: a soft drop shadow, then the outline, in one pass each
+                RL.DrawTextEx(of, line, p + new Vector2(o * 0.5f, o * 1.6f), size, spacing, shadow);
+                RL.DrawTextEx(of, line, p, size, spacing, outline);
+            }
+            else if (t.Outline)
             {
                 RL.DrawTextEx(font, line, p + new Vector2(o * 0.6f, o * 2.2f), size, spacing, shadow);
                 RL.DrawTextEx(font, line, p + new Vector2(-o, -o), size, spacing, outline);

@@ -123,4 +123,33 @@ public class RenderedFrameTests
             b.AddComponent<Button>(x => { x.Colors.Normal = EColor.White; x.Colors.Highlighted = EColor.White; }).OnClick.AddListener(() => clicks++);
         });
     }
+
+    // See-through UI over the world: the picture shows the blend, fully opaque, as the screen does.
+    [WindowFact]
+    public void CapturesAreOpaqueWhereSeeThroughThingsWereDrawn()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(1);
+            var path = TempPng();
+            renderer.Capture(path, 1);
+            var (w, hgt, at, free) = Load(path);
+            try
+            {
+                var c = at(10, hgt - 10);
+                Assert.Equal(255, c.A);
+                Assert.InRange(c.R, 135, 145); // half white over the clear grey of 26
+            }
+            finally { free(); File.Delete(path); }
+        }, rt =>
+        {
+            Build(rt);
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>(r => r.Stretch());
+            var veil = new SceneObject("Veil", parent: c.Transform);
+            veil.AddComponent<RectTransform>(r => r.At(new Vector2(0, 1), Vector2.Zero, new Vector2(300, 200)));
+            veil.AddComponent<Image>(i => i.Color = new EColor(1, 1, 1, 0.5f));
+        });
+    }
 }
