@@ -34,13 +34,28 @@ public sealed class Follower : Component
     }
 }
 
+/// <summary>Keeps a delayed call pending and a timed sequence waiting, as the game's directors and panels do.</summary>
+public sealed class Pulse : Component
+{
+    static readonly WaitForSeconds Beat = new(0.25f);
+    public int Beats, Calls;
+    protected override void Start() => StartCoroutine(Loop());
+    protected override void Update() { if (!IsInvoking(nameof(Call))) Invoke(nameof(Call), 0.1f); }
+    public void Call() => Calls++;
+    System.Collections.IEnumerator Loop()
+    {
+        while (true) { yield return Beat; Beats++; yield return null; }
+    }
+}
+
 /// <summary>A runtime holding 1,000 objects with three frame-callback components each.</summary>
 public static class BusyScene
 {
     public const int Objects = 1000;
 
-    /// <summary>Flat: 1,000 roots. Nested: 100 roots with 9 children each, so moving a root moves its children.</summary>
-    public static Runtime Create(bool nested, string dataDir)
+    /// <summary>Flat: 1,000 roots. Nested: 100 roots with 9 children each, so moving a root moves its children.
+    /// Timers: every tenth object also keeps a delayed call and a timed sequence going.</summary>
+    public static Runtime Create(bool nested, string dataDir, bool timers = false)
     {
         var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Headless = true });
         Transform? group = null;
@@ -53,6 +68,7 @@ public static class BusyScene
             o.AddComponent<Spinner>(s => s.DegreesPerSecond = 30f + i % 60);
             o.AddComponent<Mover>();
             o.AddComponent<Follower>();
+            if (timers && i % 10 == 0) o.AddComponent<Pulse>();
         }
         return rt;
     }

@@ -10,14 +10,14 @@ public class FrameBenchmarks
     Runtime rt = null!;
     string dir = "";
 
-    [Params(false, true)]
-    public bool Nested;
+    [Params("flat", "nested", "timers")]
+    public string Scene = "flat";
 
     [GlobalSetup]
     public void Setup()
     {
         dir = Path.Combine(Path.GetTempPath(), "rf-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        rt = BusyScene.Create(Nested, dir);
+        rt = BusyScene.Create(Scene == "nested", dir, timers: Scene == "timers");
         for (int i = 0; i < 120; i++) rt.Tick(1f / 60f); // starts done, lists settled
     }
 

@@ -22,7 +22,9 @@ sealed unsafe class SceneDrawer : IDisposable
 
     // gathered each frame
     readonly List<MeshRenderer> opaque = new();
-    readonly List<(MeshRenderer R, float D)> transparent = new();
+    readonly List<(Component C, float D)> transparent = new();
+    readonly List<SpriteRenderer> sprites = new();
+    readonly RingFighter.Engine.Mesh spriteQuad = SpriteQuad(false), spriteQuadFlipped = SpriteQuad(true);
     readonly List<Light> lights = new();
     readonly List<Vector4> blobs = new();
     readonly Dictionary<InstanceKey, Group> groups = new();
@@ -68,18 +70,21 @@ sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Collects what the world draws this frame (renderers, lights, shadow spots).</summary>
     public void Gather(Runtime rt)
     {
-        opaque.Clear(); transparent.Clear(); lights.Clear(); blobs.Clear(); staticFound.Clear();
-        foreach (var o in rt.ActiveScene.RootObjects) Walk(o, true);
-        foreach (var o in rt.KeptScene.RootObjects) Walk(o, true);
+        opaque.Clear(); transparent.Clear(); lights.Clear(); blobs.Clear(); staticFound.Clear(); sprites.Clear();
+        // index loops: these run over every object each frame, and a foreach over the read-only lists allocates
+        var a = rt.ActiveScene.RootObjects; for (int i = 0; i < a.Count; i++) Walk(a[i], true);
+        var k = rt.KeptScene.RootObjects; for (int i = 0; i < k.Count; i++) Walk(k[i], true);
         statics.Update(rt.ActiveScene, staticFound);
     }
 
     void Walk(SceneObject o, bool root)
     {
         if (!o.ActiveInHierarchy) return;
-        bool blob = false;
-        foreach (var c in o.Components)
+        bool blob = false, animated = false;
+        var cs = o.Components;
+        for (int ci = 0; ci < cs.Count; ci++)
         {
+            var c = cs[ci];
             switch (c)
             {
                 case MeshRenderer mr when mr.IsActiveAndEnabled && mr.Mesh != null:
@@ -87,11 +92,14 @@ sealed unsafe class SceneDrawer : IDisposable
                     else opaque.Add(mr);
                     break;
                 case Light l when l.IsActiveAndEnabled: lights.Add(l); break;
-                case ContactShadow cs when cs.IsActiveAndEnabled:
-                    AddBlob(o.Transform.Position + new Vector3(0, -cs.GroundOffset, 0), cs.Radius); blob = true; break;
-                case Animator when root && !blob: blob = true; AddBlob(o.Transform.Position, 0.7f); break;
+                case SpriteRenderer sr when sr.IsActiveAndEnabled && sr.Sprite != null: sprites.Add(sr); break;
+                case ContactShadow shadow when shadow.IsActiveAndEnabled:
+                    AddBlob(o.Transform.Position + new Vector3(0, -shadow.GroundOffset, 0), shadow.Radius); blob = true; break;
+                case Animator: animated = true; break;
             }
         }
+        // a fighter (an animated root) gets a shadow even when its builder set none
+        if (root && animated && !blob) AddBlob(o.Transform.Position, 0.7f);
         var ch = o.Transform.Children;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, false);
     }
@@ -114,6 +122,39 @@ sealed unsafe class SceneDrawer : IDisposable
         var m = new RingFighter.Engine.Mesh { Name = "ShadowDisc", Vertices = v, Normals = nr, Colors = c, Triangles = t };
         Primitives.OrientTriangles(m);
         return m;
+    }
+
+    static RingFighter.Engine.Mesh SpriteQuad(bool flip)
+    {
+        float u0 = flip ? 1 : 0, u1 = flip ? 0 : 1;
+        var m = new RingFighter.Engine.Mesh
+        {
+            Name = flip ? "SpriteQuadFlipped" : "SpriteQuad",
+            // a unit quad in the XY plane, its front toward −Z (toward a camera looking along +Z)
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
+            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            UV = new[] { new Vector2(u0, 1), new Vector2(u1, 1), new Vector2(u1, 0), new Vector2(u0, 0) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        Primitives.OrientTriangles(m);
+        return m;
+    }
+
+    readonly Material spriteMaterial = new() { Unlit = true, Transparent = true, Name = "Sprite" };
+
+    void DrawSprite(SpriteRenderer sr, Quaternion cameraRotation)
+    {
+        if (!gpu.TryGet(sr.FlipX ? spriteQuadFlipped : spriteQuad, out var quad)) return;
+        spriteMaterial.Texture = sr.Sprite!.Texture;
+        var look = Look.Of(spriteMaterial);
+        var v = V(false, false, look);
+        SetLook(v, look, sr.Color);
+        var t = sr.Transform;
+        var offset = new Vector3((0.5f - sr.Pivot.X) * sr.Size.X, (0.5f - sr.Pivot.Y) * sr.Size.Y, 0);
+        var world = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateScale(t.LossyScale)
+            * Matrix4x4.CreateFromQuaternion(sr.Billboard ? cameraRotation : t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        RL.DrawMesh(quad, v.Material, Matrix4x4.Transpose(world));
+        DrawCalls++;
     }
 
     /// <summary>Soft discs under fighters: drawn over the ground, blended, only where they are.</summary>
@@ -164,6 +205,8 @@ sealed unsafe class SceneDrawer : IDisposable
         // grouped by mesh and look, instanced where repeated
         foreach (var g in activeGroups) g.Count = 0;
         activeGroups.Clear();
+        foreach (var sr in sprites)
+            if ((mask & (1 << sr.SceneObject.Layer)) != 0) transparent.Add((sr, Vector3.DistanceSquared(sr.Transform.Position, eye)));
         foreach (var mr in opaque)
         {
             if ((mask & (1 << mr.SceneObject.Layer)) == 0) continue;
@@ -197,8 +240,10 @@ sealed unsafe class SceneDrawer : IDisposable
         }
 
         // static scenery: a few merged meshes
-        foreach (var b in statics.Batches)
+        var batches = statics.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
         {
+            var b = batches[bi];
             if ((mask & (1 << b.Layer)) == 0) continue;
             var v = V(false, true, b.Look);
             SetLook(v, b.Look, RingFighter.Engine.Color.White);
@@ -214,8 +259,10 @@ sealed unsafe class SceneDrawer : IDisposable
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => b.D.CompareTo(a.D));
-            foreach (var (mr, _) in transparent)
+            foreach (var (c, _) in transparent)
             {
+                if (c is SpriteRenderer sr) { DrawSprite(sr, t.Rotation); continue; }
+                var mr = (MeshRenderer)c;
                 if (!gpu.TryGet(mr.Mesh!, out var mesh)) continue;
                 var look = Look.Of(mr.Material);
                 var v = V(false, false, look);

@@ -20,9 +20,9 @@ public readonly record struct Handshake(string GameVersion, string UserId, strin
         if (unchecked((uint)r.ReadInt()) != Wire.Magic) throw new BadPacketException("not a game client");
         var pv = r.ReadByte();
         if (pv != Wire.ProtocolVersion) throw new BadPacketException($"protocol version {pv}, expected {Wire.ProtocolVersion}");
-        var version = r.ReadString(Wire.MaxNameBytes);
+        var version = r.ReadLabel();
         var user = r.ReadName();
-        var nick = r.ReadString(Wire.MaxNameBytes);
+        var nick = r.ReadLabel();
         r.ExpectEnd();
         return new Handshake(version, user, nick);
     }

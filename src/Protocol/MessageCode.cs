@@ -58,8 +58,6 @@ public enum ErrorCode : short
     RoomClosed = 5,
     /// <summary>The operation needs the client in (or out of) a lobby or room.</summary>
     WrongState = 6,
-    /// <summary>A name that is empty or too long.</summary>
-    InvalidName = 7,
     /// <summary>No inactive place of this user in that room.</summary>
     NotInactive = 8,
     /// <summary>The view does not allow its ownership to be taken.</summary>

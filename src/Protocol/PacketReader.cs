@@ -73,11 +73,18 @@ public ref struct PacketReader
         catch (DecoderFallbackException) { throw new BadPacketException("string is not UTF-8"); }
     }
 
-    /// <summary>A name: non-empty after trimming, no control characters.</summary>
+    /// <summary>A name: not empty, no control characters (names end up in log lines and on screen).</summary>
     public string ReadName(int maxBytes = Wire.MaxNameBytes)
     {
-        var s = ReadString(maxBytes);
+        var s = ReadLabel(maxBytes);
         if (s.Length == 0) throw new BadPacketException("empty name");
+        return s;
+    }
+
+    /// <summary>A string that may be empty but holds no control characters (nicknames, versions).</summary>
+    public string ReadLabel(int maxBytes = Wire.MaxNameBytes)
+    {
+        var s = ReadString(maxBytes);
         foreach (var c in s) if (char.IsControl(c)) throw new BadPacketException("control character in a name");
         return s;
     }

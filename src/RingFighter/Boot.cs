@@ -24,6 +24,7 @@ public static class Boot
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
         // without a --server setting the online scene meets on a relay inside this process (or another window's)
+        rt.AddSystem(new RingFighter.Packages.Networking.NetworkClient(rt));
         var serverLog = Path.Combine(rt.Options.DataDir, "server.log");
         RingFighter.Packages.Networking.ServerSettings.StartEmbeddedServer = port => RingFighter.Server.EmbeddedHost.Ensure(port, serverLog);
     }

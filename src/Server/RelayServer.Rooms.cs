@@ -23,7 +23,7 @@ public sealed partial class RelayServer
             case MessageCode.JoinRandomRoom: r.ExpectEnd(); JoinRandom(c); return;
             case MessageCode.CreateRoom:
             {
-                var name = r.ReadString(Wire.MaxNameBytes);
+                var name = r.ReadLabel();
                 int max = r.ReadByte();
                 int ttl = r.ReadInt();
                 bool open = r.ReadBool(), visible = r.ReadBool();
@@ -43,7 +43,7 @@ public sealed partial class RelayServer
             }
             case MessageCode.SetNickname:
             {
-                var nick = r.ReadString(Wire.MaxNameBytes);
+                var nick = r.ReadLabel();
                 r.ExpectEnd();
                 c.Nickname = nick;
                 if (c.Member != null && c.Room != null)
@@ -95,7 +95,6 @@ public sealed partial class RelayServer
         if (c.Room != null) { Fail(c, Operation.CreateRoom, ErrorCode.WrongState, "already in a room"); return; }
         if (name.Length == 0)
             do name = "Room" + (++generatedNames); while (FindRoom(c, name) != null);
-        foreach (var ch in name) if (char.IsControl(ch)) { Fail(c, Operation.CreateRoom, ErrorCode.InvalidName, "control character in the room name"); return; }
         if (FindRoom(c, name) != null) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
         var room = new Room(name, c.GameVersion, max, ttl, Now) { IsOpen = open, IsVisible = visible };
         rooms.Add(room);

@@ -40,6 +40,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             UpdateTime = 1,
+            UseNativeSockets = true,
             DisconnectTimeout = 5000,
         };
         sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);

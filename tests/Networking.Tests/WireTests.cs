@@ -119,3 +119,33 @@ public class WireTests
         Assert.Contains(text.Trim(), error);
     }
 }
+
+public class HandshakeTests
+{
+    [Theory]
+    [InlineData("1.0", "user", "Player Name", null)]
+    [InlineData("1.0", "user", "", null)]
+    [InlineData("1.0", "", "Player Name", "empty name")]
+    [InlineData("1.0", "user", "evil\nconnected 1.2.3.4", "control character")]
+    [InlineData("1.0\r", "user", "x", "control character")]
+    public void A_connection_request_carries_printable_names(string version, string user, string nick, string? refusal)
+    {
+        var w = new PacketWriter();
+        new Handshake(version, user, nick).Write(w);
+        if (refusal == null) Assert.Equal(new Handshake(version, user, nick), Handshake.Read(w.Span));
+        else Assert.Contains(refusal, Assert.Throws<BadPacketException>(() => Handshake.Read(w.Span)).Message);
+    }
+
+    [Fact]
+    public void Another_protocol_is_refused()
+    {
+        var w = new PacketWriter();
+        new Handshake("1.0", "u", "n").Write(w);
+        var other = w.ToArray();
+        other[4] = Wire.ProtocolVersion + 1;
+        Assert.Contains("protocol version", Assert.Throws<BadPacketException>(() => Handshake.Read(other)).Message);
+        other = w.ToArray();
+        other[0] ^= 0xFF;
+        Assert.Contains("not a game client", Assert.Throws<BadPacketException>(() => Handshake.Read(other)).Message);
+    }
+}

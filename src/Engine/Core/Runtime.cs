@@ -130,7 +130,7 @@ public sealed partial class Runtime : IDisposable
         Time.TimeD += dt;
 
         Input.BeginFrame(realDt);
-        foreach (var s in systems) s.BeginFrame(this);
+        RunSystems(0, 0f);
         RunStarts();
 
         // physics steps due, capped so a long frame does not spiral
@@ -143,7 +143,7 @@ public sealed partial class Runtime : IDisposable
             Time.InFixedStep = true;
             Time.DeltaTime = fixedDt;
             RunPhase(fixedUpdates, 1);
-            foreach (var s in systems) s.PhysicsStep(this, fixedDt);
+            RunSystems(1, fixedDt);
             fixedAccumulator -= fixedDt;
             steps++;
         }
@@ -157,11 +157,32 @@ public sealed partial class Runtime : IDisposable
         RunPhase(updates, 0);
         Invoker.RunDue();
         Coroutines.RunDue();
-        foreach (var s in systems) s.Animate(this, dt);
+        RunSystems(2, dt);
         RunPhase(lateUpdates, 2);
-        foreach (var s in systems) s.EndFrame(this);
+        RunSystems(3, 0f);
         Renderer?.Render(this);
         EndOfFrame();
+    }
+
+    // A system calls game code (button listeners, clip events, triggers): a fault there is reported like
+    // one in a component and the frame goes on.
+    void RunSystems(int hook, float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case 0: s.BeginFrame(this); break;
+                    case 1: s.PhysicsStep(this, dt); break;
+                    case 2: s.Animate(this, dt); break;
+                    default: s.EndFrame(this); break;
+                }
+            }
+            catch (Exception e) { ReportException(null, s.GetType().Name + (hook == 0 ? ".BeginFrame" : hook == 1 ? ".PhysicsStep" : hook == 2 ? ".Animate" : ".EndFrame"), e); }
+        }
     }
 
     void RunPhase(PhaseList list, int phase)

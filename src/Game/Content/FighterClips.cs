@@ -67,7 +67,7 @@ public static class FighterClips
         Attack(Punches[4], 0.75f, 0.35f,
             Guard.Lift(-0.1f).With(Pelvis, 0, 10, 0).With(Torso, 20, -10, 8).With(RightUpperArm, -15, 0, -10).With(RightLowerArm, -100, 0, 0)
                  .With(LeftUpperLeg, -34, -25, -5).With(LeftLowerLeg, 50, 0, 0).With(RightUpperLeg, 0, -25, 6).With(RightLowerLeg, 40, 0, 0),
-            Guard.Lift(0.02f).With(Pelvis, 0, -15, 0).With(Torso, -4, -20, 0).With(Head, -12, 35, 0).With(RightUpperArm, -75, 0, -8).With(RightLowerArm, -105, 0, 0)),
+            Guard.Lift(0.02f).With(Pelvis, 0, -15, 0).With(Torso, -4, -20, 0).With(Head, 0, 35, 0).With(RightUpperArm, -55, 0, -12).With(RightLowerArm, -95, 0, 0)),
     };
 
     public static AnimationClip[] KickClips() => new[]

@@ -8,7 +8,7 @@ public static class FighterPoses
     /// <summary>Fists up by the chin, elbows in, knees soft, left foot forward.</summary>
     public static readonly FighterPose Guard = new FighterPose()
         .Lift(-0.06f)
-        .With(Pelvis, 0, 25, 0).With(Torso, 8, 5, 0).With(Head, -6, -28, 0)
+        .With(Pelvis, 0, 25, 0).With(Torso, 8, 5, 0).With(Head, 6, -28, 0)
         .With(LeftUpperArm, -58, 10, 18).With(LeftLowerArm, -112, 0, 0).With(LeftHand, -10, 0, 0)
         .With(RightUpperArm, -42, -10, -16).With(RightLowerArm, -128, 0, 0).With(RightHand, -10, 0, 0)
         .With(LeftUpperLeg, -24, -25, -5).With(LeftLowerLeg, 26, 0, 0).With(LeftFoot, -2, 0, 0)

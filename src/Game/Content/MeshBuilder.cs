@@ -30,7 +30,7 @@ public sealed class MeshBuilder
         return verts.Count - 1;
     }
 
-    // front faces: the cross product of (b - a) and (c - a) points out of the surface
+    // front faces: the cross product of (b - a) and (c - a) points out of the surface (the engine's winding)
     void Tri(int a, int b, int c) { tris.Add(a); tris.Add(b); tris.Add(c); }
 
     /// <summary>A box of size around centre.</summary>

@@ -20,7 +20,9 @@ public static class BoutPanels
         var root = Ui.Fill(canvas, "ResultPanels");
         var ui = root.AddComponent<UIController>();
 
-        var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-40, 40), new Vector2(110, 110), ui.PauseButton, fontSize: 48);
+        // under the round clock, clear of both fighters' bars
+        var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.Top, new Vector2(0, 150), new Vector2(84, 84), ui.PauseButton, new Color(0.17f, 0.2f, 0.27f, 0.85f), 40);
+        Ui.Text(pause.Transform, "KeyHint", "ESC", Ui.Bottom, new Vector2(0, 30), new Vector2(120, 30), 22, color: Ui.Palette.TextDim);
         pause.Navigable = false; // the fighting keys must not wander onto it
 
         var pausePanel = Panel(root.Transform, "PausePanel", "PAUSED", Ui.Palette.TextLight);
@@ -47,9 +49,9 @@ public static class BoutPanels
         // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel
         pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Keys = PauseKeys; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
         resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = PauseKeys; });
-        pausePanel.AddComponent<SelectOnEnable>(s => s.Target = resume);
-        win.AddComponent<SelectOnEnable>(s => s.Target = next);
-        lose.AddComponent<SelectOnEnable>(s => s.Target = retry);
+        pausePanel.AddComponent<MenuFocus>(f => { f.Target = resume; f.RestoreOnClose = true; });
+        win.AddComponent<MenuFocus>(f => f.Target = next);
+        lose.AddComponent<MenuFocus>(f => f.Target = retry);
 
         ui.pausePanel = pausePanel;
         ui.LevelCompletePanel = win;

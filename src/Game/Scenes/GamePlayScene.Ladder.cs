@@ -33,8 +33,8 @@ public static partial class GamePlayScene
         var fight = Ui.Button(panel.Transform, "FightButton", "FIGHT!", Ui.BottomRight, new Vector2(-60, -60), new Vector2(480, 130), ls.StartMatch, Ui.Palette.ButtonHot, 64);
         fight.SceneObject.AddComponent<UITween>(t => { t.Kind = TweenKind.Pulse; t.StartOpen = true; });
         fight.SceneObject.SetActive(false);
-        Ui.Text(panel.Transform, "Hint", "Beat a level to open the next  ·  Esc: back", Ui.BottomLeft, new Vector2(80, -70), new Vector2(900, 50), 30, TextAnchor.MiddleLeft, Ui.Palette.TextDim);
-        panel.AddComponent<SelectOnEnable>(s => s.Target = buttons[0]!.GetComponent<Button>());
+        Ui.Text(panel.Transform, "Hint", "Beat a level to open the next  ·  Esc: back", Ui.BottomLeft, new Vector2(80, -36), new Vector2(900, 50), 30, TextAnchor.MiddleLeft, Ui.Palette.TextDim);
+        panel.AddComponent<MenuFocus>(f => f.Target = buttons[0]!.GetComponent<Button>());
 
         ls.LevelsButton = buttons;
         ls.Opponents = opponents;

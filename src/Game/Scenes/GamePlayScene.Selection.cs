@@ -54,21 +54,21 @@ public static partial class GamePlayScene
         var yes = Ui.Button(confirmCard.Transform, "YesButton", "YES", Ui.Bottom, new Vector2(-190, -40), new Vector2(320, 100), cs.ConfirmPlayerYes, Ui.Palette.ButtonHot, 48);
         var no = Ui.Button(confirmCard.Transform, "NoButton", "NO", Ui.Bottom, new Vector2(190, -40), new Vector2(320, 100), cs.ConfirmPlayerNo, fontSize: 48);
         KeysFor(no, Key.Escape);
-        confirm.AddComponent<SelectOnEnable>(s => s.Target = yes);
+        confirm.AddComponent<MenuFocus>(f => { f.Target = yes; f.RestoreOnClose = true; });
 
         var poor = Ui.Fill(dialogs, "NotEnoughCoinsPanel", active: false);
         var poorCard = Dialog(poor, "Dialog", "NOT ENOUGH COINS",
-            $"A fighter costs less than your balance.\nWin ladder levels: each first win pays {ChampionshipRoster.LevelReward}.");
+            $"You need more coins than the price.\nEvery ladder level pays {ChampionshipRoster.LevelReward} on its first win.");
         var close = Ui.Button(poorCard.Transform, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0, -40), new Vector2(320, 100), () =>
         {
             Shell.AudioManager.Instance?.PlayClickButtonAudio();
             poor.SetActive(false);
         }, fontSize: 48);
         KeysFor(close, Key.Escape, Key.Enter);
-        poor.AddComponent<SelectOnEnable>(s => s.Target = close);
+        poor.AddComponent<MenuFocus>(f => { f.Target = close; f.RestoreOnClose = true; });
 
         back.SceneObject.AddComponent<ButtonKey>(k => { k.Target = back; k.Blockers = new SceneObject?[] { confirm, poor }; });
-        panel.AddComponent<SelectOnEnable>(s => s.Target = characters[0]!.GetComponent<Button>());
+        panel.AddComponent<MenuFocus>(f => f.Target = characters[0]!.GetComponent<Button>());
         panel.AddComponent<SelectionCaptions>(c =>
         {
             c.Script = cs; c.Heading = heading; c.Names = names;

@@ -21,7 +21,7 @@ public static partial class GamePlayScene
         var background = Ui.Fill(canvas.Transform, "Background");
         background.AddComponent<Image>(i => { i.Sprite = MenuBackdrop.Sprite; i.RaycastTarget = false; });
 
-        var mm = BuildMainMenu(canvas.Transform, out var championshipButton, out var versusButton);
+        var mm = BuildMainMenu(canvas.Transform, out var championshipButton, out var versusButton, out var backButton);
         var selection = Ui.Fill(canvas.Transform, "CharacterSelectionPanel", active: false);
         var ladder = Ui.Fill(canvas.Transform, "LevelSelectionPanel", active: false);
         var loading = Loading(canvas.Transform);
@@ -32,7 +32,12 @@ public static partial class GamePlayScene
         var fade = Fade(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
 
         var cs = BuildSelection(selection, dialogs.Transform, mm, ladder, fade, loading);
+        // a reward claimed over the fighter selection (it opens there after a versus bout) shows in its balance at once
+        daily.GetComponent<DailyRewardsPanel>()!.onClaimed.AddListener(cs.RefreshCoins);
         BuildLadder(ladder, selection, fade, loading);
+        // the back key belongs to the daily reward while it is up
+        foreach (var key in canvas.GetComponentsInChildren<ButtonKey>(includeInactive: true))
+            key.Blockers = key.Blockers.Append(daily).ToArray();
 
         var director = new SceneObject("MainMenuController");
         var controller = director.AddComponent<MainMenuController>(m =>
@@ -45,12 +50,14 @@ public static partial class GamePlayScene
         });
         championshipButton.OnClick.AddListener(() => controller.MMtoCharacterSelection(true));
         versusButton.OnClick.AddListener(() => controller.MMtoCharacterSelection(false));
-        _ = cs;
+        backButton.OnClick.AddListener(controller.BackToMainMenuScreen);
     }
 
-    static SceneObject BuildMainMenu(Transform canvas, out Button championship, out Button versus)
+    static SceneObject BuildMainMenu(Transform canvas, out Button championship, out Button versus, out Button back)
     {
         var mm = Ui.Fill(canvas, "MainMenuPanel");
+        back = Ui.Button(mm.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90));
+        KeysFor(back, Key.Escape);
         Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1400, 170), 150, color: Ui.Palette.Accent, bold: true);
         Ui.Text(mm.Transform, "Subtitle", "THE CHAMPIONSHIP", Ui.Top, new Vector2(0, 235), new Vector2(1000, 70), 52, color: Ui.Palette.TextDim, bold: true);
 
@@ -68,7 +75,7 @@ public static partial class GamePlayScene
 
         var champ = Ui.Button(mm.Transform, "ChampionshipButton", "CHAMPIONSHIP", Ui.Top, new Vector2(0, 740), new Vector2(560, 120), face: Ui.Palette.ButtonHot, fontSize: 52);
         versus = Ui.Button(mm.Transform, "VersusButton", "VERSUS BOUT", Ui.Top, new Vector2(0, 880), new Vector2(560, 100), fontSize: 44);
-        mm.AddComponent<SelectOnEnable>(s => s.Target = champ);
+        mm.AddComponent<MenuFocus>(f => f.Target = champ);
         championship = champ;
         Ui.Text(mm.Transform, "Hint", $"Climb the ladder: the first win of every level pays {ChampionshipRoster.LevelReward} coins",
             Ui.Bottom, new Vector2(0, -24), new Vector2(1400, 50), 30, color: Ui.Palette.TextDim);
@@ -83,8 +90,7 @@ public static partial class GamePlayScene
         panel.SceneObject.AddComponent<DailyRewardCoins>(g => g.panel = panel);
         if (panel.btnClose != null) KeysFor(panel.btnClose, Key.Escape);
         // keys start on claim when there is a reward, else on close
-        panel.SceneObject.AddComponent<SelectOnEnable>(s => s.Target = panel.btnClaim);
-        canvas.GetComponent<Canvas>()!.FirstSelected = panel.btnClaim;
+        panel.SceneObject.AddComponent<MenuFocus>(f => { f.Target = panel.btnClaim; f.Alternative = panel.btnClose; f.RestoreOnClose = true; });
         return panel.SceneObject;
     }
 

@@ -15,17 +15,17 @@ public static class ViewerScene
     public static void Build(Runtime rt)
     {
         var cam = new SceneObject("ViewerCamera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(2.3f, 1.55f, 2.9f);
-        cam.Transform.LookAt(new Vector3(0, 0.95f, 0));
+        cam.Transform.Position = new Vector3(-3.4f, 1.5f, 1.6f);
+        cam.Transform.LookAt(new Vector3(0, 0.95f, 0.3f));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.ClearColor = new Color(0.1f, 0.11f, 0.14f); });
 
         var lights = new SceneObject("Lights");
         new SceneObject("Ambient", parent: lights.Transform).AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = new Color(0.6f, 0.62f, 0.72f); l.Intensity = 0.4f; });
         var key = new SceneObject("Key", parent: lights.Transform);
-        key.Transform.Rotation = MathX.Euler(50f, 210f, 0f);
+        key.Transform.Rotation = MathX.Euler(50f, 120f, 0f);
         key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 1.1f; });
         var fill = new SceneObject("Fill", parent: lights.Transform);
-        fill.Transform.Rotation = MathX.Euler(30f, 120f, 0f);
+        fill.Transform.Rotation = MathX.Euler(30f, 230f, 0f);
         fill.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(0.6f, 0.7f, 1f); l.Intensity = 0.4f; });
 
         var canvas = new SceneObject("Canvas");

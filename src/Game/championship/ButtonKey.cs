@@ -15,14 +15,15 @@ public sealed class ButtonKey : Component
 
     // one press, one action: the pause key that opens the pause panel must not also press its resume button
     [ThreadStatic] static int handledFrame;
+    [ThreadStatic] static Runtime? handledIn;
 
     protected override void Update()
     {
-        if (handledFrame == Time.FrameCount + 1) return;
+        if (handledIn == Runtime.Current && handledFrame == Time.FrameCount) return;
         var b = Target ?? GetComponent<Button>();
         if (b == null || !b.IsInteractableNow) return;
         foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
         foreach (var k in Keys)
-            if (Input.GetKeyDown(k)) { handledFrame = Time.FrameCount + 1; b.Click(); return; }
+            if (Input.GetKeyDown(k)) { handledIn = Runtime.Current; handledFrame = Time.FrameCount; b.Click(); return; }
     }
 }

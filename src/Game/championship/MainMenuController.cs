@@ -71,5 +71,21 @@ public sealed class MainMenuController : Component
         switching = false;
     }
 
+    /// <summary>The main menu panel's back button: out of the championship, to the game's main menu.</summary>
+    public void BackToMainMenuScreen()
+    {
+        if (switching) return;
+        switching = true;
+        AudioManager.Instance?.PlayClickButtonAudio();
+        StartCoroutine(Leave());
+    }
+
+    IEnumerator Leave()
+    {
+        ToggleFade();
+        yield return new WaitForSeconds(1.0f);
+        Engine.Scenes.LoadScene("MenuFighting");
+    }
+
     void ToggleFade() => FadePanel?.SendMessage("Toggle");
 }

@@ -59,7 +59,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         set
         {
             value ??= "";
-            if (System.Text.Encoding.UTF8.GetByteCount(value) > Wire.MaxNameBytes) throw new ArgumentException($"nickname over {Wire.MaxNameBytes} bytes");
+            CheckLabel(value, "nickname");
             if (nickName == value) return;
             nickName = value;
             if (LocalPlayer != null) LocalPlayer.NickName = value;
@@ -83,6 +83,9 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     /// <summary>Round-trip time to the server in milliseconds (0 before it is measured).</summary>
     public int RoundTripTime => server?.RoundTripTime ?? 0;
     public int LocalPort => net.LocalPort;
+    /// <summary>Packets and bytes sent and received (counted once <see cref="EnableStatistics"/> is set).</summary>
+    public NetStatistics Statistics => net.Statistics;
+    public bool EnableStatistics { get => net.EnableStatistics; set => net.EnableStatistics = value; }
 
     /// <summary>Owner (actor number) of a view as the server last told; 0 for none.</summary>
     public int GetOwner(int viewId) => viewOwners.TryGetValue(viewId, out var a) ? a : 0;
@@ -100,7 +103,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     public bool Connect(string host, int port, string gameVersion)
     {
         if (State is not (ClientState.PeerCreated or ClientState.Disconnected)) return false;
-        if (System.Text.Encoding.UTF8.GetByteCount(gameVersion ?? "") > Wire.MaxNameBytes) throw new ArgumentException("game version too long");
+        CheckLabel(gameVersion ?? "", "game version");
         GameVersion = gameVersion ?? "";
         cause = DisconnectCause.None;
         if (!net.IsRunning && !net.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0)) { cause = DisconnectCause.NetworkError; SetState(ClientState.Disconnected); return false; }
@@ -182,6 +185,13 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
 
     void SendReliable(MessageCode code) { w.Begin(code); SendReliable(); }
 
+    /// <summary>Names the server would refuse are refused here, with a reason, before they cost a packet.</summary>
+    static void CheckLabel(string s, string what)
+    {
+        if (System.Text.Encoding.UTF8.GetByteCount(s) > Wire.MaxNameBytes) throw new ArgumentException($"{what} over {Wire.MaxNameBytes} bytes");
+        foreach (var c in s) if (char.IsControl(c)) throw new ArgumentException($"control character in the {what}");
+    }
+
     /// <summary>Joins an open, visible room with a free place; reports the room joined or the failure.</summary>
     public bool JoinRandomRoom()
     {
@@ -194,7 +204,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     {
         options ??= new RoomOptions();
         name ??= "";
-        if (System.Text.Encoding.UTF8.GetByteCount(name) > Wire.MaxNameBytes) throw new ArgumentException("room name too long");
+        CheckLabel(name, "room name");
         if (!Begin(Operation.CreateRoom, ClientState.Joining)) return false;
         w.Begin(MessageCode.CreateRoom);
         w.WriteString(name, Wire.MaxNameBytes);
@@ -211,7 +221,8 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
 
     bool JoinNamed(string name, Operation op, MessageCode code)
     {
-        if (string.IsNullOrEmpty(name) || System.Text.Encoding.UTF8.GetByteCount(name) > Wire.MaxNameBytes) throw new ArgumentException("bad room name");
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("no room name");
+        CheckLabel(name, "room name");
         if (!Begin(op, ClientState.Joining)) return false;
         w.Begin(code); w.WriteString(name, Wire.MaxNameBytes);
         SendReliable();

@@ -15,11 +15,13 @@ public sealed class NotificationToast : Component
     /// <summary>Creates a toast in the top-right corner, kept across scene changes until it has faded.</summary>
     public static NotificationToast Show(string title, string text)
     {
+        // reminders that fall due together stack down the corner instead of covering each other
+        int showing = FindObjectsOfType<NotificationToast>().Length;
         var root = new SceneObject("NotificationToast");
         root.AddComponent<Canvas>(c => c.SortOrder = 900);
         root.AddComponent<RectTransform>(r => r.Stretch());
         var card = new SceneObject("Card", parent: root.Transform);
-        card.AddComponent<RectTransform>(r => r.At(new Vector2(1, 0), new Vector2(-32, 32), new Vector2(620, 150)));
+        card.AddComponent<RectTransform>(r => r.At(new Vector2(1, 0), new Vector2(-32, 32 + showing * 170), new Vector2(620, 150)));
         card.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.13f, 1f); i.CornerRadius = 16f; i.RaycastTarget = false; });
         var group = card.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksRaycasts = false; g.Interactable = false; });
         var stripe = new SceneObject("Stripe", parent: card.Transform);

@@ -37,7 +37,7 @@ public sealed class PuppetMaster : Component
     PuppetSim? sim;
     PuppetState applied = PuppetState.Alive;
     float floor, accumulator, restTimer;
-    bool bound;
+    bool bound, rootMotion = true;
     const float Step = 1f / 120f;
 
     protected override void Start() => Bind();
@@ -56,15 +56,23 @@ public sealed class PuppetMaster : Component
         float dt = Time.DeltaTime;
         var balance = GetComponent<PuppetBalance>();
         bool limp = State == PuppetState.Dead || (balance != null && balance.Unbalanced);
+        var anim = GetComponent<Animator>();
         if (!limp)
         {
-            if (applied == PuppetState.Dead) { applied = PuppetState.Alive; IsResting = false; }
+            if (applied == PuppetState.Dead)
+            {
+                applied = PuppetState.Alive; IsResting = false;
+                if (anim != null) anim.ApplyRootMotion = rootMotion;
+            }
             sim.Follow(Rig, dt);
+            if (balance != null) balance.CheckScenery(sim.X);
             return;
         }
         if (applied == PuppetState.Alive)
         {
             applied = PuppetState.Dead;
+            // the body lies where it fell: the clips no longer carry the object along
+            if (anim != null) { rootMotion = anim.ApplyRootMotion; anim.ApplyRootMotion = false; }
             floor = float.IsNaN(FloorHeight) ? Transform.Position.Y : FloorHeight;
             sim.GoLimp(Rig, Transform.TransformDirection(LimpPush), dt);
             accumulator = 0f; restTimer = 0f; IsResting = false;
@@ -80,6 +88,8 @@ public sealed class PuppetMaster : Component
                 if (restTimer > 0.5f) { IsResting = true; break; }
             }
         }
+        // thrown off balance by scenery but not knocked out: once the body has settled it stands again
+        if (IsResting && State == PuppetState.Alive && balance != null) balance.Unbalanced = false;
         sim.Pose(Rig);
     }
 }

@@ -141,6 +141,30 @@ public class LifecycleTests
     }
 }
 
+public class SystemFaultTests
+{
+    sealed class FaultySystem : EngineSystem
+    {
+        public int Frames;
+        public override void Animate(Runtime rt, float dt) { Frames++; throw new KeyNotFoundException("no clip"); }
+    }
+
+    [Fact]
+    public void AFaultInGameCodeCalledByASystemIsReportedAndTheFrameGoesOn()
+    {
+        using var h = Engine.Create();
+        h.ThrowOnGameException = false;
+        var sys = h.Runtime.AddSystem(new FaultySystem());
+        var j = new List<string>();
+        new SceneObject("Late").Probe(j, "l", frames: true);
+        h.Frames(2);
+        Assert.Equal(2, sys.Frames);
+        Assert.Equal(2, j.Count(x => x == "l.LateUpdate")); // after the system's hook: still ran
+        Assert.Equal(new[] { "KeyNotFoundException in FaultySystem.Animate: no clip", "KeyNotFoundException in FaultySystem.Animate: no clip" },
+            h.Of("error").Select(e => e.Text("text")));
+    }
+}
+
 /// <summary>A component whose frame callback a test sets.</summary>
 public sealed class Scripted : Component
 {

@@ -202,4 +202,67 @@ public class ChampionshipLoopTests
         h.Run(2.1f);
         Assert.Equal("100", Menu.Selection(h).coinsText!.text);
     }
+
+    [Fact]
+    public void TheLoopRunsOnTheKeyboardAlone()
+    {
+        using var h = Menu.Game();
+        Menu.Open(h);
+        void Press(Key k) { h.KeyPress(k); h.Frames(2); }
+        string Selected() => UISystem.Current!.Selected?.Name ?? "";
+
+        Assert.Equal("ChampionshipButton", Selected());
+        Press(Key.Enter);
+        h.Run(2.1f);
+        Assert.True(Menu.Shown(h, "CharacterSelectionPanel"));
+        Assert.Equal("Fighter0", Selected());
+        // across the roster to its last card, then on to play
+        Press(Key.Down); Press(Key.Right); Press(Key.Right); Press(Key.Right);
+        Assert.Equal("Lock", Selected());
+        Press(Key.Right);
+        Assert.Equal("PlayButton", Selected());
+        Press(Key.Enter);
+        h.Run(2.1f);
+        Assert.True(Menu.Shown(h, "LevelSelectionPanel"));
+        Assert.Equal("Level0", Selected());
+        Press(Key.Enter);
+        Press(Key.Right);
+        Assert.Equal("FightButton", Selected());
+        Press(Key.Enter);
+        Assert.True(h.RunUntilScene("Bout", 2.5f));
+
+        Menu.Panels(h).LevelComplete();
+        h.Frames(2);
+        Assert.Equal("NextButton", Selected());
+        Press(Key.Enter);
+        Assert.True(h.RunUntilScene("GamePlay", 1.2f));
+        h.Step();
+        Assert.True(Menu.Shown(h, "LevelSelectionPanel"));
+        // the back key walks back through the panels, and first closes the daily reward that opens meanwhile
+        Press(Key.Escape);
+        h.Run(2.1f);
+        Assert.True(Menu.Shown(h, "CharacterSelectionPanel"));
+        Assert.True(Menu.Shown(h, "DailyReward"));
+        Press(Key.Escape);
+        Assert.False(Menu.Shown(h, "DailyReward"));
+        Assert.True(Menu.Shown(h, "CharacterSelectionPanel"));
+        Press(Key.Escape);
+        h.Run(2.1f);
+        Assert.True(Menu.Shown(h, "MainMenuPanel"));
+    }
+
+    [Fact]
+    public void BackKeyOnTheMainPanelLeavesForTheGamesMainMenuButFirstClosesTheDailyReward()
+    {
+        using var h = Menu.Game();
+        h.LoadScene("GamePlay");
+        h.Run(1.05f);
+        Assert.True(Menu.Shown(h, "DailyReward"));
+        h.KeyPress(Key.Escape);
+        h.Run(1.5f);
+        Assert.False(Menu.Shown(h, "DailyReward"));
+        Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);
+        h.KeyPress(Key.Escape);
+        Assert.True(h.RunUntilScene("MenuFighting", 1.2f));
+    }
 }

@@ -40,4 +40,23 @@ public class PuppetTests
         Assert.Equal(before, puppet.Bodies.ToArray());
         Assert.Equal(pelvis, f.Transform.FindDeep("Pelvis")!.Position);
     }
+
+    [Theory]
+    [InlineData(PuppetNormalMode.Active, true, 0.02f, true)]
+    [InlineData(PuppetNormalMode.Active, true, 5f, false)]
+    [InlineData(PuppetNormalMode.Active, false, 0.02f, false)]
+    [InlineData(PuppetNormalMode.Kinematic, true, 0.02f, false)]
+    public void ScenerySunkIntoThePoseUnbalancesOnlyAnActivePuppetPastItsKnockOutDistance(PuppetNormalMode mode, bool unbalance, float knockOut, bool expected)
+    {
+        using var h = TestGame.Create();
+        var f = FighterFactory.Build(FighterLooks.All[0], null);
+        var balance = f.GetComponent<PuppetBalance>()!;
+        balance.NormalMode = mode; balance.UnbalanceOnStaticCollisions = unbalance; balance.KnockOutDistance = knockOut;
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(0, 1.3f, 0.35f);
+        post.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.6f, 0.3f));
+        h.Frames(5);
+        Assert.Equal(expected, balance.Unbalanced);
+        Assert.Equal(mode == PuppetNormalMode.Active && unbalance, balance.SceneryPush > 0f);
+    }
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
+
+namespace RingFighter.NetLoad;
+
+/// <summary>One simulated player: streams two fighter views at the update rate and times the updates it receives.</summary>
+sealed class LoadClient : IRelayListener
+{
+    public readonly RelayConnection Conn;
+    public readonly int Room;
+    public readonly bool Creator;
+    public readonly int[] OwnViews;
+    public bool InLobby, InRoom, Failed;
+    public long NextSendTicks;
+    readonly List<NetValue> received = new();
+    readonly NetValue[] values = new NetValue[11];
+    readonly Histogram latency;
+    readonly Func<long> nowMicros;
+    public long UpdatesReceived;
+    public bool Measuring;
+
+    public LoadClient(int room, bool creator, Histogram latency, Func<long> nowMicros)
+    {
+        Room = room; Creator = creator; this.latency = latency; this.nowMicros = nowMicros;
+        OwnViews = creator ? new[] { 1, 2 } : new[] { 3, 4 };
+        Conn = new RelayConnection(this, $"load-{room}-{(creator ? "a" : "b")}", "Player Name");
+    }
+
+    public string RoomName => "Load" + Room;
+
+    public void OnJoinedLobby() => InLobby = true;
+    public void OnJoinedRoom(bool created)
+    {
+        InRoom = true;
+        Conn.RegisterViews(new[] { (1, OwnershipMode.Takeover), (2, OwnershipMode.Takeover), (3, OwnershipMode.Takeover), (4, OwnershipMode.Takeover) });
+        foreach (var v in OwnViews) Conn.RequestOwnership(v);
+    }
+    public void OnOperationFailed(Operation operation, ErrorCode code, string message) => Failed = true;
+
+    /// <summary>Sends both views' updates: the eleven values of a fighter, the send time carried in the two movement floats.</summary>
+    public void SendUpdates(int step)
+    {
+        long us = nowMicros();
+        float t = step * 0.016f;
+        values[0] = NetValue.Of((float)(us / 1_000_000));
+        values[1] = NetValue.Of((float)(us % 1_000_000));
+        values[2] = NetValue.Of((step & 1) != 0);
+        values[3] = NetValue.Of((step & 2) != 0);
+        values[4] = NetValue.Of((step & 4) != 0);
+        values[5] = NetValue.Of((step & 8) != 0);
+        values[6] = NetValue.Of(100f - step % 100);
+        values[7] = NetValue.Of(50f + step % 50);
+        values[8] = NetValue.Of(new Vector3(MathF.Sin(t), 0, MathF.Cos(t)));
+        values[9] = NetValue.Of(Quaternion.CreateFromYawPitchRoll(t, 0, 0));
+        values[10] = NetValue.Of(new Vector3(MathF.Cos(t), 0, -MathF.Sin(t)));
+        foreach (var v in OwnViews) Conn.SendViewUpdate(v, values);
+    }
+
+    public void OnViewUpdate(int viewId, ref PacketReader r)
+    {
+        ValueCodec.Read(ref r, received);
+        if (!Measuring || received.Count != 11) return;
+        long sent = (long)received[0].AsFloat * 1_000_000 + (long)received[1].AsFloat;
+        latency.Add(nowMicros() - sent);
+        UpdatesReceived++;
+    }
+}
+
+/// <summary>Latencies in 10-microsecond buckets up to one second (one per worker thread, merged at the end).</summary>
+sealed class Histogram
+{
+    readonly long[] buckets = new long[100_001];
+    public long Count;
+
+    public void Add(long micros)
+    {
+        long b = Math.Clamp(micros / 10, 0, buckets.Length - 1);
+        buckets[b]++;
+        Count++;
+    }
+
+    public void Merge(Histogram o) { for (int i = 0; i < buckets.Length; i++) buckets[i] += o.buckets[i]; Count += o.Count; }
+
+    /// <summary>The latency (ms) below which that fraction of the samples lie.</summary>
+    public double Percentile(double p)
+    {
+        long target = (long)Math.Ceiling(Count * p), seen = 0;
+        for (int i = 0; i < buckets.Length; i++) { seen += buckets[i]; if (seen >= target && seen > 0) return (i + 0.5) * 10 / 1000.0; }
+        return double.NaN;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Net;
+using RingFighter.NetLoad;
+using RingFighter.Server;
+
+// dotnet run -c Release --project bench/NetLoad -- [--rooms N] [--seconds S] [--rate UPDATES] [--threads T]
+// Starts the relay as a child process on a loopback port (so its CPU is its own), then N rooms of two
+// clients; each client streams two fighter views at the rate, eleven values an update.
+int rooms = 500, seconds = 20, rate = 60, threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+for (int i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--serve": return Serve(int.Parse(Next()));
+        case "--rooms": rooms = int.Parse(Next()); break;
+        case "--seconds": seconds = int.Parse(Next()); break;
+        case "--rate": rate = int.Parse(Next()); break;
+        case "--threads": threads = int.Parse(Next()); break;
+        default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
+    }
+}
+
+using var server = StartServer(out int port);
+Console.WriteLine($"server pid {server.Id} on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads");
+
+var clock = Stopwatch.StartNew();
+long NowMicros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
+var workers = new List<LoadClient>[threads];
+var histograms = new Histogram[threads];
+for (int t = 0; t < threads; t++) { workers[t] = new(); histograms[t] = new(); }
+var all = new List<LoadClient>();
+for (int r = 0; r < rooms; r++)
+    foreach (var creator in new[] { true, false })
+    {
+        // both players of a room on one thread, so the joiner can wait for the creator without locks
+        var c = new LoadClient(r, creator, histograms[r % threads], NowMicros);
+        c.Conn.EnableStatistics = true;
+        workers[r % threads].Add(c);
+        all.Add(c);
+    }
+
+var state = new LoadState();
+var rng = new Random(7);
+long interval = Stopwatch.Frequency / rate;
+var loops = new Thread[threads];
+for (int t = 0; t < threads; t++)
+{
+    var mine = workers[t];
+    loops[t] = new Thread(() =>
+    {
+        var lastFlush = new long[mine.Count];
+        var steps = new int[mine.Count];
+        var requested = new bool[mine.Count];
+        while (!state.Stop)
+        {
+            long now = clock.ElapsedTicks;
+            for (int k = 0; k < mine.Count; k++)
+            {
+                var c = mine[k];
+                c.Conn.Receive();
+                bool sent = false;
+                if (!requested[k] && c.InLobby)
+                {
+                    if (c.Creator) { c.Conn.CreateRoom(c.RoomName, new RingFighter.Packages.Networking.RoomOptions { MaxPlayers = 2 }); requested[k] = true; }
+                    else if (mine[k - 1].InRoom) { c.Conn.JoinRoom(c.RoomName); requested[k] = true; }
+                    sent = requested[k];
+                }
+                if (state.Streaming && c.InRoom && now >= c.NextSendTicks)
+                {
+                    c.SendUpdates(steps[k]++);
+                    c.NextSendTicks = Math.Max(c.NextSendTicks + interval, now - interval);
+                    sent = true;
+                }
+                if (sent || now - lastFlush[k] > Stopwatch.Frequency / 200) { c.Conn.Flush(); lastFlush[k] = now; }
+            }
+            Thread.Sleep(1); // a pass over the clients each millisecond leaves the cores to the server
+        }
+    }) { IsBackground = true, Name = "load-" + t };
+    loops[t].Start();
+}
+
+// connect in batches so the server's handshakes do not all land at once
+for (int i = 0; i < all.Count; i++)
+{
+    all[i].Conn.Connect("127.0.0.1", port, "load");
+    if (i % 50 == 49) Thread.Sleep(20);
+}
+var setup = Stopwatch.StartNew();
+while (all.Any(c => !c.InRoom))
+{
+    if (setup.Elapsed.TotalSeconds > 60 || all.Any(c => c.Failed))
+    {
+        Console.WriteLine($"setup failed: {all.Count(c => c.InRoom)} of {all.Count} clients in their rooms, {all.Count(c => c.Failed)} refused");
+        return 1;
+    }
+    Thread.Sleep(50);
+}
+Console.WriteLine($"all {all.Count} clients in their rooms after {setup.Elapsed.TotalSeconds:F1} s");
+Thread.Sleep(500);
+foreach (var c in all) c.NextSendTicks = clock.ElapsedTicks + rng.NextInt64(interval);
+state.Streaming = true;
+Thread.Sleep(3000); // warm-up
+
+long[] Traffic() => new[]
+{
+    all.Sum(c => c.Conn.Statistics.PacketsSent), all.Sum(c => c.Conn.Statistics.BytesSent),
+    all.Sum(c => c.Conn.Statistics.PacketsReceived), all.Sum(c => c.Conn.Statistics.BytesReceived),
+};
+server.Refresh();
+var cpu0 = server.TotalProcessorTime;
+var t0 = clock.Elapsed;
+var traffic0 = Traffic();
+foreach (var c in all) c.Measuring = true;
+Thread.Sleep(seconds * 1000);
+foreach (var c in all) c.Measuring = false;
+server.Refresh();
+var cpu1 = server.TotalProcessorTime;
+var wall = (clock.Elapsed - t0).TotalSeconds;
+var traffic1 = Traffic();
+state.Stop = true;
+foreach (var l in loops) l.Join();
+
+var h = new Histogram();
+foreach (var x in histograms) h.Merge(x);
+double expected = all.Count * 2.0 * rate * wall;
+double perClient(int k) => (traffic1[k] - traffic0[k]) / wall / all.Count;
+var w = new RingFighter.Protocol.PacketWriter();
+w.Begin(RingFighter.Protocol.MessageCode.ViewUpdate); w.WriteVarUInt(1);
+RingFighter.Protocol.ValueCodec.Write(w, SampleValues());
+
+Console.WriteLine($"measured {wall:F1} s: {h.Count} updates relayed ({h.Count / expected:P1} of those sent)");
+Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F2} ms, 99th percentile {h.Percentile(0.99):F2} ms, 99.9th {h.Percentile(0.999):F2} ms");
+Console.WriteLine($"per client: sent {perClient(0):F0} packets/s {perClient(1):F0} bytes/s, received {perClient(2):F0} packets/s {perClient(3):F0} bytes/s");
+Console.WriteLine($"one fighter's update: {w.Length} bytes of payload");
+Console.WriteLine($"server CPU: {(cpu1 - cpu0).TotalSeconds / wall:F2} cores");
+// latency tails follow the machine's other work: show how busy it was
+if (File.Exists("/proc/loadavg")) Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Trim()}");
+foreach (var c in all) c.Conn.Dispose();
+return 0;
+
+static RingFighter.Protocol.NetValue[] SampleValues()
+{
+    var v = new RingFighter.Protocol.NetValue[11];
+    for (int i = 0; i < 2; i++) v[i] = RingFighter.Protocol.NetValue.Of(1f);
+    for (int i = 2; i < 6; i++) v[i] = RingFighter.Protocol.NetValue.Of(true);
+    for (int i = 6; i < 8; i++) v[i] = RingFighter.Protocol.NetValue.Of(1f);
+    v[8] = RingFighter.Protocol.NetValue.Of(System.Numerics.Vector3.One);
+    v[9] = RingFighter.Protocol.NetValue.Of(System.Numerics.Quaternion.Identity);
+    v[10] = RingFighter.Protocol.NetValue.Of(System.Numerics.Vector3.One);
+    return v;
+}
+
+static Process StartServer(out int port)
+{
+    var self = Environment.ProcessPath!;
+    var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+    if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LoadClient).Assembly.Location);
+    psi.ArgumentList.Add("--serve"); psi.ArgumentList.Add("0");
+    var p = Process.Start(psi)!;
+    var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server did not start");
+    port = int.Parse(line.Split(' ')[1]);
+    return p;
+}
+
+// the child: a relay on a loopback port until the parent closes its input
+static int Serve(int port)
+{
+    using var server = new RelayServer();
+    if (!server.Start(IPAddress.Loopback, port)) return 1;
+    Console.WriteLine($"port {server.Port}");
+    Console.Out.Flush();
+    Console.In.ReadToEnd();
+    return 0;
+}
+
+sealed class LoadState { public volatile bool Stop, Streaming; }
