@@ -32,6 +32,8 @@ public static partial class GamePlayScene
         var fade = Fade(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
 
         var cs = BuildSelection(selection, dialogs.Transform, mm, ladder, fade, loading);
+        // a reward claimed over the fighter selection (it opens there after a versus bout) shows in its balance at once
+        daily.GetComponent<DailyRewardsPanel>()!.onClaimed.AddListener(cs.RefreshCoins);
         BuildLadder(ladder, selection, fade, loading);
         // the back key belongs to the daily reward while it is up
         foreach (var key in canvas.GetComponentsInChildren<ButtonKey>(includeInactive: true))
@@ -49,7 +51,6 @@ public static partial class GamePlayScene
         championshipButton.OnClick.AddListener(() => controller.MMtoCharacterSelection(true));
         versusButton.OnClick.AddListener(() => controller.MMtoCharacterSelection(false));
         backButton.OnClick.AddListener(controller.BackToMainMenuScreen);
-        _ = cs;
     }
 
     static SceneObject BuildMainMenu(Transform canvas, out Button championship, out Button versus, out Button back)
@@ -57,6 +58,7 @@ public static partial class GamePlayScene
         var mm = Ui.Fill(canvas, "MainMenuPanel");
         back = Ui.Button(mm.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90));
         KeysFor(back, Key.Escape);
+        CoinsBox(mm.Transform, Ui.TopRight, new Vector2(-40, 44));
         Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1400, 170), 150, color: Ui.Palette.Accent, bold: true);
         Ui.Text(mm.Transform, "Subtitle", "THE CHAMPIONSHIP", Ui.Top, new Vector2(0, 235), new Vector2(1000, 70), 52, color: Ui.Palette.TextDim, bold: true);
 
@@ -125,6 +127,15 @@ public static partial class GamePlayScene
     }
 
     static void KeysFor(Button b, params Key[] keys) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Keys = keys; });
+
+    /// <summary>A coin balance box that follows the stored balance.</summary>
+    static void CoinsBox(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var box = Ui.Image(parent, "Coins", anchor, position, new Vector2(330, 90), Ui.Palette.PanelDark, corner: 18);
+        CoinIcon(box.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
+        var text = Ui.Text(box.Transform, "CoinsText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(230, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
+        box.SceneObject.AddComponent<CoinsLabel>(l => l.Label = text);
+    }
 
     static Image CoinIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
