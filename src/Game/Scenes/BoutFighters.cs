@@ -26,7 +26,11 @@ public static class BoutFighters
             u.UserCam = rig; u.CameraTracker = tracker.Transform; u.CineTracker = cine.Transform;
             u.DistanceToStay = 0.8f;
         });
-        f.AddComponent<HitReaction>(h => { h.SlowmotionKO = true; h.DistanceToReact = 1.35f; h.AllowHit = true; });
+        f.AddComponent<HitReaction>(h =>
+        {
+            h.SlowmotionKO = true; h.DistanceToReact = 1.35f; h.AllowHit = true;
+            h.HitSFXlow = BoutSounds.Hits(); h.BlockSFXlow = BoutSounds.Blocks(); h.HardHitBoom = BoutSounds.HardHit();
+        });
         f.AddComponent<IKControl>(k => k.ikActive = true);
         f.AddComponent<User_StateModifier>(m =>
         {

@@ -23,7 +23,8 @@ public static class BoutScene
 
         var announcer = new SceneObject("Announcer");
         var voice = announcer.AddComponent<AudioSource>();
-        announcer.AddComponent<RoundStart>(r => { r.roundStart = voice; });
+        announcer.AddComponent<RoundStart>(r => { r.roundStart = voice; BoutSounds.Announcer(r); });
+        BoutSounds.CrowdAmbience();
 
         var director = new SceneObject("GameSettings") { Tag = "GameSettings" };
         director.Transform.Position = new Vector3(0, 1.5f, 0);
@@ -32,6 +33,7 @@ public static class BoutScene
             // the round starts only when the chosen pair has been handed over
             f.Enabled = false;
             f.ControlScheme = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase) ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
+            f.StartingBell = BoutSounds.Bell();
             f.IntroAct = true; f.OfflineReward = true; f.CinemeticStart = true; f.MatchStarted = true;
             f.NumberOfRounds = 1; f.PerRoundTime = 3;
             f.Player1Name = "Jack"; f.Player2Name = "Rival"; f.RandomPlayerName = OpponentNames;
