@@ -22,7 +22,9 @@ sealed unsafe class SceneDrawer : IDisposable
 
     // gathered each frame
     readonly List<MeshRenderer> opaque = new();
-    readonly List<(MeshRenderer R, float D)> transparent = new();
+    readonly List<(Component C, float D)> transparent = new();
+    readonly List<SpriteRenderer> sprites = new();
+    readonly RingFighter.Engine.Mesh spriteQuad = SpriteQuad(false), spriteQuadFlipped = SpriteQuad(true);
     readonly List<Light> lights = new();
     readonly List<Vector4> blobs = new();
     readonly Dictionary<InstanceKey, Group> groups = new();
@@ -68,7 +70,7 @@ sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Collects what the world draws this frame (renderers, lights, shadow spots).</summary>
     public void Gather(Runtime rt)
     {
-        opaque.Clear(); transparent.Clear(); lights.Clear(); blobs.Clear(); staticFound.Clear();
+        opaque.Clear(); transparent.Clear(); lights.Clear(); blobs.Clear(); staticFound.Clear(); sprites.Clear();
         foreach (var o in rt.ActiveScene.RootObjects) Walk(o, true);
         foreach (var o in rt.KeptScene.RootObjects) Walk(o, true);
         statics.Update(rt.ActiveScene, staticFound);
@@ -87,6 +89,7 @@ sealed unsafe class SceneDrawer : IDisposable
                     else opaque.Add(mr);
                     break;
                 case Light l when l.IsActiveAndEnabled: lights.Add(l); break;
+                case SpriteRenderer sr when sr.IsActiveAndEnabled && sr.Sprite != null: sprites.Add(sr); break;
                 case ContactShadow cs when cs.IsActiveAndEnabled:
                     AddBlob(o.Transform.Position + new Vector3(0, -cs.GroundOffset, 0), cs.Radius); blob = true; break;
                 case Animator when root && !blob: blob = true; AddBlob(o.Transform.Position, 0.7f); break;
@@ -114,6 +117,39 @@ sealed unsafe class SceneDrawer : IDisposable
         var m = new RingFighter.Engine.Mesh { Name = "ShadowDisc", Vertices = v, Normals = nr, Colors = c, Triangles = t };
         Primitives.OrientTriangles(m);
         return m;
+    }
+
+    static RingFighter.Engine.Mesh SpriteQuad(bool flip)
+    {
+        float u0 = flip ? 1 : 0, u1 = flip ? 0 : 1;
+        var m = new RingFighter.Engine.Mesh
+        {
+            Name = flip ? "SpriteQuadFlipped" : "SpriteQuad",
+            // a unit quad in the XY plane, its front toward −Z (toward a camera looking along +Z)
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
+            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            UV = new[] { new Vector2(u0, 1), new Vector2(u1, 1), new Vector2(u1, 0), new Vector2(u0, 0) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        Primitives.OrientTriangles(m);
+        return m;
+    }
+
+    readonly Material spriteMaterial = new() { Unlit = true, Transparent = true, Name = "Sprite" };
+
+    void DrawSprite(SpriteRenderer sr, Quaternion cameraRotation)
+    {
+        if (!gpu.TryGet(sr.FlipX ? spriteQuadFlipped : spriteQuad, out var quad)) return;
+        spriteMaterial.Texture = sr.Sprite!.Texture;
+        var look = Look.Of(spriteMaterial);
+        var v = V(false, false, look);
+        SetLook(v, look, sr.Color);
+        var t = sr.Transform;
+        var offset = new Vector3((0.5f - sr.Pivot.X) * sr.Size.X, (0.5f - sr.Pivot.Y) * sr.Size.Y, 0);
+        var world = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateScale(t.LossyScale)
+            * Matrix4x4.CreateFromQuaternion(sr.Billboard ? cameraRotation : t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        RL.DrawMesh(quad, v.Material, Matrix4x4.Transpose(world));
+        DrawCalls++;
     }
 
     /// <summary>Soft discs under fighters: drawn over the ground, blended, only where they are.</summary>
@@ -164,6 +200,8 @@ sealed unsafe class SceneDrawer : IDisposable
         // grouped by mesh and look, instanced where repeated
         foreach (var g in activeGroups) g.Count = 0;
         activeGroups.Clear();
+        foreach (var sr in sprites)
+            if ((mask & (1 << sr.SceneObject.Layer)) != 0) transparent.Add((sr, Vector3.DistanceSquared(sr.Transform.Position, eye)));
         foreach (var mr in opaque)
         {
             if ((mask & (1 << mr.SceneObject.Layer)) == 0) continue;
@@ -214,8 +252,10 @@ sealed unsafe class SceneDrawer : IDisposable
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) => b.D.CompareTo(a.D));
-            foreach (var (mr, _) in transparent)
+            foreach (var (c, _) in transparent)
             {
+                if (c is SpriteRenderer sr) { DrawSprite(sr, t.Rotation); continue; }
+                var mr = (MeshRenderer)c;
                 if (!gpu.TryGet(mr.Mesh!, out var mesh)) continue;
                 var look = Look.Of(mr.Material);
                 var v = V(false, false, look);

@@ -30,6 +30,10 @@ public class SoundBankTests
         Assert.Subset(SoundBank.Names.ToHashSet(), SoundBank.Loops.ToHashSet());
         var e = Assert.Throws<ArgumentException>(() => SoundBank.Get("Kazoo"));
         Assert.Contains("Kazoo", e.Message);
+        Assert.Throws<ArgumentException>(() => SoundBank.Get("PunchLight9"));
+        Assert.Equal(new[] { "PunchLight", "PunchLight2", "PunchLight3" }, SoundBank.Variants("PunchLight").Select(c => c.Name));
+        Assert.Equal(new[] { "Bell" }, SoundBank.Variants("Bell").Select(c => c.Name));
+        Assert.NotEqual(SoundBank.Get("Block").Samples, SoundBank.Get("Block2").Samples);
     }
 
     [Theory]

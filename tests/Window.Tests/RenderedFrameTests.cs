@@ -152,4 +152,34 @@ public class RenderedFrameTests
             veil.AddComponent<Image>(i => i.Color = new EColor(1, 1, 1, 0.5f));
         });
     }
+
+    // A sprite straight ahead, facing the camera: its picture fills the middle of the frame.
+    [WindowFact]
+    public void SpritesShowTheirPicture()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(1);
+            var path = TempPng();
+            renderer.Capture(path, 1);
+            var (w, hgt, at, free) = Load(path);
+            try
+            {
+                var c = at(w / 2 - 120, hgt / 2);  // the left half of the picture is green
+                var d = at(w / 2 + 120, hgt / 2);  // the right half yellow
+                Assert.True(c.G > 200 && c.R < 60, $"expected green, got {c.R},{c.G},{c.B}");
+                Assert.True(d.G > 200 && d.R > 200, $"expected yellow, got {d.R},{d.G},{d.B}");
+            }
+            finally { free(); File.Delete(path); }
+        }, rt =>
+        {
+            var cam = new SceneObject("Cam");
+            cam.AddComponent<Camera>(c => c.ClearColor = Clear);
+            var tex = new Texture("halves", 4, 4);
+            for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) tex.SetPixel(x, y, x < 2 ? new EColor(0, 1, 0) : new EColor(1, 1, 0));
+            var o = new SceneObject("Sprite");
+            o.Transform.Position = new Vector3(0, 0, 3);
+            o.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite(tex); s.Size = new Vector2(2, 2); });
+        });
+    }
 }

@@ -30,9 +30,8 @@ public sealed class MeshBuilder
         return verts.Count - 1;
     }
 
-    // front faces wind counter-clockwise seen from outside in the engine's left-handed space, so in
-    // plain vector arithmetic the cross product of (b - a) and (c - a) points into the surface
-    void Tri(int a, int b, int c) { tris.Add(a); tris.Add(c); tris.Add(b); }
+    // front faces: the cross product of (b - a) and (c - a) points out of the surface (the engine's winding)
+    void Tri(int a, int b, int c) { tris.Add(a); tris.Add(b); tris.Add(c); }
 
     /// <summary>A box of size around centre.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size)

@@ -60,6 +60,7 @@ internal static class AnnouncerVoice
         int seg = 0, firstPause = Array.FindIndex(segs, x => x.ph == "_");
         if (firstPause < 0) firstPause = segs.Length;
         float f1 = 0, f2 = 0, f3 = 0, f4 = 0, voice = 0, hissAmp = 0, hissHz = 3000, hissQ = 1;
+        var drift = new OnePole(12f);
         var sm = new OnePole(60f); var smH = new OnePole(90f);
         var smF1 = new OnePole(30f); var smF2 = new OnePole(25f); var smF3 = new OnePole(25f);
         float end = starts[^1];
@@ -82,7 +83,9 @@ internal static class AnnouncerVoice
                 r[0].Set(f1, 90f); r[1].Set(f2, 110f); r[2].Set(f3, 170f); r[3].Set(f4, 250f);
                 hiss.SetBandPass(hissHz, hissQ);
             }
-            float f0 = Pitch(contour, t) * (1f + 0.012f * MathF.Sin(Dsp.TwoPi * 5.2f * t)) * (1f + 0.004f * noise.Next());
+            // a voice never holds its pitch exactly: a slow wander on top of the shouted contour
+            float wander = drift.Process(noise.Next());
+            float f0 = Pitch(contour, t) * (1f + 0.012f * MathF.Sin(Dsp.TwoPi * 5.2f * t)) * (1f + 0.25f * wander);
             phase += f0 / Dsp.Rate;
             if (phase >= 1f) phase -= 1f;
             float flow = Glottal(phase);

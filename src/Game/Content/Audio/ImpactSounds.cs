@@ -29,19 +29,24 @@ internal static class ImpactSounds
         return x;
     }
 
-    public static float[] PunchLight() { var x = Blow(11, 0.28f, 210f, 80f, 0.045f, 1900f, 0.018f, 1.6f, 0.9f, 1.3f); Dsp.Normalize(x, 0.8f); return x; }
-    public static float[] PunchHard() { var x = Blow(12, 0.55f, 170f, 58f, 0.1f, 1500f, 0.03f, 3.2f, 1.1f, 1.6f); Dsp.Normalize(x, 0.92f); return x; }
-    public static float[] KickLight() { var x = Blow(13, 0.32f, 150f, 62f, 0.06f, 1100f, 0.024f, 1.8f, 1f, 1.2f); Dsp.Normalize(x, 0.82f); return x; }
-    public static float[] KickHard() { var x = Blow(14, 0.7f, 135f, 50f, 0.13f, 900f, 0.04f, 3.6f, 1.2f, 1.5f); Dsp.Normalize(x, 0.94f); return x; }
+    /// <summary>How a variant of a sound differs from the first: a little lower or higher, so repeated blows do not
+    /// sound like one recording.</summary>
+    static float Tune(int variant) => variant switch { 1 => 0.88f, 2 => 1.13f, _ => 1f };
+
+    public static float[] PunchLight(int variant = 0) { float k = Tune(variant); var x = Blow(11 + 100u * (uint)variant, 0.28f, 210f * k, 80f * k, 0.045f, 1900f * k, 0.018f, 1.6f, 0.9f, 1.3f); Dsp.Normalize(x, 0.8f); return x; }
+    public static float[] PunchHard(int variant = 0) { float k = Tune(variant); var x = Blow(12 + 100u * (uint)variant, 0.55f, 170f * k, 58f * k, 0.1f, 1500f * k, 0.03f, 3.2f, 1.1f, 1.6f); Dsp.Normalize(x, 0.92f); return x; }
+    public static float[] KickLight(int variant = 0) { float k = Tune(variant); var x = Blow(13 + 100u * (uint)variant, 0.32f, 150f * k, 62f * k, 0.06f, 1100f * k, 0.024f, 1.8f, 1f, 1.2f); Dsp.Normalize(x, 0.82f); return x; }
+    public static float[] KickHard(int variant = 0) { float k = Tune(variant); var x = Blow(14 + 100u * (uint)variant, 0.7f, 135f * k, 50f * k, 0.13f, 900f * k, 0.04f, 3.6f, 1.2f, 1.5f); Dsp.Normalize(x, 0.94f); return x; }
 
     /// <summary>A glove meeting a guard: padded and short, a hollow knock instead of a crack.</summary>
-    public static float[] Block()
+    public static float[] Block(int variant = 0)
     {
+        float k = Tune(variant);
         int n = Dsp.Frames(0.26f);
         var x = new float[n];
-        var noise = new Noise(21);
-        var knockA = Biquad.BandPass(310f, 6f);
-        var knockB = Biquad.BandPass(760f, 5f);
+        var noise = new Noise(21 + 100u * (uint)variant);
+        var knockA = Biquad.BandPass(310f * k, 6f);
+        var knockB = Biquad.BandPass(760f * k, 5f);
         var pad = Biquad.LowPass(1400f);
         for (int i = 0; i < n; i++)
         {
@@ -59,12 +64,12 @@ internal static class ImpactSounds
     }
 
     /// <summary>Air torn by a fist: noise through a band that sweeps up and back as the arm passes.</summary>
-    public static float[] Swing()
+    public static float[] Swing(int variant = 0)
     {
-        float len = 0.34f;
+        float k = Tune(variant), len = 0.34f / MathF.Sqrt(k);
         int n = Dsp.Frames(len);
         var x = new float[n];
-        var noise = new Noise(31);
+        var noise = new Noise(31 + 100u * (uint)variant);
         var bp = new Biquad();
         var bp2 = new Biquad();
         for (int i = 0; i < n; i++)
@@ -72,7 +77,7 @@ internal static class ImpactSounds
             float t = i / (float)Dsp.Rate, u = t / len;
             if ((i & 15) == 0)
             {
-                float fc = 350f + 2300f * MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f));
+                float fc = (350f + 2300f * MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f))) * k;
                 bp.SetBandPass(fc, 1.6f);
                 bp2.SetBandPass(fc * 1.9f, 2.5f);
             }

@@ -20,7 +20,7 @@ internal static class Instruments
             case Inst.Keys: Keys(bus, start, seconds, n.Midi, v); break;
             case Inst.Pluck: Pluck(bus, start, seconds, n.Midi, v, rng); break;
             case Inst.Lead: Lead(bus, start, seconds, n.Midi, v); break;
-            case Inst.Chip: Chip(bus, start, seconds, n.Midi, v, 0.25f, 0.32f, 0.12f); break;
+            case Inst.Chip: Chip(bus, start, seconds, n.Midi, v, 0.25f, 0.5f, 0.12f); break;
             case Inst.ChipArp: Chip(bus, start, seconds, n.Midi, v, 0.125f, 0.16f, -0.35f); break;
             case Inst.TriBass: TriBass(bus, start, seconds, n.Midi, v); break;
         }
@@ -34,7 +34,7 @@ internal static class Instruments
             float t = k / (float)Dsp.Rate;
             ph += Dsp.TwoPi * (48f + 120f * MathF.Exp(-t / 0.03f)) / Dsp.Rate;
             float x = (MathF.Sin(ph) * Dsp.AD(t, 0.001f, 0.16f) + 0.3f * Dsp.AD(t, 0.0004f, 0.002f)) * v * 0.9f;
-            x = Dsp.SoftClip(x * 1.5f) * 0.75f;
+            x = Dsp.SoftClip(x * 1.5f) * 0.6f;
             b.Add(s + k, x, x);
         }
     }
@@ -47,7 +47,7 @@ internal static class Instruments
         {
             float t = k / (float)Dsp.Rate;
             ph += Dsp.TwoPi * (180f + 40f * MathF.Exp(-t / 0.01f)) / Dsp.Rate;
-            float x = (MathF.Sin(ph) * Dsp.AD(t, 0.001f, 0.05f) * 0.5f + (bp.Process(rng.Next()) * 1.2f + hp.Process(rng.Next()) * 0.4f) * Dsp.AD(t, 0.001f, 0.09f)) * v * 0.45f;
+            float x = (MathF.Sin(ph) * Dsp.AD(t, 0.001f, 0.05f) * 0.5f + (bp.Process(rng.Next()) * 1.2f + hp.Process(rng.Next()) * 0.4f) * Dsp.AD(t, 0.001f, 0.09f)) * v * 0.6f;
             b.Add(s + k, x * 0.95f, x);
         }
     }
@@ -61,7 +61,7 @@ internal static class Instruments
             float env = 0f;
             for (int c = 0; c < 3; c++) env = MathF.Max(env, Dsp.AD(t - c * 0.011f, 0.0005f, 0.006f));
             env = MathF.Max(env, 0.6f * Dsp.AD(t - 0.033f, 0.001f, 0.07f));
-            float x = bp.Process(rng.Next()) * env * v * 0.9f;
+            float x = bp.Process(rng.Next()) * env * v * 1.2f;
             b.Add(s + k, x, x * 0.95f);
         }
     }
@@ -73,7 +73,7 @@ internal static class Instruments
         {
             float t = k / (float)Dsp.Rate;
             float nz = rng.Next();
-            float x = (hp.Process(nz) * 0.6f + bp.Process(nz) * 0.6f) * Dsp.AD(t, 0.0005f, tau) * v * (tau > 0.05f ? 0.1f : 0.17f);
+            float x = (hp.Process(nz) * 0.6f + bp.Process(nz) * 0.6f) * Dsp.AD(t, 0.0005f, tau) * v * (tau > 0.05f ? 0.2f : 0.36f);
             b.Add(s + k, x * (1f - pan), x * (1f + pan));
         }
     }
@@ -93,7 +93,7 @@ internal static class Instruments
             if ((k & 15) == 0) lp.SetLowPass(180f + 1500f * MathF.Exp(-t / 0.07f) * v, 1.1f);
             p += dt; if (p >= 1f) p -= 1f;
             sub += Dsp.TwoPi * f / Dsp.Rate;
-            float x = (lp.Process(MusicDsp.Saw(p, dt)) * 0.7f + MathF.Sin(sub) * 0.6f) * Gate(t, len * 0.92f, 0.003f, 0.02f) * v * 0.55f;
+            float x = (lp.Process(MusicDsp.Saw(p, dt)) * 0.7f + MathF.Sin(sub) * 0.6f) * Gate(t, len * 0.92f, 0.003f, 0.02f) * v * 0.5f;
             b.Add(s + k, x, x);
         }
     }
@@ -129,7 +129,7 @@ internal static class Instruments
                 float x = MusicDsp.Saw(ph[i], dt);
                 if ((i & 1) == 0) l += x; else r += x;
             }
-            float env = Gate(t, len, 0.25f, 0.35f) * v * 0.09f;
+            float env = Gate(t, len, 0.25f, 0.35f) * v * 0.06f;
             b.Add(s + k, lpL.Process(l) * env, lpR.Process(r) * env);
         }
     }
@@ -139,7 +139,7 @@ internal static class Instruments
     {
         float dp = Dsp.Midi(midi) / Dsp.Rate, pc = 0f, pm = 0f, trem = 0f;
         float pan = Math.Clamp((midi - 62) / 24f, -0.5f, 0.5f);
-        float amp = v * 0.2f, index = 1.6f * v / Dsp.TwoPi, rel = 1f;
+        float amp = v * 0.12f, index = 1.6f * v / Dsp.TwoPi, rel = 1f;
         float ampDec = Dsp.DecayStep(1.1f), indexDec = Dsp.DecayStep(0.25f), relDec = Dsp.DecayStep(0.15f);
         int attack = Dsp.Frames(0.002f), hold = Dsp.Frames(len);
         for (int k = 0, total = hold + Dsp.Frames(0.5f); k < total; k++)
@@ -182,7 +182,7 @@ internal static class Instruments
             float d1 = f * vib / Dsp.Rate, d2 = f * vib * 1.003f / Dsp.Rate;
             p1 += d1; if (p1 >= 1f) p1 -= 1f;
             p2 += d2; if (p2 >= 1f) p2 -= 1f;
-            float x = lp.Process(MusicDsp.Saw(p1, d1) * 0.6f + MusicDsp.Pulse(p2, d2, 0.4f) * 0.4f) * Gate(t, len * 0.95f, 0.012f, 0.07f) * v * 0.16f;
+            float x = lp.Process(MusicDsp.Saw(p1, d1) * 0.6f + MusicDsp.Pulse(p2, d2, 0.4f) * 0.4f) * Gate(t, len * 0.95f, 0.012f, 0.07f) * v * 0.26f;
             b.Add(s + k, x * 0.92f, x);
         }
     }
@@ -212,7 +212,7 @@ internal static class Instruments
         {
             float t = k / (float)Dsp.Rate;
             p += f / Dsp.Rate; if (p >= 1f) p -= 1f;
-            float x = lp.Process(MusicDsp.Triangle(p)) * Gate(t, len * 0.9f, 0.002f, 0.015f) * v * 0.5f;
+            float x = lp.Process(MusicDsp.Triangle(p)) * Gate(t, len * 0.9f, 0.002f, 0.015f) * v * 0.3f;
             b.Add(s + k, x, x);
         }
     }

@@ -11,6 +11,8 @@ public static class SoundBank
         "Bell", "PunchLight", "PunchHard", "KickLight", "KickHard", "Block", "Swing", "BodyFall",
         "CrowdBed", "Cheer", "Click", "Footstep", "RoundOne", "RoundTwo", "RoundThree", "Fight",
         "MusicMenu", "MusicBout", "MusicArcade", "Win", "Lose", "Coin",
+        // variants, so a run of blows can draw a different one each time
+        "PunchLight2", "PunchLight3", "PunchHard2", "KickLight2", "KickHard2", "Block2", "Block3", "Swing2",
     };
 
     /// <summary>The sounds made to repeat seamlessly (play them on a looping source).</summary>
@@ -35,6 +37,10 @@ public static class SoundBank
         }
     }
 
+    /// <summary>The name and its variants ("PunchLight", "PunchLight2", ...), for a list to draw one from per blow.</summary>
+    public static AudioClip[] Variants(string name) =>
+        Names.Where(n => n == name || n.Length == name.Length + 1 && n.StartsWith(name, StringComparison.Ordinal) && char.IsDigit(n[^1])).Select(Get).ToArray();
+
     /// <summary>True for a name the bank knows.</summary>
     public static bool Has(string name) => Names.Contains(name);
 
@@ -50,15 +56,18 @@ public static class SoundBank
             case "CrowdBed": return new AudioClip(name, CrowdSounds.BedFrames, Dsp.Rate, 2, CrowdSounds.CrowdBed);
             case "Cheer": return new AudioClip(name, CrowdSounds.CheerFrames, Dsp.Rate, 2, CrowdSounds.Cheer);
         }
-        var samples = name switch
+        if (!Has(name)) throw new ArgumentException($"the sound bank has no sound '{name}' (it has {string.Join(", ", Names)})", nameof(name));
+        int variant = char.IsDigit(name[^1]) ? name[^1] - '1' : 0;
+        string baseName = variant > 0 ? name[..^1] : name;
+        var samples = baseName switch
         {
             "Bell" => RingSounds.Bell(),
-            "PunchLight" => ImpactSounds.PunchLight(),
-            "PunchHard" => ImpactSounds.PunchHard(),
-            "KickLight" => ImpactSounds.KickLight(),
-            "KickHard" => ImpactSounds.KickHard(),
-            "Block" => ImpactSounds.Block(),
-            "Swing" => ImpactSounds.Swing(),
+            "PunchLight" => ImpactSounds.PunchLight(variant),
+            "PunchHard" => ImpactSounds.PunchHard(variant),
+            "KickLight" => ImpactSounds.KickLight(variant),
+            "KickHard" => ImpactSounds.KickHard(variant),
+            "Block" => ImpactSounds.Block(variant),
+            "Swing" => ImpactSounds.Swing(variant),
             "BodyFall" => ImpactSounds.BodyFall(),
             "Footstep" => ImpactSounds.Footstep(),
             "Click" => RingSounds.Click(),
