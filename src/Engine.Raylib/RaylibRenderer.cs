@@ -103,14 +103,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void CollectCameras(Runtime rt)
     {
-        foreach (var o in rt.ActiveScene.RootObjects) Walk(o);
-        foreach (var o in rt.KeptScene.RootObjects) Walk(o);
+        var a = rt.ActiveScene.RootObjects; for (int i = 0; i < a.Count; i++) Walk(a[i]);
+        var k = rt.KeptScene.RootObjects; for (int i = 0; i < k.Count; i++) Walk(k[i]);
     }
 
     void Walk(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components) if (c is Camera cam && cam.IsActiveAndEnabled) cameras.Add(cam);
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is Camera cam && cam.IsActiveAndEnabled) cameras.Add(cam);
         var ch = o.Transform.Children;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject);
     }

@@ -71,17 +71,20 @@ sealed unsafe class SceneDrawer : IDisposable
     public void Gather(Runtime rt)
     {
         opaque.Clear(); transparent.Clear(); lights.Clear(); blobs.Clear(); staticFound.Clear(); sprites.Clear();
-        foreach (var o in rt.ActiveScene.RootObjects) Walk(o, true);
-        foreach (var o in rt.KeptScene.RootObjects) Walk(o, true);
+        // index loops: these run over every object each frame, and a foreach over the read-only lists allocates
+        var a = rt.ActiveScene.RootObjects; for (int i = 0; i < a.Count; i++) Walk(a[i], true);
+        var k = rt.KeptScene.RootObjects; for (int i = 0; i < k.Count; i++) Walk(k[i], true);
         statics.Update(rt.ActiveScene, staticFound);
     }
 
     void Walk(SceneObject o, bool root)
     {
         if (!o.ActiveInHierarchy) return;
-        bool blob = false;
-        foreach (var c in o.Components)
+        bool blob = false, animated = false;
+        var cs = o.Components;
+        for (int ci = 0; ci < cs.Count; ci++)
         {
+            var c = cs[ci];
             switch (c)
             {
                 case MeshRenderer mr when mr.IsActiveAndEnabled && mr.Mesh != null:
@@ -90,11 +93,13 @@ sealed unsafe class SceneDrawer : IDisposable
                     break;
                 case Light l when l.IsActiveAndEnabled: lights.Add(l); break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled && sr.Sprite != null: sprites.Add(sr); break;
-                case ContactShadow cs when cs.IsActiveAndEnabled:
-                    AddBlob(o.Transform.Position + new Vector3(0, -cs.GroundOffset, 0), cs.Radius); blob = true; break;
-                case Animator when root && !blob: blob = true; AddBlob(o.Transform.Position, 0.7f); break;
+                case ContactShadow shadow when shadow.IsActiveAndEnabled:
+                    AddBlob(o.Transform.Position + new Vector3(0, -shadow.GroundOffset, 0), shadow.Radius); blob = true; break;
+                case Animator: animated = true; break;
             }
         }
+        // a fighter (an animated root) gets a shadow even when its builder set none
+        if (root && animated && !blob) AddBlob(o.Transform.Position, 0.7f);
         var ch = o.Transform.Children;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, false);
     }
@@ -235,8 +240,10 @@ sealed unsafe class SceneDrawer : IDisposable
         }
 
         // static scenery: a few merged meshes
-        foreach (var b in statics.Batches)
+        var batches = statics.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
         {
+            var b = batches[bi];
             if ((mask & (1 << b.Layer)) == 0) continue;
             var v = V(false, true, b.Look);
             SetLook(v, b.Look, RingFighter.Engine.Color.White);

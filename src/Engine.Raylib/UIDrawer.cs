@@ -12,7 +12,7 @@ namespace RingFighter.Engine.Raylib;
 /// images (colour, sprite, fill, rounded corners) and texts (alignment, wrapping, outline and shadow).
 /// Shapes and text share the font atlas, so a screen of panels and labels goes out in few batches.
 /// </summary>
-sealed class UIDrawer
+sealed unsafe class UIDrawer
 {
     readonly GpuResources gpu;
     readonly FontSet fonts;
@@ -33,8 +33,9 @@ sealed class UIDrawer
         lastTexture = fonts.Font.Texture.Id;
         var ui = rt.GetSystem<UISystem>();
         IReadOnlyList<Canvas> canvases = ui != null ? ui.Canvases : Collect(rt);
-        foreach (var c in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             s = c.ScaleFactor * targetScale;
             DrawTree(c.SceneObject);
@@ -54,8 +55,10 @@ sealed class UIDrawer
         if (!o.ActiveInHierarchy) return;
         var group = o.GetComponent<CanvasGroup>();
         if (group != null && group.IsActiveAndEnabled && group.Alpha <= 0f) return; // nothing of a hidden group shows
-        foreach (var c in o.Components)
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is EImage img) DrawImage(img);
             else if (c is Text t) DrawText(t);
@@ -150,9 +153,9 @@ sealed class UIDrawer
         float scaleY = rt.WorldRect.Height / Math.Max(0.0001f, rt.Rect.Height); // tweens scale text with its panel
         float size = Math.Max(4f, t.FontSize * s * (float.IsFinite(scaleY) && scaleY > 0 ? scaleY : 1f));
         float spacing = t.LetterSpacing * s + size * 0.02f;
-        var lines = Wrap(t, box.Width, size, spacing);
+        var wrap = Wrap(t, box.Width, size, spacing);
         float lineH = size * 1.12f;
-        float total = lines.Length * lineH;
+        float total = wrap.Lines.Length * lineH;
         int a = (int)t.Alignment;
         int col3 = a % 3, row = a / 3;
         float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) / 2 : box.Y + box.Height - total;
@@ -168,37 +171,49 @@ sealed class UIDrawer
             shadow = SceneDrawer.ToRl(oc with { A = oc.A * col.A * 0.6f });
         }
         var outlineFont = fonts.Outline;
-        foreach (var line in lines)
+        for (int li = 0; li < wrap.Lines.Length; li++)
         {
-            float w = RL.MeasureTextEx(font, line, size, spacing).X;
+            float w = wrap.Widths[li];
             float x = col3 == 0 ? box.X : col3 == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (t.Outline && outlineFont is { } of)
+            // the line's UTF-8 bytes are kept with the wrap, so drawing converts no strings each frame
+            fixed (byte* bytes = wrap.Utf8[li])
             {
-                // grown glyphs: a soft drop shadow, then the outline, in one pass each
-                RL.DrawTextEx(of, line, p + new Vector2(o * 0.5f, o * 1.6f), size, spacing, shadow);
-                RL.DrawTextEx(of, line, p, size, spacing, outline);
+                var line = (sbyte*)bytes;
+                if (t.Outline && outlineFont is { } of)
+                {
+                    // grown glyphs: a soft drop shadow, then the outline, in one pass each
+                    RL.DrawTextEx(of, line, p + new Vector2(o * 0.5f, o * 1.6f), size, spacing, shadow);
+                    RL.DrawTextEx(of, line, p, size, spacing, outline);
+                }
+                else if (t.Outline)
+                {
+                    RL.DrawTextEx(font, line, p + new Vector2(o * 0.6f, o * 2.2f), size, spacing, shadow);
+                    RL.DrawTextEx(font, line, p + new Vector2(-o, -o), size, spacing, outline);
+                    RL.DrawTextEx(font, line, p + new Vector2(o, -o), size, spacing, outline);
+                    RL.DrawTextEx(font, line, p + new Vector2(-o, o), size, spacing, outline);
+                    RL.DrawTextEx(font, line, p + new Vector2(o, o), size, spacing, outline);
+                }
+                RL.DrawTextEx(font, line, p, size, spacing, main);
             }
-            else if (t.Outline)
-            {
-                RL.DrawTextEx(font, line, p + new Vector2(o * 0.6f, o * 2.2f), size, spacing, shadow);
-                RL.DrawTextEx(font, line, p + new Vector2(-o, -o), size, spacing, outline);
-                RL.DrawTextEx(font, line, p + new Vector2(o, -o), size, spacing, outline);
-                RL.DrawTextEx(font, line, p + new Vector2(-o, o), size, spacing, outline);
-                RL.DrawTextEx(font, line, p + new Vector2(o, o), size, spacing, outline);
-            }
-            RL.DrawTextEx(font, line, p, size, spacing, main);
             y += lineH;
         }
     }
 
-    sealed class WrapCache { public string Text = ""; public float Width, Size; public string[] Lines = Array.Empty<string>(); }
+    sealed class WrapCache
+    {
+        public string Text = "";
+        public float Width, Size, Spacing;
+        public string[] Lines = Array.Empty<string>();
+        public byte[][] Utf8 = Array.Empty<byte[]>();
+        public float[] Widths = Array.Empty<float>();
+    }
 
-    /// <summary>Splits a text into lines that fit the box (cached until the text or its size changes).</summary>
-    string[] Wrap(Text t, float width, float size, float spacing)
+    /// <summary>Splits a text into lines that fit the box, measured once (cached until the text or its size changes).</summary>
+    WrapCache Wrap(Text t, float width, float size, float spacing)
     {
         var c = wraps.GetOrCreateValue(t);
-        if (c.Text == t.text && c.Width == width && c.Size == size) return c.Lines;
+        if (c.Text == t.text && c.Width == width && c.Size == size && c.Spacing == spacing) return c;
         var lines = new List<string>();
         foreach (var para in t.text.Split('\n'))
         {
@@ -212,7 +227,10 @@ sealed class UIDrawer
             }
             lines.Add(cur);
         }
-        c.Text = t.text; c.Width = width; c.Size = size; c.Lines = lines.ToArray();
-        return c.Lines;
+        c.Text = t.text; c.Width = width; c.Size = size; c.Spacing = spacing;
+        c.Lines = lines.ToArray();
+        c.Utf8 = c.Lines.Select(l => { var b = System.Text.Encoding.UTF8.GetBytes(l); Array.Resize(ref b, b.Length + 1); return b; }).ToArray();
+        c.Widths = c.Lines.Select(l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X).ToArray();
+        return c;
     }
 }

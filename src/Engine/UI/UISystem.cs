@@ -61,7 +61,8 @@ public sealed class UISystem : EngineSystem
     {
         CollectCanvases(rt);
         if (Selected != null && !Usable(Selected)) SetSelected(null);
-        foreach (var e in rt.Input.PointerEvents) Route(e);
+        var events = rt.Input.PointerEvents;
+        for (int i = 0; i < events.Count; i++) Route(events[i]); // index loop: no enumerator per frame
         UpdateHover(rt.Input);
         Navigate(rt.Input);
     }
@@ -118,8 +119,9 @@ public sealed class UISystem : EngineSystem
             var h = Hit(children[i].SceneObject, p);
             if (h != null) return h;
         }
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.RectTransform is { } rt && rt.WorldRect.Contains(p))
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.RectTransform is { } rt && rt.WorldRect.Contains(p))
                 return g;
         return null;
     }
@@ -128,8 +130,9 @@ public sealed class UISystem : EngineSystem
     {
         for (var t = o.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
-                if ((c is PointerHandler || c is Selectable) && c.IsActiveAndEnabled) return c;
+            var cs = t.SceneObject.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if ((cs[i] is PointerHandler || cs[i] is Selectable) && cs[i].IsActiveAndEnabled) return cs[i];
             if (t.SceneObject.GetComponent<Canvas>() != null) break;
         }
         return null;
