@@ -32,6 +32,8 @@ public static partial class GamePlayScene
         var fade = Fade(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
 
         var cs = BuildSelection(selection, dialogs.Transform, mm, ladder, fade, loading);
+        // a reward claimed over the fighter selection (it opens there after a versus bout) shows in its balance at once
+        daily.GetComponent<DailyRewardsPanel>()!.onClaimed.AddListener(cs.RefreshCoins);
         BuildLadder(ladder, selection, fade, loading);
         // the back key belongs to the daily reward while it is up
         foreach (var key in canvas.GetComponentsInChildren<ButtonKey>(includeInactive: true))
@@ -49,7 +51,6 @@ public static partial class GamePlayScene
         championshipButton.OnClick.AddListener(() => controller.MMtoCharacterSelection(true));
         versusButton.OnClick.AddListener(() => controller.MMtoCharacterSelection(false));
         backButton.OnClick.AddListener(controller.BackToMainMenuScreen);
-        _ = cs;
     }
 
     static SceneObject BuildMainMenu(Transform canvas, out Button championship, out Button versus, out Button back)

@@ -66,6 +66,13 @@ public sealed class CharacterSelectionScript : Component
             if (SavedProgress.IsUnlocked(i)) ShowUnlocked(i);
     }
 
+    /// <summary>Takes the balance from the store again (coins paid while the panel is open, by the daily reward).</summary>
+    public void RefreshCoins()
+    {
+        coins = SavedProgress.Coins;
+        if (coinsText != null) coinsText.text = coins.ToString();
+    }
+
     /// <summary>The fighter entries: select fighter id for the current step, or offer it for sale.</summary>
     public void PlayerSelect(int id)
     {

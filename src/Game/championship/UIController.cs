@@ -45,7 +45,8 @@ public sealed class UIController : Component
             // only the first win at the top of the ladder pays and opens the next level
             if (LevelSelectionScript.currentLevel >= a)
             {
-                Prefs.SetInt(SavedProgress.EarnedCoins, SavedProgress.Coins + 1000);
+                // a balance at the top of the range stays there instead of wrapping to a negative one
+                Prefs.SetInt(SavedProgress.EarnedCoins, (int)Math.Min((long)SavedProgress.Coins + ChampionshipRoster.LevelReward, int.MaxValue));
                 Prefs.SetInt(SavedProgress.LevelsUnlocked, a + 1);
             }
             Analytics.LogEvent("LevelProgression", "Complete", LevelValue);

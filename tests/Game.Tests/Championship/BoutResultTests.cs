@@ -33,6 +33,15 @@ public class BoutResultTests
             h.AnalyticsEvents);
     }
 
+    [Fact]
+    public void RewardAtTheTopOfTheCoinRangeDoesNotWrapNegative()
+    {
+        using var h = Bout(true, 0, () => Prefs.SetInt("EarnedCoins", int.MaxValue - 10));
+        Menu.Panels(h).LevelComplete();
+        Assert.Equal(int.MaxValue, Prefs.GetInt("EarnedCoins"));
+        Assert.Equal(1, Prefs.GetInt("LevelsUnlocked"));
+    }
+
     [Theory]
     [InlineData(true, 4, "ChampionshipLevel4", new[] { "Started", "Failed", "Pause", "Resume", "Restart" })]
     [InlineData(false, 4, "ChampionshipLevel0", new[] { "Resume", "Restart" })]

@@ -153,4 +153,24 @@ public class FighterSelectionTests
         Assert.Equal("FIGHT AGAINST " + RosterLooks.Name(ChampionshipRoster.FighterLook(4)) + "?",
             h.FindObject("ConfirmPanel/Dialog/Card/Body")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void DailyRewardClaimedOverTheSelectionCountsForItsNextPurchase()
+    {
+        // after a versus bout the menu opens on the fighter selection, and the daily reward follows a second later
+        using var h = Menu.Game(session: () => RingFighter.Game.Bout.FKManage.returnToCS = true);
+        Prefs.SetInt("EarnedCoins", 450);
+        h.LoadScene("GamePlay");
+        h.Run(1.05f);
+        var cs = Menu.Selection(h);
+        Assert.Equal(450, cs.coins);
+        h.Click("DailyReward/Card/Claim");
+        Assert.Equal(550, cs.coins);
+        Assert.Equal("550", cs.coinsText!.text);
+        h.Click("DailyReward/Card/Close");
+        h.Click("Fighter1/Lock");
+        h.Click("BuyButton");
+        Assert.Equal(50, Prefs.GetInt("EarnedCoins"));
+        Assert.Equal(1, Prefs.GetInt("Char1"));
+    }
 }
