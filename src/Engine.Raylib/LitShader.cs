@@ -63,7 +63,8 @@ sealed unsafe class LitShader : IDisposable
 
     public void Dispose() { if (Shader.Id != 0) RL.UnloadShader(Shader); }
 
-    // Lighting, shared by the per-pixel fragment stage and the per-vertex stage.
+    // Lighting, shared by both stages. The key light (the first directional one), its highlight and the rim
+    // are what shape a figure; the fill, back and point lights and the ambient vary slowly over a surface.
     const string Lighting = """
         uniform vec3 viewPos;
         uniform int dirCount;
@@ -76,26 +77,25 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 rimColor;
         uniform float gloss;
-        // diffuse light is returned, the glossy highlight goes to spec
-        vec3 lightAt(vec3 p, vec3 n, out vec3 spec)
+        vec3 dirLight(int i, vec3 n)
         {
-            vec3 toEye = viewPos - p;
-            vec3 v = toEye / max(length(toEye), 1e-4);
-            // sky-ish from above, darker from below
+            float d = dot(n, -dirDir[i]);
+            // a little wrap keeps the terminator soft
+            return dirColor[i] * (max(d, 0.0) * 0.85 + max(d * 0.5 + 0.5, 0.0) * 0.15);
+        }
+        vec3 keyLight(vec3 n) { return dirCount > 0 ? dirLight(0, n) : vec3(0.0); }
+        vec3 specAt(vec3 n, vec3 v)
+        {
+            if (gloss <= 0.0 || dirCount == 0) return vec3(0.0);
+            vec3 h = normalize(v - dirDir[0]);
+            return dirColor[0] * pow(max(dot(n, h), 0.0), 8.0 + 96.0 * gloss) * gloss;
+        }
+        vec3 rimAt(vec3 n, vec3 v) { float r = 1.0 - max(dot(n, v), 0.0); return rimColor * (r * r * r); }
+        // everything but the key light: sky-ish ambient, the other directional lights, the lamps
+        vec3 fillAt(vec3 p, vec3 n)
+        {
             vec3 light = ambient * (0.7 + 0.3 * n.y);
-            spec = vec3(0.0);
-            for (int i = 0; i < dirCount; i++)
-            {
-                vec3 l = -dirDir[i];
-                float d = dot(n, l);
-                // a little wrap keeps the terminator soft
-                light += dirColor[i] * (max(d, 0.0) * 0.85 + max(d * 0.5 + 0.5, 0.0) * 0.15);
-                if (i == 0 && gloss > 0.0)
-                {
-                    vec3 h = normalize(l + v);
-                    spec = dirColor[0] * pow(max(dot(n, h), 0.0), 8.0 + 96.0 * gloss) * gloss;
-                }
-            }
+            for (int i = 1; i < dirCount; i++) light += dirLight(i, n);
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 lv = pointPos[i] - p;
@@ -103,14 +103,13 @@ sealed unsafe class LitShader : IDisposable
                 float att = clamp(1.0 - ld / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, lv / max(ld, 1e-4)), 0.0) * att * att;
             }
-            float rim = 1.0 - max(dot(n, v), 0.0);
-            light += rimColor * (rim * rim * rim);
             return light;
         }
+        vec3 toEye(vec3 p) { vec3 e = viewPos - p; return e / max(length(e), 1e-4); }
         """;
 
-    // Per-vertex lighting hands the fragment stage a finished colour: the software rasteriser pays for every
-    // value it interpolates and every instruction it runs per pixel.
+    // The vertex stage works out all the light of vertex-lit surfaces, and the slowly varying part of the
+    // others, so the fragment stage (which the software rasteriser runs for every pixel) stays short.
     const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -122,22 +121,24 @@ sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec2 fragUV;
-        out vec4 fragColor;
-        #ifdef VERTEX_LIT
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out float fragFog;
+        #ifdef VERTEX_LIT
         #ifdef TEXTURED
-        out vec4 fragAdd;
+        out vec3 fragAdd;
         #endif
-        @LIGHTING@
         #else
         out vec3 fragPos;
         out vec3 fragNormal;
+        out vec3 fragFill;
         #endif
+        @LIGHTING@
         void main()
         {
         #ifdef INSTANCED
@@ -155,23 +156,24 @@ sealed unsafe class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragUV = vertexTexCoord;
-        #ifdef VERTEX_LIT
-            vec3 spec;
-            vec3 light = unlit > 0.5 ? vec3(1.0) : lightAt(wp.xyz, n, spec);
-            if (unlit > 0.5) spec = vec3(0.0);
-            float fog = unlit > 0.5 ? 0.0 : clamp(1.0 - exp(-fogDensity * length(viewPos - wp.xyz)), 0.0, 1.0);
+            fragFog = unlit > 0.5 ? 0.0 : clamp(1.0 - exp(-fogDensity * length(viewPos - wp.xyz)), 0.0, 1.0);
             vec4 base = colDiffuse * vcol;
+        #ifdef VERTEX_LIT
+            vec3 v = toEye(wp.xyz);
+            vec3 light = unlit > 0.5 ? vec3(1.0) : fillAt(wp.xyz, n) + keyLight(n) + rimAt(n, v);
+            vec3 add = unlit > 0.5 ? emission : specAt(n, v) + emission;
         #ifdef TEXTURED
-            // the texture multiplies the lit colour in the fragment stage; highlight and fog are added after
-            fragColor = vec4(base.rgb * light * (1.0 - fog), base.a);
-            fragAdd = vec4((spec + emission) * (1.0 - fog) + fogColor * fog, 0.0);
+            // the texture multiplies the lit colour in the fragment stage; the highlight is added after
+            fragColor = vec4(base.rgb * light, base.a);
+            fragAdd = add;
         #else
-            fragColor = vec4(mix(base.rgb * light + spec + emission, fogColor, fog), base.a);
+            fragColor = vec4(base.rgb * light + add, base.a);
         #endif
         #else
             fragPos = wp.xyz;
             fragNormal = n;
-            fragColor = vcol;
+            fragColor = base;
+            fragFill = unlit > 0.5 ? vec3(1.0) : fillAt(wp.xyz, n);
         #endif
         }
         """;
@@ -179,45 +181,45 @@ sealed unsafe class LitShader : IDisposable
     const string Fragment = """
         in vec2 fragUV;
         in vec4 fragColor;
+        in float fragFog;
         #ifdef TEXTURED
         uniform sampler2D texture0;
         #endif
+        uniform vec3 fogColor;
         out vec4 finalColor;
         #ifdef VERTEX_LIT
         #ifdef TEXTURED
-        in vec4 fragAdd;
+        in vec3 fragAdd;
         #endif
         void main()
         {
         #ifdef TEXTURED
-            vec4 c = texture(texture0, fragUV) * fragColor + fragAdd;
+            vec4 c = texture(texture0, fragUV) * fragColor;
+            c.rgb += fragAdd;
         #else
             vec4 c = fragColor;
         #endif
-            finalColor = c;
+            finalColor = vec4(mix(c.rgb, fogColor, fragFog), c.a);
         }
         #else
         in vec3 fragPos;
         in vec3 fragNormal;
-        @LIGHTING@
-        uniform vec4 colDiffuse;
+        in vec3 fragFill;
         uniform vec3 emission;
         uniform float unlit;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
+        @LIGHTING@
         void main()
         {
         #ifdef TEXTURED
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragUV) * fragColor;
         #else
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragColor;
         #endif
             if (unlit > 0.5) { finalColor = vec4(base.rgb + emission, base.a); return; }
             vec3 n = normalize(fragNormal);
-            vec3 spec;
-            vec3 c = base.rgb * lightAt(fragPos, n, spec) + spec;
-            float fog = clamp(1.0 - exp(-fogDensity * length(viewPos - fragPos)), 0.0, 1.0);
-            finalColor = vec4(mix(c + emission, fogColor, fog), base.a);
+            vec3 v = toEye(fragPos);
+            vec3 c = base.rgb * (fragFill + keyLight(n) + rimAt(n, v)) + specAt(n, v) + emission;
+            finalColor = vec4(mix(c, fogColor, fragFog), base.a);
         }
         #endif
         """;
