@@ -14,12 +14,14 @@ public static class FighterFactory
     public static SceneObject Build(FighterLook look, Transform? parent = null)
     {
         var root = new SceneObject(look.Name, true, parent);
-        FighterRig.Build(look, root.Transform);
+        var (parts, material) = FighterRig.Build(look, root.Transform);
         root.AddComponent<Animator>(a => a.Controller = FighterController.Shared);
         root.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.FreezePositionY = true; b.Mass = 80f * look.Bulk; });
         root.AddComponent<CapsuleCollider>(c => { c.Radius = BodyRadius * look.Bulk; c.Height = 1.8f * look.Height; c.Center = new Vector3(0, 0.9f * look.Height, 0); });
         root.AddComponent<PuppetBalance>(b => b.NormalMode = PuppetNormalMode.Kinematic);
         root.AddComponent<PuppetMaster>();
+        // last of the root's late-frame steps, so it draws the pose after the animation and the puppet
+        FighterSkin.Attach(root, parts, material);
         return root;
     }
 }

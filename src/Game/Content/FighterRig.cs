@@ -4,9 +4,10 @@ using RingFighter.Engine;
 namespace RingFighter.Game.Content;
 
 /// <summary>
-/// The humanoid body of a fighter: one child object per bone, each drawing one mesh that merges the parts
-/// riding on that bone (skin, trunks, gloves, boots in vertex colours), so a fighter is 15 draw calls.
-/// The rest pose stands upright facing +Z with the arms hanging; the clips hold the guard.
+/// The humanoid body of a fighter: one child object per bone; each bone's parts (skin, trunks, gloves, boots
+/// in vertex colours) make one mesh, and the fighter's skin merges them all into one mesh drawn by the root
+/// (one draw call a fighter). The rest pose stands upright facing +Z with the arms hanging; the clips hold
+/// the guard.
 /// </summary>
 public static class FighterRig
 {
@@ -24,17 +25,18 @@ public static class FighterRig
     static readonly Dictionary<string, Dictionary<string, Mesh>> meshCache = new();
     static readonly Dictionary<string, Material> materialCache = new();
 
-    /// <summary>Builds the bone objects under root.</summary>
-    public static void Build(FighterLook look, Transform root)
+    /// <summary>Builds the bone objects under root; returns each bone's part and the material, for the skin.</summary>
+    public static (List<(Transform Bone, Mesh Part)> Parts, Material Material) Build(FighterLook look, Transform root)
     {
         var d = Measure(look);
         var meshes = Meshes(look, d);
         var mat = Material(look);
+        var parts = new List<(Transform, Mesh)>();
         SceneObject Bone(string name, Transform parent, Vector3 at)
         {
             var o = new SceneObject(name, true, parent);
             o.Transform.LocalPosition = at;
-            if (meshes.TryGetValue(name, out var m)) o.AddComponent<MeshRenderer>(r => { r.Mesh = m; r.Material = mat; });
+            if (meshes.TryGetValue(name, out var m)) parts.Add((o.Transform, m));
             return o;
         }
         var pelvis = Bone(FighterBones.Pelvis, root, new Vector3(0, d.Hip, 0)).Transform;
@@ -50,6 +52,7 @@ public static class FighterRig
             var ll = Bone(left ? FighterBones.LeftLowerLeg : FighterBones.RightLowerLeg, ul, new Vector3(0, -d.UpperLeg, 0)).Transform;
             Bone(left ? FighterBones.LeftFoot : FighterBones.RightFoot, ll, new Vector3(0, -d.LowerLeg, 0));
         }
+        return (parts, mat);
     }
 
     static Material Material(FighterLook look)

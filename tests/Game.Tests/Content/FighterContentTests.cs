@@ -44,7 +44,7 @@ public class FighterContentTests
         Assert.NotNull(f.GetComponent<PuppetMaster>());
         Assert.NotNull(f.GetComponent<PuppetBalance>());
         Assert.NotNull(f.GetComponent<CapsuleCollider>());
-        Assert.InRange(f.GetComponentsInChildren<MeshRenderer>().Length, 1, 15);
+        Assert.Single(f.GetComponentsInChildren<MeshRenderer>());   // one draw call a fighter
     }
 
     [Theory]
