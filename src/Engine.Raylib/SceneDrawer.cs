@@ -11,7 +11,7 @@ namespace RingFighter.Engine.Raylib;
 /// meshes, repeated meshes drawn instanced (one draw per mesh and material look), transparent surfaces last,
 /// back to front.
 /// </summary>
-sealed unsafe class SceneDrawer : IDisposable
+sealed unsafe partial class SceneDrawer : IDisposable
 {
     readonly GpuResources gpu;
     readonly Variant[] variants = new Variant[8];
@@ -105,72 +105,6 @@ sealed unsafe class SceneDrawer : IDisposable
     }
 
     void AddBlob(Vector3 p, float r) { if (blobs.Count < MaxBlobs) blobs.Add(new Vector4(p, r)); }
-
-    static RingFighter.Engine.Mesh ShadowDisc()
-    {
-        const int n = 24;
-        var v = new Vector3[n + 1]; var nr = new Vector3[n + 1]; var c = new RingFighter.Engine.Color[n + 1]; var t = new int[n * 3];
-        v[0] = Vector3.Zero; c[0] = new RingFighter.Engine.Color(0, 0, 0, 0.55f);
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            v[i + 1] = new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f);
-            c[i + 1] = new RingFighter.Engine.Color(0, 0, 0, 0f);
-            t[i * 3] = 0; t[i * 3 + 1] = i + 1; t[i * 3 + 2] = (i + 1) % n + 1;
-        }
-        for (int i = 0; i <= n; i++) nr[i] = Vector3.UnitY;
-        var m = new RingFighter.Engine.Mesh { Name = "ShadowDisc", Vertices = v, Normals = nr, Colors = c, Triangles = t };
-        Primitives.OrientTriangles(m);
-        return m;
-    }
-
-    static RingFighter.Engine.Mesh SpriteQuad(bool flip)
-    {
-        float u0 = flip ? 1 : 0, u1 = flip ? 0 : 1;
-        var m = new RingFighter.Engine.Mesh
-        {
-            Name = flip ? "SpriteQuadFlipped" : "SpriteQuad",
-            // a unit quad in the XY plane, its front toward −Z (toward a camera looking along +Z)
-            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
-            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
-            UV = new[] { new Vector2(u0, 1), new Vector2(u1, 1), new Vector2(u1, 0), new Vector2(u0, 0) },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        Primitives.OrientTriangles(m);
-        return m;
-    }
-
-    readonly Material spriteMaterial = new() { Unlit = true, Transparent = true, Name = "Sprite" };
-
-    void DrawSprite(SpriteRenderer sr, Quaternion cameraRotation)
-    {
-        if (!gpu.TryGet(sr.FlipX ? spriteQuadFlipped : spriteQuad, out var quad)) return;
-        spriteMaterial.Texture = sr.Sprite!.Texture;
-        var look = Look.Of(spriteMaterial);
-        var v = V(false, false, look);
-        SetLook(v, look, sr.Color);
-        var t = sr.Transform;
-        var offset = new Vector3((0.5f - sr.Pivot.X) * sr.Size.X, (0.5f - sr.Pivot.Y) * sr.Size.Y, 0);
-        var world = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateScale(t.LossyScale)
-            * Matrix4x4.CreateFromQuaternion(sr.Billboard ? cameraRotation : t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        RL.DrawMesh(quad, v.Material, Matrix4x4.Transpose(world));
-        DrawCalls++;
-    }
-
-    /// <summary>Soft discs under fighters: drawn over the ground, blended, only where they are.</summary>
-    void DrawContactShadows()
-    {
-        if (blobs.Count == 0 || !gpu.TryGet(shadowDisc, out var disc)) return;
-        var look = Look.Of(shadowMaterial);
-        var v = V(false, false, look);
-        SetLook(v, look, RingFighter.Engine.Color.White);
-        foreach (var b in blobs)
-        {
-            var world = Matrix4x4.CreateScale(b.W * 2f, 1f, b.W * 2f) * Matrix4x4.CreateTranslation(b.X, b.Y + 0.015f, b.Z);
-            RL.DrawMesh(disc, v.Material, Matrix4x4.Transpose(world));
-            DrawCalls++;
-        }
-    }
 
     /// <summary>Draws the gathered world as one camera sees it into the current target.</summary>
     public void Draw(Camera cam, int width, int height)
@@ -294,41 +228,6 @@ sealed unsafe class SceneDrawer : IDisposable
     internal static RColor ToRl(RingFighter.Engine.Color c)
         => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
                (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
-
-    void BuildRig()
-    {
-        rig.DirCount = 0; rig.PointCount = 0;
-        var ambient = Vector3.Zero;
-        bool anyAmbient = false;
-        foreach (var l in lights)
-        {
-            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            switch (l.Type)
-            {
-                case LightType.Directional when rig.DirCount < LitShader.MaxDirectional:
-                    rig.DirDir[rig.DirCount] = Vector3.Normalize(l.Transform.Forward);
-                    rig.DirColor[rig.DirCount++] = c;
-                    break;
-                case LightType.Point when rig.PointCount < LitShader.MaxPoint:
-                    rig.PointPos[rig.PointCount] = l.Transform.Position;
-                    rig.PointRange[rig.PointCount] = MathF.Max(0.01f, l.Range);
-                    rig.PointColor[rig.PointCount++] = c;
-                    break;
-                case LightType.Ambient: ambient += c; anyAmbient = true; break;
-            }
-        }
-        if (rig.DirCount == 0)
-        {
-            // no lights placed: a warm key from above the front left, a cool fill, a back light for the rim
-            Dir(new Vector3(0.45f, -0.8f, 0.4f), new Vector3(1.0f, 0.94f, 0.84f));
-            Dir(new Vector3(-0.7f, -0.35f, 0.3f), new Vector3(0.30f, 0.36f, 0.48f));
-            Dir(new Vector3(-0.1f, -0.45f, -0.9f), new Vector3(0.40f, 0.40f, 0.45f));
-        }
-        rig.Ambient = anyAmbient ? ambient : new Vector3(0.30f, 0.31f, 0.36f);
-        rig.Rim = new Vector3(0.22f, 0.24f, 0.30f);
-    }
-
-    void Dir(Vector3 d, Vector3 c) { rig.DirDir[rig.DirCount] = Vector3.Normalize(d); rig.DirColor[rig.DirCount++] = c; }
 
     public void Dispose()
     {

@@ -101,4 +101,28 @@ public class SliderAndNavigationTests
         h.Step();
         Assert.Null(ui.Selected);
     }
+
+    [Fact]
+    public void ASelectedSliderTakesLeftAndRightAsSteps()
+    {
+        Slider? s = null;
+        using var h = UIFixture.Create(_ =>
+        {
+            var c = UIFixture.Canvas("C");
+            var o = new SceneObject("Volume", parent: c.Transform);
+            o.AddComponent<RectTransform>(r => r.At(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 40)));
+            o.AddComponent<Image>();
+            s = o.AddComponent<Slider>(x => { x.MinValue = 0; x.MaxValue = 1; });
+            UIFixture.Button(c.Transform, "Below", 100, 300);
+        });
+        s!.Value = 0.85f;
+        s.Select();
+        void Press(Key k) { h.KeyPress(k); h.Frames(2); } // down one frame, up the next
+        Press(Key.Right);
+        Assert.Equal(0.95f, s.Value, 5);
+        Press(Key.Right);
+        Assert.Equal(1f, s.Value);                 // clamped at the top
+        Press(Key.Down);                           // up and down still move the selection
+        Assert.Equal("Below", h.Runtime.GetSystem<UISystem>()!.Selected?.Name);
+    }
 }
