@@ -31,6 +31,8 @@ public static class BoutPanels
         Row(pausePanel, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
         var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
+        var balance = Ui.Text(win.Transform.Find("Card")!, "Coins", "", Ui.Top, new Vector2(0, 150), new Vector2(600, 50), 36, color: Ui.Palette.Coin, bold: true);
+        balance.SceneObject.AddComponent<CoinsLabel>(l => { l.Label = balance; l.Prefix = "COINS: "; });
         var next = Row(win, 0, "NextButton", "NEXT", ui.NextButton, Ui.Palette.ButtonHot);
         Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);
         Row(win, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);

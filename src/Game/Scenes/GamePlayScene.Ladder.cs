@@ -14,6 +14,7 @@ public static partial class GamePlayScene
         Ui.Text(panel.Transform, "Heading", "CHAMPIONSHIP LADDER", Ui.Top, new Vector2(0, 44), new Vector2(1200, 100), 72, color: Ui.Palette.Accent, bold: true);
         var back = Ui.Button(panel.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90), ls.BackToCharacterSelection);
         back.SceneObject.AddComponent<ButtonKey>(k => k.Target = back);
+        CoinsBox(panel.Transform, Ui.TopRight, new Vector2(-40, 44));
 
         int n = ChampionshipRoster.Levels;
         var buttons = new SceneObject?[n];
@@ -22,6 +23,8 @@ public static partial class GamePlayScene
         // the rail the rungs hang on
         Ui.Image(rungs.Transform, "Rail", Ui.Left, new Vector2(40, 0), new Vector2(10, n * 100 - 20), Ui.Palette.PanelLight, corner: 5);
         var shown = Ui.Element(panel.Transform, "Opponents", Ui.TopLeft, new Vector2(980, 180), new Vector2(840, 640));
+        // under the opponent displays: what to do while none is chosen
+        Ui.Text(shown.Transform, "Prompt", "CHOOSE A LEVEL", Ui.Center, Vector2.Zero, new Vector2(800, 100), 56, color: Ui.Palette.TextDim, bold: true);
         for (int level = 0; level < n; level++)
         {
             int no = level;

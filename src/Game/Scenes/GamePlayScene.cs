@@ -58,6 +58,7 @@ public static partial class GamePlayScene
         var mm = Ui.Fill(canvas, "MainMenuPanel");
         back = Ui.Button(mm.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90));
         KeysFor(back, Key.Escape);
+        CoinsBox(mm.Transform, Ui.TopRight, new Vector2(-40, 44));
         Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1400, 170), 150, color: Ui.Palette.Accent, bold: true);
         Ui.Text(mm.Transform, "Subtitle", "THE CHAMPIONSHIP", Ui.Top, new Vector2(0, 235), new Vector2(1000, 70), 52, color: Ui.Palette.TextDim, bold: true);
 
@@ -126,6 +127,15 @@ public static partial class GamePlayScene
     }
 
     static void KeysFor(Button b, params Key[] keys) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Keys = keys; });
+
+    /// <summary>A coin balance box that follows the stored balance.</summary>
+    static void CoinsBox(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var box = Ui.Image(parent, "Coins", anchor, position, new Vector2(330, 90), Ui.Palette.PanelDark, corner: 18);
+        CoinIcon(box.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
+        var text = Ui.Text(box.Transform, "CoinsText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(230, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
+        box.SceneObject.AddComponent<CoinsLabel>(l => l.Label = text);
+    }
 
     static Image CoinIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
