@@ -91,3 +91,26 @@ public class FighterContentTests
         Assert.Contains(all, b => b.Damage > 5f);
     }
 }
+
+public class FighterSkinTests
+{
+    [Fact]
+    public void TheOneMeshFollowsTheBonesSoAJabReachesForward()
+    {
+        using var h = TestGame.Create();
+        var f = FighterFactory.Build(FighterLooks.All[2], null);
+        var skin = f.GetComponent<FighterSkin>()!;
+        var a = f.GetComponent<Animator>()!;
+        a.ApplyRootMotion = false;
+        h.Frames(30);
+        float guardReach = skin.Mesh!.BoundsMax.Z;
+        int version = skin.Mesh.Version;
+        a.Play("Jab");
+        h.Frames(11);   // the impact
+        Assert.True(skin.Mesh.BoundsMax.Z > guardReach + 0.15f, $"reach {skin.Mesh.BoundsMax.Z} vs guard {guardReach}");
+        Assert.True(skin.Mesh.Version > version);
+        // the left glove's vertices sit where the left hand bone is
+        var hand = f.Transform.FindDeep("LeftHand")!.Position;
+        Assert.Contains(skin.Mesh.Vertices, v => Vector3.Distance(f.Transform.TransformPoint(v), hand) < 0.12f);
+    }
+}
