@@ -45,5 +45,6 @@ if (args.Length > 0 && args[0] == "--plain-anim")
     try { Directory.Delete(dir, true); } catch (IOException) { }
     return 0;
 }
+if (args.Length > 0 && args[0] == "--plain-audio") return AudioBench.Run();
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

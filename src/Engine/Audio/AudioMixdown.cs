@@ -34,8 +34,9 @@ public sealed class AudioMixdown
     public void Submit(IReadOnlyList<AudioVoice> voices)
     {
         foreach (var t in tracks) t.Seen = false;
-        foreach (var v in voices)
+        for (int i = 0; i < voices.Count; i++) // by index: no enumerator to allocate each frame
         {
+            var v = voices[i];
             if (v.MixerState is Track t && !t.Done && t.Voice == v)
             {
                 t.Seen = true; t.TargetLeft = v.GainLeft; t.TargetRight = v.GainRight;

@@ -30,7 +30,7 @@ internal static class RingSounds
                     float t = (i - start) / (float)Dsp.Rate;
                     float env = Dsp.AD(t, 0.001f, tau);
                     if (env < 1e-4f && t > 0.01f) break;
-                    x[i] += amp * env * (MathF.Sin(Dsp.TwoPi * f * t) + 0.3f * MathF.Sin(Dsp.TwoPi * (f + beat) * t));
+                    x[i] += amp * env * (Dsp.Sin01(f * t) + 0.3f * Dsp.Sin01((f + beat) * t));
                 }
             }
             for (int i = start; i < Math.Min(n, start + Dsp.Frames(0.02f)); i++)
