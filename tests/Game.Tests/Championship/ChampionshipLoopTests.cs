@@ -265,4 +265,19 @@ public class ChampionshipLoopTests
         h.KeyPress(Key.Escape);
         Assert.True(h.RunUntilScene("MenuFighting", 1.2f));
     }
+
+    [Fact]
+    public void ADoublePressDuringAPanelSwitchSwitchesOnce()
+    {
+        using var h = Menu.Game();
+        Menu.Open(h);
+        h.Click("ChampionshipButton");
+        h.Step();
+        h.Click("VersusButton"); // still on screen under the fade
+        h.Run(2.1f);
+        Assert.True(MainMenuController._championship);
+        Assert.True(Menu.Shown(h, "CharacterSelectionPanel"));
+        Assert.False(Menu.FadeCovers(h));
+        Assert.Single(h.AnalyticsEvents, e => e == ("MainMenuEvents", "ButtonClick", "Play"));
+    }
 }
