@@ -146,7 +146,10 @@ sealed unsafe class LitShader : IDisposable
             vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
             vec4 wp = m * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // rotation × scale has the normal matrix rotation × scale⁻¹ = m × scale⁻²: no inverse per vertex
+            mat3 rs = mat3(m);
+            vec3 s2 = vec3(dot(rs[0], rs[0]), dot(rs[1], rs[1]), dot(rs[2], rs[2]));
+            vec3 n = normalize(rs * (vertexNormal / max(s2, vec3(1e-8))));
             vec4 vcol = vertexColor * vec4(tint, 1.0);
             gl_Position = mvp * wp;
         #else

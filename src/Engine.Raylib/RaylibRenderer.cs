@@ -60,6 +60,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var rt = Runtime.CurrentOrNull ?? last ?? throw new InvalidOperationException("nothing rendered yet");
         scale = Math.Clamp(scale, 1, 8);
         int w = window.Width * scale, h = window.Height * scale;
+        if (w <= 0 || h <= 0) throw new IOException("the window has no size to capture (minimised?)");
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
         var target = RL.LoadRenderTexture(w, h);
