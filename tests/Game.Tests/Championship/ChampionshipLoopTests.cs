@@ -280,4 +280,32 @@ public class ChampionshipLoopTests
         Assert.False(Menu.FadeCovers(h));
         Assert.Single(h.AnalyticsEvents, e => e == ("MainMenuEvents", "ButtonClick", "Play"));
     }
+
+    [Fact]
+    public void TheMouseChoosesAFighterAndALevel()
+    {
+        using var h = Menu.Game();
+        Menu.Open(h);
+        void Tap(string path)
+        {
+            var c = h.FindObject(path)!.GetComponent<RectTransform>()!.WorldRect.Center;
+            h.Pointer(PointerPhase.Down, c.X, c.Y);
+            h.Pointer(PointerPhase.Up, c.X, c.Y);
+            h.Step();
+        }
+        Tap("ChampionshipButton");
+        h.Run(2.1f);
+        Tap("Fighter1"); // the lock mark over the card takes the press: fighter 1 is offered for sale
+        Assert.Equal(1, Menu.Selection(h).buyCharacterIndex);
+        Assert.True(Menu.Shown(h, "BuyButton"));
+        Tap("Fighter0");
+        Tap("PlayButton");
+        h.Run(2.1f);
+        Tap("Level1"); // closed: nothing happens
+        Assert.False(Menu.Shown(h, "FightButton"));
+        Tap("Level0");
+        Assert.True(Menu.Shown(h, "FightButton"));
+        Tap("FightButton");
+        Assert.True(h.RunUntilScene("Bout", 2.5f));
+    }
 }
