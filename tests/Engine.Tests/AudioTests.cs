@@ -329,6 +329,40 @@ public class AudioOutputTests
     }
 
     [Fact]
+    public void VoiceThatEndedInGameTimePlaysItsLastSamples()
+    {
+        var mix = new AudioMixdown(44100) { Gain = 1f };
+        var clip = new AudioClip("Tail", new float[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f });
+        var v = new AudioVoice(null, clip, 1f, loop: false, oneShot: false) { GainLeft = 1f, GainRight = 1f };
+        mix.Submit(new[] { v });
+        var buf = new float[4];
+        mix.Render(buf);                        // the device is two frames behind the game...
+        mix.Submit(Array.Empty<AudioVoice>());  // ...when the game's clock reaches the end
+        var rest = new float[12];
+        mix.Render(rest);
+        Assert.Equal(new[] { 0.3f, 0.3f, 0.4f, 0.4f, 0.5f, 0.5f, 0.6f, 0.6f, 0f, 0f, 0f, 0f }, rest.Select(x => MathF.Round(x, 5)));
+    }
+
+    [Fact]
+    public void LazyClipJoinsTheMixOnceRendered()
+    {
+        var mix = new AudioMixdown(44100) { Gain = 1f };
+        var clip = new AudioClip("Late", 4, 44100, 1, () => new[] { 0.25f, 0.25f, 0.25f, 0.25f });
+        var v = new AudioVoice(null, clip, 1f, loop: false, oneShot: false) { GainLeft = 1f, GainRight = 1f };
+        Assert.Equal(4, clip.Frames);
+        mix.Submit(new[] { v });
+        _ = clip.Samples;                        // waits for the render the mixer started, or does it
+        Assert.True(clip.IsRendered);
+        mix.Submit(new[] { v });
+        Assert.Equal(1, mix.TrackCount);
+        var buf = new float[2];
+        mix.Render(buf);
+        Assert.Equal(0.25f, buf[0]);
+        var bad = new AudioClip("Short", 4, 44100, 1, () => new float[3]);
+        Assert.Throws<InvalidOperationException>(() => bad.Samples);
+    }
+
+    [Fact]
     public void LimiterKeepsAnySumWithinFullScale()
     {
         Assert.Equal(0.5f, AudioMixdown.Limit(0.5f));
