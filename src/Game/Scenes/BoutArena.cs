@@ -1,6 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
+using RingFighter.Game.Content;
 
 namespace RingFighter.Game.Scenes;
 
@@ -89,37 +90,30 @@ public static class BoutArena
         spot.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.95f, 0.85f); l.Intensity = 1.4f; l.Range = 12f; });
     }
 
-    /// <summary>200 spectators on the stands, sharing a handful of meshes and materials.</summary>
+    /// <summary>200 spectators on the stands facing the ring, clapping and cheering by their crowd settings.</summary>
     static void Crowd(SceneObject root, float floorY)
     {
         var crowd = new SceneObject("Crowd", parent: root.Transform);
-        var body = BoutMeshes.Box(new Vector3(0.42f, 0.62f, 0.26f));
-        var head = BoutMeshes.Box(new Vector3(0.22f, 0.24f, 0.22f));
-        var shirts = new[] { "#8c2f39", "#2e5e8c", "#d9a441", "#3f7d4e", "#6b4c9a", "#c9c2b5", "#23262e", "#b85c38" }
-            .Select(h => new Material(Color.FromHex(h), "Shirt")).ToArray();
-        var skins = new[] { "#f1c9a5", "#c68e6a", "#8d5a3b", "#5a3a28" }.Select(h => new Material(Color.FromHex(h), "Skin")).ToArray();
-        crowd.AddComponent<CrowdMotion>();
+        // with nothing drawing the stands (headless runs) their state machines need not run
+        bool drawn = Runtime.Current.Renderer != null;
         int n = 0;
         for (int side = 0; side < 4; side++)
         {
-            var rot = MathX.Euler(0, side * 90f + 180f, 0);
+            var rot = MathX.Euler(0, side * 90f, 0);
+            var facing = MathX.Euler(0, side * 90f + 180f, 0);
             for (int tier = 0; tier < 2; tier++)
                 for (int i = 0; i < 25; i++, n++)
                 {
                     float x = -8.4f + i * 0.7f + (tier % 2) * 0.35f;
-                    var local = new Vector3(x, floorY + 0.5f + tier * 0.5f + 0.31f, 7.2f + tier * 1.4f);
-                    var baseRot = MathX.Euler(0, side * 90f, 0);
-                    var fan = new SceneObject("Fan" + n, parent: crowd.Transform);
-                    fan.Transform.LocalPosition = Vector3.Transform(local, baseRot);
-                    fan.Transform.LocalRotation = rot;
-                    fan.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.Material = shirts[(n * 7 + tier) % shirts.Length]; r.CastShadows = false; });
-                    var h = new SceneObject("Head", parent: fan.Transform);
-                    h.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
-                    h.AddComponent<MeshRenderer>(r => { r.Mesh = head; r.Material = skins[(n * 3) % skins.Length]; r.CastShadows = false; });
-                    // the spectator's state machine only carries its crowd parameters: nothing to step each frame
-                    fan.AddComponent<Animator>(a => a.Enabled = false);
-                    int id = n % 4;
-                    fan.AddComponent<CrowdState>(c => { c.ID = id; c.Clap = n % 3 != 0; c.Celeberate = n % 5 == 0; });
+                    var local = new Vector3(x, floorY + 0.5f + tier * 0.5f, 7.0f + tier * 1.4f);
+                    var fan = CrowdFigure.Build(crowd.Transform, n);
+                    fan.Name = "Fan" + n;
+                    fan.Transform.LocalPosition = Vector3.Transform(local, rot);
+                    fan.Transform.LocalRotation = facing;
+                    var anim = fan.GetComponent<Animator>();
+                    if (anim != null && !drawn) anim.Enabled = false;
+                    int id = n % 4, k = n;
+                    fan.AddComponent<CrowdState>(c => { c.ID = id; c.Clap = k % 3 != 0; c.Celeberate = k % 7 == 0; });
                 }
         }
     }

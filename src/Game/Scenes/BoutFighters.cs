@@ -9,6 +9,9 @@ namespace RingFighter.Game.Scenes;
 /// <summary>The bout's fighters: each look's rig with the bout's components on it.</summary>
 public static class BoutFighters
 {
+    static AudioClip[] HitSounds => new[] { SoundBank.Get("PunchLight"), SoundBank.Get("KickLight") };
+    static AudioClip[] BlockSounds => new[] { SoundBank.Get("Block") };
+
     /// <summary>The rig of one look under a parent.</summary>
     public static SceneObject Build(int look, Transform parent)
         => FighterFactory.Build(FighterLooks.All[look % FighterLooks.All.Count], parent);
@@ -19,14 +22,19 @@ public static class BoutFighters
         var tracker = new SceneObject("CameraTracker", parent: f.Transform);
         tracker.Transform.LocalRotation = MathX.Euler(0f, -90f, 0f); // the fight camera looks across the fighter's left
         var cine = new SceneObject("CineTracker", parent: f.Transform);
-        cine.Transform.LocalPosition = new Vector3(0.45f, 1.5f, 1.75f);
-        cine.Transform.LocalRotation = MathX.Euler(5f, 195f, 0f);
+        // a close-up from the front quarter, head to waist, clear of an opponent standing in front
+        cine.Transform.LocalPosition = new Vector3(2.0f, 1.75f, 1.8f);
+        cine.Transform.LocalRotation = MathX.Euler(9f, 228f, 0f);
         f.AddComponent<User_Stats>(u =>
         {
             u.UserCam = rig; u.CameraTracker = tracker.Transform; u.CineTracker = cine.Transform;
             u.DistanceToStay = 0.8f;
         });
-        f.AddComponent<HitReaction>(h => { h.SlowmotionKO = true; h.DistanceToReact = 1.35f; h.AllowHit = true; });
+        f.AddComponent<HitReaction>(h =>
+        {
+            h.SlowmotionKO = true; h.DistanceToReact = 1.35f; h.AllowHit = true;
+            h.HitSFXlow = HitSounds; h.BlockSFXlow = BlockSounds; h.HardHitBoom = SoundBank.Get("PunchHard");
+        });
         f.AddComponent<IKControl>(k => k.ikActive = true);
         f.AddComponent<User_StateModifier>(m =>
         {

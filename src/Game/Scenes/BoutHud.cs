@@ -23,12 +23,13 @@ public static class BoutHud
 
         p.GameScreen = Ui.Fill(c, "InRound");
         var g = p.GameScreen.Transform;
-        p.PlayerHealth = Ui.Bar(g, "PlayerHealth", Ui.TopLeft, new Vector2(60, 50), new Vector2(700, 44), Ui.Palette.Health);
-        p.PlayerStamina = Ui.Bar(g, "PlayerStamina", Ui.TopLeft, new Vector2(60, 102), new Vector2(520, 20), Ui.Palette.Stamina);
-        p.EnemyHealth = Ui.Bar(g, "EnemyHealth", Ui.TopRight, new Vector2(-60, 50), new Vector2(700, 44), Ui.Palette.Health, fromEnd: true);
-        p.EnemyStamina = Ui.Bar(g, "EnemyStamina", Ui.TopRight, new Vector2(-60, 102), new Vector2(520, 20), Ui.Palette.Stamina, fromEnd: true);
-        p.Player1Spaced = Ui.Text(g, "Player1Name", "", Ui.TopLeft, new Vector2(60, 130), new Vector2(700, 50), 34, TextAnchor.MiddleLeft, bold: true);
-        p.Player2Spaced = Ui.Text(g, "Player2Name", "", Ui.TopRight, new Vector2(-60, 130), new Vector2(700, 50), 34, TextAnchor.MiddleRight, bold: true);
+        // the bars keep clear of the clock in the middle and of the pause button in the top right corner
+        p.PlayerHealth = Ui.Bar(g, "PlayerHealth", Ui.TopLeft, new Vector2(180, 50), new Vector2(640, 44), Ui.Palette.Health);
+        p.PlayerStamina = Ui.Bar(g, "PlayerStamina", Ui.TopLeft, new Vector2(180, 102), new Vector2(470, 20), Ui.Palette.Stamina);
+        p.EnemyHealth = Ui.Bar(g, "EnemyHealth", Ui.TopRight, new Vector2(-180, 50), new Vector2(640, 44), Ui.Palette.Health, fromEnd: true);
+        p.EnemyStamina = Ui.Bar(g, "EnemyStamina", Ui.TopRight, new Vector2(-180, 102), new Vector2(470, 20), Ui.Palette.Stamina, fromEnd: true);
+        p.Player1Spaced = Ui.Text(g, "Player1Name", "", Ui.TopLeft, new Vector2(180, 130), new Vector2(640, 50), 34, TextAnchor.MiddleLeft, bold: true);
+        p.Player2Spaced = Ui.Text(g, "Player2Name", "", Ui.TopRight, new Vector2(-180, 130), new Vector2(640, 50), 34, TextAnchor.MiddleRight, bold: true);
         var clockBack = Ui.Image(g, "ClockBack", Ui.Top, new Vector2(0, 34), new Vector2(190, 96), Ui.Palette.PanelDark, 16f);
         p.Clock = Ui.Text(clockBack.Transform, "Clock", "", Ui.Center, Vector2.Zero, new Vector2(190, 96), 56, bold: true);
 
@@ -44,7 +45,7 @@ public static class BoutHud
         p.RoundTitle.SceneObject.AddComponent<RoundTitleIntro>(r => r.Announcer = announcer);
 
         p.KnockOut = Ui.Fill(c, "KnockOut", active: false);
-        Ui.Text(p.KnockOut.Transform, "KO", "K.O.", Ui.Center, new Vector2(0, -200), new Vector2(900, 260), 220, color: Ui.Palette.AccentRed, bold: true);
+        Ui.Text(p.KnockOut.Transform, "KO", "K.O.", Ui.Top, new Vector2(0, 24), new Vector2(700, 150), 130, color: Ui.Palette.AccentRed, bold: true);
 
         p.KeyboardHint = Ui.Fill(c, "KeyboardControls", active: false);
         Ui.Text(p.KeyboardHint.Transform, "Hint", "A/D  move     W/S  sidestep     J  punch     L  kick     I  block     SPACE  dodge",

@@ -2,6 +2,7 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
+using RingFighter.Game.Content;
 
 namespace RingFighter.Game.Scenes;
 
@@ -23,7 +24,12 @@ public static class BoutScene
 
         var announcer = new SceneObject("Announcer");
         var voice = announcer.AddComponent<AudioSource>();
-        announcer.AddComponent<RoundStart>(r => { r.roundStart = voice; });
+        announcer.AddComponent<RoundStart>(r =>
+        {
+            r.roundStart = voice;
+            r.round1 = SoundBank.Get("RoundOne"); r.round2 = SoundBank.Get("RoundTwo"); r.round3 = SoundBank.Get("RoundThree");
+            r.fight = SoundBank.Get("Fight");
+        });
 
         var director = new SceneObject("GameSettings") { Tag = "GameSettings" };
         director.Transform.Position = new Vector3(0, 1.5f, 0);
@@ -36,8 +42,9 @@ public static class BoutScene
             f.NumberOfRounds = 1; f.PerRoundTime = 3;
             f.Player1Name = "Jack"; f.Player2Name = "Rival"; f.RandomPlayerName = OpponentNames;
             f.CameraScript = rig.GetComponent<CameraRig>();
+            f.StartingBell = SoundBank.Get("Bell");
             f.CamStore = camStore; f.StartUp = camStore.LocalPosition; f.StartUpRot = startRot;
-            f.GamePos = new Vector3(0f, 1.75f, -4.6f); f.GameRot = gameRot;
+            f.GamePos = new Vector3(0f, 2.05f, -3.6f); f.GameRot = gameRot;
         });
 
         var fist1 = new SceneObject("FistTarget1"); fist1.Transform.Position = new Vector3(-0.3f, 1.3f, 0.05f);
@@ -60,6 +67,18 @@ public static class BoutScene
         var players = Roster(fighters, "Player", ChampionshipRoster.Fighters, PlayerStart, Vector3.UnitX, ChampionshipRoster.FighterLook, rigT, opponent: false);
         var versus = Roster(fighters, "Versus", ChampionshipRoster.Fighters, EnemyStart, -Vector3.UnitX, ChampionshipRoster.FighterLook, rigT, opponent: true);
         var championship = Roster(fighters, "Championship", ChampionshipRoster.Levels, EnemyStart, -Vector3.UnitX, ChampionshipRoster.LadderLook, rigT, opponent: true);
+        var ringside = new SceneObject("Ringside");
+        AudioSource Loop(string name, string clip, float volume, bool music) =>
+            new SceneObject(name, parent: ringside.Transform).AddComponent<AudioSource>(a => { a.Clip = SoundBank.Get(clip); a.Loop = true; a.Volume = volume; a.IsMusic = music; });
+        var bed = Loop("CrowdBed", "CrowdBed", 0.35f, false);
+        var music = Loop("BoutMusic", "MusicBout", 0.3f, true);
+        var shouts = new SceneObject("Shouts", parent: ringside.Transform).AddComponent<AudioSource>();
+        ringside.AddComponent<RingsideSounds>(r =>
+        {
+            r.Director = fk; r.CrowdBed = bed; r.Music = music; r.Shouts = shouts;
+            r.Cheer = SoundBank.Get("Cheer"); r.BodyFall = SoundBank.Get("BodyFall");
+        });
+
         director.AddComponent<CharacterInGame>(c =>
         {
             c.fk = fk; c.players = players; c.VersesEnemy = versus; c.ChampionshipEnemy = championship;
@@ -75,19 +94,16 @@ public static class BoutScene
         var sr = new SceneObject("StartUpRot", parent: rig.Transform);
         sr.Transform.LocalRotation = MathX.Euler(13f, 0f, 0f);
         var gr = new SceneObject("GameRot", parent: rig.Transform);
-        gr.Transform.LocalRotation = MathX.Euler(8f, 0f, 0f);
+        gr.Transform.LocalRotation = MathX.Euler(13f, 0f, 0f);
         store.Transform.LocalRotation = sr.Transform.LocalRotation;
         var holder = new SceneObject("MainCamHolder", parent: store.Transform);
         var cam = new SceneObject("GameCamera", parent: holder.Transform) { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = new Color(0.03f, 0.03f, 0.05f); c.FarClip = 120f; });
-        cam.AddComponent<AudioListenerMarker>();
+        cam.AddComponent<AudioListener>();
         rig.AddComponent<CameraRig>(r => { r.GameCamera = cam.Transform; r.MainCamHolder = holder.Transform; });
         camStore = store.Transform; startRot = sr.Transform; gameRot = gr.Transform;
         return rig;
     }
-
-    /// <summary>Marks where the scene is heard from.</summary>
-    public sealed class AudioListenerMarker : Component { }
 
     static SceneObject[] Roster(SceneObject root, string kind, int count, Vector3 start, Vector3 facing, Func<int, int> look, Transform rig, bool opponent)
     {
