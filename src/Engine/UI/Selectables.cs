@@ -41,8 +41,9 @@ public struct ColorBlock
     public Color Normal, Highlighted, Pressed, Selected, Disabled;
     public static ColorBlock Default => new()
     {
-        Normal = Color.White, Highlighted = new(0.92f, 0.92f, 0.92f), Pressed = new(0.75f, 0.75f, 0.75f),
-        Selected = new(0.95f, 0.95f, 0.8f), Disabled = new(0.55f, 0.55f, 0.55f, 0.6f),
+        // tints multiply the graphic's colour; above 1 they brighten it (clamped when drawn)
+        Normal = Color.White, Highlighted = new(1.18f, 1.18f, 1.18f), Pressed = new(0.72f, 0.72f, 0.72f),
+        Selected = new(1.25f, 1.15f, 0.85f), Disabled = new(0.55f, 0.55f, 0.55f, 0.6f),
     };
 }
 
