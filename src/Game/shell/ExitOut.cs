@@ -1,4 +1,5 @@
 using RingFighter.Engine;
+using RingFighter.Packages.DailyRewards;
 
 namespace RingFighter.Game.Shell;
 
@@ -10,6 +11,18 @@ public sealed class ExitOut : Component
         if (!Input.GetKeyDown(Key.Escape)) return;
         // with the quit panel up, back belongs to the panel: leaving the scene behind it would strand the player
         if (QuitApp.instance is { PanelOpen: true }) return;
+        // a reward panel over the menu is closed by back, as its close button would, before back leaves the menu
+        if (CloseRewardPanel()) return;
         Engine.Scenes.LoadScene(0);
+    }
+
+    static bool CloseRewardPanel()
+    {
+        var panel = FindObjectOfType<DailyRewardsPanel>();
+        if (panel == null || !panel.IsActiveAndEnabled) return false;
+        var button = panel.panelReward is { ActiveInHierarchy: true } ? panel.btnClosePrize : panel.btnClose;
+        if (button == null || !button.IsInteractableNow) return false;
+        button.Click();
+        return true;
     }
 }

@@ -116,11 +116,32 @@ public class QuitAppTests
     public void BackInTheMenuLeadsToTheLoadingSceneAndCountsTowardTheQuitPanel()
     {
         using var h = Menu();
+        h.Click("DailyReward/Card/Close"); // the reward panel that opens over the menu would take the press
         h.KeyPress(Key.Escape);
         h.Step();
         Assert.Equal("Loading", h.Runtime.ActiveScene.Name);
         h.Step();
         Assert.Equal(1u, QuitApp.instance!.exitCount);
+    }
+
+    [Fact]
+    public void BackClosesTheRewardPanelOverTheMenuBeforeItLeavesTheMenu()
+    {
+        using var h = Menu();
+        Assert.True(h.RunUntil(() => Shell.Active(h, "DailyReward"), 3f));
+        h.Click("DailyReward/Card/Claim");
+        Assert.True(Shell.Active(h, "DailyReward/panelReward"));
+        // presses far enough apart that none of them makes a double press for the quit panel
+        Back(h);
+        Assert.False(Shell.Active(h, "DailyReward/panelReward"));
+        Assert.True(Shell.Active(h, "DailyReward"));
+        h.Run(1f);
+        Back(h);
+        Assert.False(Shell.Active(h, "DailyReward"));
+        Assert.Equal("MenuFighting", h.Runtime.ActiveScene.Name);
+        h.Run(1f);
+        Back(h);
+        Assert.Equal("Loading", h.Runtime.ActiveScene.Name);
     }
 
     [Fact]
