@@ -17,6 +17,8 @@ sealed unsafe partial class SceneDrawer : IDisposable
     readonly Variant[] variants = new Variant[8];
     /// <summary>Instanced groups at least this large are lit per vertex.</summary>
     const int CrowdSize = 24;
+    /// <summary>Things all farther than this from the camera are lit per vertex too (crowds, far scenery).</summary>
+    const float FarDistance = 7f;
     readonly Texture2D whiteTexture;
     readonly StaticBatcher statics;
 
@@ -152,21 +154,24 @@ sealed unsafe partial class SceneDrawer : IDisposable
             }
             var key = new InstanceKey(mr.Mesh!, Look.Of(m));
             if (!groups.TryGetValue(key, out var g)) groups[key] = g = new Group(key);
-            if (g.Count == 0) activeGroups.Add(g);
+            if (g.Count == 0) { activeGroups.Add(g); g.NearestSq = float.MaxValue; }
             g.Add(mr, m?.Color ?? RingFighter.Engine.Color.White);
+            g.NearestSq = MathF.Min(g.NearestSq, Vector3.DistanceSquared(mr.Transform.Position, eye));
         }
         foreach (var g in activeGroups)
         {
             if (!gpu.TryGet(g.Key.Mesh, out var mesh)) continue;
+            // per-pixel light only where it shows: near the camera, on things that are not a crowd
+            bool far = g.Count >= CrowdSize || g.NearestSq > FarDistance * FarDistance;
             if (g.Count == 1)
             {
-                var v = V(false, false, g.Key.Look);
+                var v = V(false, far, g.Key.Look);
                 SetLook(v, g.Key.Look, g.FirstColor);
                 RL.DrawMesh(mesh, v.Material, g.SingleMatrix);
             }
             else
             {
-                var v = V(true, g.Count >= CrowdSize, g.Key.Look);
+                var v = V(true, far, g.Key.Look);
                 SetLook(v, g.Key.Look, RingFighter.Engine.Color.White);
                 RL.DrawMeshInstanced(mesh, v.Material, g.Matrices, g.Count);
             }
@@ -249,6 +254,7 @@ sealed unsafe partial class SceneDrawer : IDisposable
         public readonly InstanceKey Key;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public int Count;
+        public float NearestSq;
         public Matrix4x4 SingleMatrix;
         public RingFighter.Engine.Color FirstColor;
         public Group(InstanceKey key) { Key = key; }

@@ -34,6 +34,7 @@ public sealed partial class Runtime
         var def = Registry.Resolve(nameOrIndex);
         if (def == null) return false;
         MakeCurrent();
+        pendingLoad = null; // the latest request wins: a load the game asked for earlier does not follow this one
         PerformLoad(def);
         return true;
     }

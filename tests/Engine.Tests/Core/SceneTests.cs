@@ -96,6 +96,18 @@ public class SceneTests
     }
 
     [Fact]
+    public void ASynchronousLoadSupersedesALoadAskedForEarlier()
+    {
+        var (h, j) = Game();
+        using var _ = h;
+        h.LoadScene("Menu");
+        Scenes.LoadScene("Bout"); // asked for between frames (a driver call): due at the end of the next frame
+        h.LoadScene("Menu");
+        h.Frames(2);
+        Assert.Equal("Menu", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void UnknownSceneIsLoggedAndNothingChanges()
     {
         var (h, j) = Game();
