@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RingFighter.Engine;
 
 namespace RingFighter.Game.Content;
@@ -18,6 +19,21 @@ public sealed class FighterSkin : Component
     public Vector3[][] PartVertices = Array.Empty<Vector3[]>(), PartNormals = Array.Empty<Vector3[]>();
 
     long lastStamp = long.MinValue;
+    int meshFor; // which skin made the mesh: a copy made by Instantiate takes a mesh of its own
+
+    protected override void Awake()
+    {
+        if (Mesh == null || meshFor == RuntimeHelpers.GetHashCode(this)) return;
+        meshFor = RuntimeHelpers.GetHashCode(this);
+        Mesh = new Mesh
+        {
+            Name = Mesh.Name, Vertices = (Vector3[])Mesh.Vertices.Clone(), Normals = (Vector3[])Mesh.Normals.Clone(),
+            Colors = Mesh.Colors, UV = Mesh.UV, Triangles = Mesh.Triangles, BoundsMin = Mesh.BoundsMin, BoundsMax = Mesh.BoundsMax,
+        };
+        var r = GetComponent<MeshRenderer>();
+        if (r != null) r.Mesh = Mesh;
+        lastStamp = long.MinValue;
+    }
 
     /// <summary>Builds the merged mesh from per-bone meshes and puts its renderer on the root.</summary>
     public static FighterSkin Attach(SceneObject root, IReadOnlyList<(Transform Bone, Mesh Part)> parts, Material material)
@@ -33,14 +49,15 @@ public sealed class FighterSkin : Component
             if (p.UV.Length == p.Vertices.Length) p.UV.CopyTo(mesh.UV, v);
             v += p.Vertices.Length; t += p.Triangles.Length;
         }
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
         var skin = root.AddComponent<FighterSkin>(s =>
         {
+            s.meshFor = RuntimeHelpers.GetHashCode(s);
             s.Mesh = mesh;
             s.Bones = parts.Select(x => x.Bone).ToArray();
             s.PartVertices = parts.Select(x => x.Part.Vertices).ToArray();
             s.PartNormals = parts.Select(x => x.Part.Normals).ToArray();
         });
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
         skin.Refresh();
         return skin;
     }

@@ -113,4 +113,21 @@ public class FighterSkinTests
         var hand = f.Transform.FindDeep("LeftHand")!.Position;
         Assert.Contains(skin.Mesh.Vertices, v => Vector3.Distance(f.Transform.TransformPoint(v), hand) < 0.12f);
     }
+
+    [Fact]
+    public void ACopyOfAFighterDrawsItsOwnPose()
+    {
+        using var h = TestGame.Create();
+        var f = FighterFactory.Build(FighterLooks.All[0], null);
+        h.Step();
+        var copy = Component.Instantiate(f);
+        copy.Transform.Position = new Vector3(3f, 0f, 0f);
+        copy.GetComponent<Animator>()!.Play("HighKick");
+        h.Frames(25);
+        var a = f.GetComponent<FighterSkin>()!; var b = copy.GetComponent<FighterSkin>()!;
+        Assert.NotSame(a.Mesh, b.Mesh);
+        Assert.Same(b.Mesh, copy.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(a.Mesh, f.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.True(b.Mesh!.BoundsMax.Y > a.Mesh!.BoundsMax.Y - 0.3f && b.Mesh.BoundsMax.Z > a.Mesh.BoundsMax.Z + 0.3f);
+    }
 }
