@@ -122,6 +122,25 @@ public class ChampionshipJourneyTests
         Assert.DoesNotContain(third.Events, e => e.Kind == "error");
     }
 
+    [Fact]
+    public void TheWindowJourneyScriptRunsHeadlessWithoutAnError()
+    {
+        // the script shot in the window, minus its screenshots (a headless run has no frame to save)
+        var lines = File.ReadAllLines(Path.Combine(Here(), "FirstLadderBout.script"))
+            .Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal));
+        using var h = TestGame.Create(autoplay: true);
+        var runner = new ScriptRunner(h);
+        runner.Run(new StringReader(string.Join("\n", lines)));
+        Assert.Equal(new string[0], h.Of("error").Select(e => e.Text("text") ?? "").ToArray());
+        Assert.True(h.Quit);
+        Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);
+        Assert.True(Shown(h, "LevelSelectionPanel"));
+        Assert.Equal(new[] { true, true, false }, LevelsOpen(h, 3));
+        Assert.Equal((1000, 1), (Prefs.GetInt("EarnedCoins"), Prefs.GetInt("LevelsUnlocked")));
+    }
+
+    static string Here([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
+
     /// <summary>Loading scene to the main menu, answering the consent prompt when it is asked.</summary>
     static void Start(Harness h, bool answerConsent)
     {
