@@ -33,19 +33,23 @@ public static class BoutHud
         var clockBack = Ui.Image(g, "ClockBack", Ui.Top, new Vector2(0, 34), new Vector2(190, 96), Ui.Palette.PanelDark, 16f);
         p.Clock = Ui.Text(clockBack.Transform, "Clock", "", Ui.Center, Vector2.Zero, new Vector2(190, 96), 56, bold: true);
 
-        // the intro banners: the names large at the bottom of the screen during the intro shots
+        // the intro captions: the plain name large at the bottom while the intro camera is on that fighter
         var banners = Ui.Fill(c, "Banners");
-        p.Player1Banner = Ui.Text(banners.Transform, "Player1Banner", "", Ui.BottomLeft, new Vector2(80, -120), new Vector2(800, 90), 64, TextAnchor.MiddleLeft, Ui.Palette.Accent, true);
-        p.Player2Banner = Ui.Text(banners.Transform, "Player2Banner", "", Ui.BottomRight, new Vector2(-80, -120), new Vector2(800, 90), 64, TextAnchor.MiddleRight, Ui.Palette.Accent, true);
-        p.Player1Upper = Ui.Text(banners.Transform, "Player1NameBig", "", Ui.BottomLeft, new Vector2(80, -60), new Vector2(800, 50), 30, TextAnchor.MiddleLeft, Ui.Palette.TextDim);
-        p.Player2Upper = Ui.Text(banners.Transform, "Player2NameBig", "", Ui.BottomRight, new Vector2(-80, -60), new Vector2(800, 50), 30, TextAnchor.MiddleRight, Ui.Palette.TextDim);
-        banners.AddComponent<BannerFade>();
+        p.Player1Banner = Ui.Text(banners.Transform, "Player1Banner", "", Ui.BottomLeft, new Vector2(80, -90), new Vector2(900, 110), 72, TextAnchor.MiddleLeft, Ui.Palette.Accent, true);
+        p.Player2Banner = Ui.Text(banners.Transform, "Player2Banner", "", Ui.BottomRight, new Vector2(-80, -90), new Vector2(900, 110), 72, TextAnchor.MiddleRight, Ui.Palette.Accent, true);
+        banners.AddComponent<IntroCaption>(i =>
+        {
+            i.Director = fk; i.Player1Caption = p.Player1Banner.SceneObject; i.Player2Caption = p.Player2Banner.SceneObject;
+        });
 
         p.RoundTitle = Ui.Text(c, "RoundTitle", "", Ui.Center, new Vector2(0, -120), new Vector2(1200, 200), 140, color: Ui.Palette.TextLight, bold: true);
         p.RoundTitle.SceneObject.AddComponent<RoundTitleIntro>(r => r.Announcer = announcer);
 
         p.KnockOut = Ui.Fill(c, "KnockOut", active: false);
         Ui.Text(p.KnockOut.Transform, "KO", "K.O.", Ui.Top, new Vector2(0, 24), new Vector2(700, 150), 130, color: Ui.Palette.AccentRed, bold: true);
+        // the bars are hidden during the knock-out shot: the names take their place at the top
+        p.Player1Upper = Ui.Text(p.KnockOut.Transform, "Player1NameBig", "", Ui.TopLeft, new Vector2(180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleLeft, Ui.Palette.TextLight, true);
+        p.Player2Upper = Ui.Text(p.KnockOut.Transform, "Player2NameBig", "", Ui.TopRight, new Vector2(-180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleRight, Ui.Palette.TextLight, true);
 
         p.KeyboardHint = Ui.Fill(c, "KeyboardControls", active: false);
         Ui.Text(p.KeyboardHint.Transform, "Hint", "A/D  move     W/S  sidestep     J  punch     L  kick     I  block     SPACE  dodge",
@@ -85,20 +89,5 @@ public static class BoutHud
             h.OnPointerUp.AddListener(_ => f(0));
         }
         return set;
-    }
-
-    /// <summary>The intro name banners fade out once the intro shots are over.</summary>
-    public sealed class BannerFade : Component
-    {
-        public float Hold = 6.5f, Fade = 0.6f;
-        float t;
-        CanvasGroup? group;
-        protected override void Start() => group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        protected override void Update()
-        {
-            t += Time.DeltaTime;
-            if (group != null) group.Alpha = 1f - MathX.Clamp01((t - Hold) / Fade);
-            if (t > Hold + Fade) SceneObject.SetActive(false);
-        }
     }
 }

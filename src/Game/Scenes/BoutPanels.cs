@@ -20,8 +20,8 @@ public static class BoutPanels
         var root = Ui.Fill(canvas, "ResultPanels");
         var ui = root.AddComponent<UIController>();
 
-        // under the round clock, clear of both fighters' bars
-        var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.Top, new Vector2(0, 150), new Vector2(84, 84), ui.PauseButton, new Color(0.17f, 0.2f, 0.27f, 0.85f), 40);
+        // in the top right corner, beside the opponent's bars: clear of the bars and of the faces in the close-ups
+        var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-48, 40), new Vector2(84, 84), ui.PauseButton, new Color(0.17f, 0.2f, 0.27f, 0.85f), 40);
         Ui.Text(pause.Transform, "KeyHint", "ESC", Ui.Bottom, new Vector2(0, 30), new Vector2(120, 30), 22, color: Ui.Palette.TextDim);
         pause.Navigable = false; // the fighting keys must not wander onto it
 

@@ -40,7 +40,7 @@ public static class BoutScene
             f.ControlScheme = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase) ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
             f.IntroAct = true; f.OfflineReward = true; f.CinemeticStart = true; f.MatchStarted = true;
             f.NumberOfRounds = 1; f.PerRoundTime = 3;
-            f.Player1Name = "Jack"; f.Player2Name = "Rival"; f.RandomPlayerName = OpponentNames;
+            f.Player1Name = "Jack"; f.Player2Name = "Rival"; f.RandomPlayerName = OpponentNamePool();
             f.CameraScript = rig.GetComponent<CameraRig>();
             f.StartingBell = SoundBank.Get("Bell");
             f.CamStore = camStore; f.StartUp = camStore.LocalPosition; f.StartUpRot = startRot;
@@ -83,6 +83,19 @@ public static class BoutScene
         {
             c.fk = fk; c.players = players; c.VersesEnemy = versus; c.ChampionshipEnemy = championship;
         });
+    }
+
+    /// <summary>
+    /// The opponent's name pool: the chosen opponent's own name when the match session names one, so the
+    /// HUD calls the fighter in the ring what the ladder or the selection called it; else the stock pool.
+    /// </summary>
+    public static string[] OpponentNamePool()
+    {
+        bool ladder = MainMenuController._championship;
+        int entry = CharacterSelectionScript.selectedEnemy;
+        if (entry < 0 || entry >= (ladder ? ChampionshipRoster.Levels : ChampionshipRoster.Fighters)) return OpponentNames;
+        int look = ladder ? ChampionshipRoster.LadderLook(entry) : ChampionshipRoster.FighterLook(entry);
+        return look >= 0 && look < FighterLooks.All.Count ? new[] { FighterLooks.All[look].Name } : OpponentNames;
     }
 
     // Rig → CamStore (start and fight poses) → MainCamHolder (shaken, rests at its origin) → GameCamera.

@@ -34,6 +34,54 @@ public class BoutSceneTests
         Assert.DoesNotContain(h.Events, e => e.Kind == "error");
     }
 
+    [Theory]
+    [InlineData(true, 4, "Mateo Cruz")]     // ladder level 4's opponent
+    [InlineData(true, 0, "Kofi Mensah")]
+    [InlineData(false, 5, "Tariq Haddad")]  // versus: the roster fighter picked as opponent
+    [InlineData(false, 0, "Rico Vega")]
+    public void TheOpponentIsShownUnderTheChosenFightersName(bool championship, int enemy, string name)
+    {
+        using var h = Load(championship, player: 1, enemy: enemy);
+        var fk = h.Find<FKManage>()!;
+        Assert.Equal(("Jack", name), (fk.Player1NameBanner!.text, fk.Player2NameBanner!.text));
+        h.Run(2.1f);
+        Assert.Equal(string.Concat(name.ToUpperInvariant().Select(ch => ch + " ")), fk.Player2NameUI!.text);
+        Assert.Equal(name.ToUpperInvariant(), fk.Player2NameUI2!.text);
+        Assert.Equal("J A C K ", fk.Player1NameUI!.text);
+    }
+
+    [Fact]
+    public void EachFightersNameReadsOnceThroughTheIntroTheRoundAndTheKnockOut()
+    {
+        using var h = Load(championship: true, enemy: 0);
+        var fk = h.Find<FKManage>()!;
+        Text[][] names = { new[] { fk.Player1NameBanner!, fk.Player1NameUI!, fk.Player1NameUI2! }, new[] { fk.Player2NameBanner!, fk.Player2NameUI!, fk.Player2NameUI2! } };
+        var shown = names.Select(_ => new HashSet<string>()).ToArray();
+        void Look()
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                var visible = names[side].Where(t => t.SceneObject.ActiveInHierarchy && t.text.Length > 0).ToArray();
+                Assert.True(visible.Length <= 1, $"frame {Time.FrameCount}: {string.Join(", ", visible.Select(t => t.SceneObject.Name))}");
+                foreach (var t in visible) shown[side].Add(t.SceneObject.Name);
+            }
+        }
+        void Watch(float seconds) { for (int f = 0; f < (int)(seconds * 60); f++) { h.Step(); Look(); } }
+        // the player's caption during the first close-up, the opponent's during the second
+        Watch(1f);
+        Assert.Equal((true, false), (fk.Player1NameBanner.SceneObject.ActiveInHierarchy, fk.Player2NameBanner.SceneObject.ActiveInHierarchy));
+        Watch(3f);
+        Assert.Equal((false, true), (fk.Player1NameBanner.SceneObject.ActiveInHierarchy, fk.Player2NameBanner.SceneObject.ActiveInHierarchy));
+        Watch(3f);   // into the round, past the last intro shot
+        var down = fk.Enemy!.GetComponent<User_Stats>()!;
+        down.Health = 0f; down.Alive = false;
+        Watch(1f);
+        Look();
+        Assert.Equal(new[] { "Player1Banner", "Player1Name", "Player1NameBig" }, shown[0].Order());
+        Assert.Equal(new[] { "Player2Banner", "Player2Name", "Player2NameBig" }, shown[1].Order());
+        Assert.Equal("KOFI MENSAH", fk.Player2NameUI2!.text);
+    }
+
     [Fact]
     public void KeyboardIsTheDesktopDefault()
     {
