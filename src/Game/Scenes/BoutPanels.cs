@@ -32,10 +32,10 @@ public static class BoutPanels
 
         var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
         var card = win.Transform.Find("Card")!;
-        // what the win paid first, the balance it leaves under it; both clear of the first button
-        var reward = Ui.Text(card, "Reward", "", Ui.Top, new Vector2(0, 138), new Vector2(680, 44), 38, color: Ui.Palette.Coin, bold: true);
+        // what the win paid under the title; the balance it leaves at the foot of the card, under the buttons
+        var reward = Ui.Text(card, "Reward", "", Ui.Top, new Vector2(0, 140), new Vector2(680, 50), 40, color: Ui.Palette.Coin, bold: true);
         reward.SceneObject.AddComponent<RewardLine>(l => { l.Label = reward; l.Controller = ui; });
-        var balance = Ui.Text(card, "Coins", "", Ui.Top, new Vector2(0, 180), new Vector2(600, 32), 26, color: Ui.Palette.TextDim, bold: true);
+        var balance = Ui.Text(card, "Coins", "", Ui.Bottom, new Vector2(0, -26), new Vector2(600, 44), 32, color: Ui.Palette.TextDim, bold: true);
         balance.SceneObject.AddComponent<CoinsLabel>(l => { l.Label = balance; l.Prefix = "COINS: "; });
         var next = Row(win, 0, "NextButton", "NEXT", ui.NextButton, Ui.Palette.ButtonHot);
         Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);

@@ -15,6 +15,12 @@ public static class BoutScene
 {
     static readonly Vector3 PlayerStart = new(-2f, 0f, 0f), EnemyStart = new(2f, 0f, 0f);
 
+    static readonly Vector3[] CornerPosts =
+    {
+        new(-BoutArena.RingHalf, BoutArena.CanvasTop, -BoutArena.RingHalf), new(BoutArena.RingHalf, BoutArena.CanvasTop, -BoutArena.RingHalf),
+        new(BoutArena.RingHalf, BoutArena.CanvasTop, BoutArena.RingHalf), new(-BoutArena.RingHalf, BoutArena.CanvasTop, BoutArena.RingHalf),
+    };
+
     static readonly string[] OpponentNames = { "Viktor", "Marco", "Dante", "Kenji", "Rocco", "Tyson", "Ivan", "Luis", "Bruno", "Axel" };
 
     public static void Build(Runtime rt)
@@ -128,6 +134,7 @@ public static class BoutScene
             f.Transform.Position = start;
             f.Transform.Rotation = MathX.LevelLookRotation(facing);
             BoutFighters.Equip(f, rig, opponent);
+            f.AddComponent<ShotClearance>(c => { c.Tracker = f.GetComponent<User_Stats>()!.CineTracker; c.Posts = CornerPosts; });
             list[i] = parent;
         }
         return list;
