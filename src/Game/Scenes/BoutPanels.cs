@@ -31,7 +31,11 @@ public static class BoutPanels
         Row(pausePanel, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
         var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
-        var balance = Ui.Text(win.Transform.Find("Card")!, "Coins", "", Ui.Top, new Vector2(0, 150), new Vector2(600, 50), 36, color: Ui.Palette.Coin, bold: true);
+        var card = win.Transform.Find("Card")!;
+        // what the win paid first, the balance it leaves under it; both clear of the first button
+        var reward = Ui.Text(card, "Reward", "", Ui.Top, new Vector2(0, 138), new Vector2(680, 44), 38, color: Ui.Palette.Coin, bold: true);
+        reward.SceneObject.AddComponent<RewardLine>(l => { l.Label = reward; l.Controller = ui; });
+        var balance = Ui.Text(card, "Coins", "", Ui.Top, new Vector2(0, 180), new Vector2(600, 32), 26, color: Ui.Palette.TextDim, bold: true);
         balance.SceneObject.AddComponent<CoinsLabel>(l => { l.Label = balance; l.Prefix = "COINS: "; });
         var next = Row(win, 0, "NextButton", "NEXT", ui.NextButton, Ui.Palette.ButtonHot);
         Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);
@@ -68,7 +72,7 @@ public static class BoutPanels
         var panel = Ui.Panel(parent, name, new Color(0, 0, 0, 0.55f), active: false);
         var card = Ui.Element(panel.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(720, 640));
         card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
-        Ui.Text(card.Transform, "Title", title, Ui.Top, new Vector2(0, 40), new Vector2(680, 120), 88, color: titleColor, bold: true);
+        Ui.Text(card.Transform, "Title", title, Ui.Top, new Vector2(0, 24), new Vector2(680, 110), 88, color: titleColor, bold: true);
         return panel;
     }
 

@@ -16,9 +16,8 @@ public static partial class GamePlayScene
         var heading = Ui.Text(panel.Transform, "Heading", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 44), new Vector2(1200, 100), 72, color: Ui.Palette.Accent, bold: true);
         var back = Ui.Button(panel.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90), cs.BackToMainMenu);
 
-        var coinsBox = Ui.Image(panel.Transform, "Coins", Ui.TopRight, new Vector2(-40, 44), new Vector2(330, 90), Ui.Palette.PanelDark, corner: 18);
-        CoinIcon(coinsBox.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
-        var coinsText = Ui.Text(coinsBox.Transform, "CoinsText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(230, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
+        // the selection script writes the balance itself
+        var coinsText = CoinsBox(panel.Transform, Ui.TopRight, new Vector2(-40, 44), follow: false);
 
         int n = ChampionshipRoster.Fighters;
         var names = new string[n];

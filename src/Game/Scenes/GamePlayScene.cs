@@ -128,13 +128,14 @@ public static partial class GamePlayScene
 
     static void KeysFor(Button b, params Key[] keys) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Keys = keys; });
 
-    /// <summary>A coin balance box that follows the stored balance.</summary>
-    static void CoinsBox(Transform parent, Vector2 anchor, Vector2 position)
+    /// <summary>A coin balance box, the amount right beside its coin; it follows the stored balance unless a script writes it.</summary>
+    static Text CoinsBox(Transform parent, Vector2 anchor, Vector2 position, bool follow = true)
     {
-        var box = Ui.Image(parent, "Coins", anchor, position, new Vector2(330, 90), Ui.Palette.PanelDark, corner: 18);
+        var box = Ui.Image(parent, "Coins", anchor, position, new Vector2(290, 90), Ui.Palette.PanelDark, corner: 18);
         CoinIcon(box.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
-        var text = Ui.Text(box.Transform, "CoinsText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(230, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
-        box.SceneObject.AddComponent<CoinsLabel>(l => l.Label = text);
+        var text = Ui.Text(box.Transform, "CoinsText", "0", Ui.Left, new Vector2(90, 0), new Vector2(190, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
+        if (follow) box.SceneObject.AddComponent<CoinsLabel>(l => l.Label = text);
+        return text;
     }
 
     static Image CoinIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float size)

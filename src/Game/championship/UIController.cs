@@ -20,6 +20,11 @@ public sealed class UIController : Component
     /// <summary>Championship level of this bout; 0 outside the championship.</summary>
     public int levelNo;
 
+    /// <summary>Coins this match's win paid into the saved balance; 0 when it paid nothing.</summary>
+    public int PaidCoins { get; private set; }
+    /// <summary>Ladder level (from 0) this match's win opened; -1 when it opened none.</summary>
+    public int OpenedLevel { get; private set; } = -1;
+
     // A scene change is under way: a second press of next, restart or main menu would toggle the fade
     // out of step and queue a second load.
     bool leaving;
@@ -46,8 +51,11 @@ public sealed class UIController : Component
             if (LevelSelectionScript.currentLevel >= a)
             {
                 // a balance at the top of the range stays there instead of wrapping to a negative one
-                Prefs.SetInt(SavedProgress.EarnedCoins, (int)Math.Min((long)SavedProgress.Coins + ChampionshipRoster.LevelReward, int.MaxValue));
+                int before = SavedProgress.Coins;
+                Prefs.SetInt(SavedProgress.EarnedCoins, (int)Math.Min((long)before + ChampionshipRoster.LevelReward, int.MaxValue));
                 Prefs.SetInt(SavedProgress.LevelsUnlocked, a + 1);
+                PaidCoins = SavedProgress.Coins - before;
+                OpenedLevel = a + 1 < ChampionshipRoster.Levels ? a + 1 : -1;
             }
             Analytics.LogEvent("LevelProgression", "Complete", LevelValue);
         }

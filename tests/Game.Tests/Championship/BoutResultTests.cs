@@ -16,21 +16,35 @@ public class BoutResultTests
     }
 
     [Theory]
-    [InlineData(0, 0, 1000, 1)]   // first win at the top of the ladder pays and opens the next level
-    [InlineData(3, 3, 1000, 4)]
-    [InlineData(5, 3, 1000, 4)]   // a level above the stored one counts as the top as well
-    [InlineData(7, 7, 1000, 8)]   // the title fight: every level is open afterwards
-    [InlineData(1, 3, 0, 3)]      // winning an earlier level again pays nothing
-    [InlineData(7, 8, 0, 8)]
-    public void ChampionshipWinPaysOnlyAtTheTopOfTheLadder(int level, int unlocked, int coinsAdded, int unlockedAfter)
+    [InlineData(0, 0, 1000, 1, "+1000 coins  ·  Level 2 open")]   // first win at the top of the ladder pays and opens the next level
+    [InlineData(3, 3, 1000, 4, "+1000 coins  ·  Level 5 open")]
+    [InlineData(5, 3, 1000, 4, "+1000 coins  ·  Level 5 open")]   // a level above the stored one counts as the top as well
+    [InlineData(6, 6, 1000, 7, "+1000 coins  ·  Title fight open")]
+    [InlineData(7, 7, 1000, 8, "+1000 coins  ·  Champion!")]      // the title fight: every level is open afterwards
+    [InlineData(1, 3, 0, 3, "")]      // winning an earlier level again pays nothing, and says nothing of a reward
+    [InlineData(7, 8, 0, 8, "")]
+    public void ChampionshipWinPaysOnlyAtTheTopOfTheLadder(int level, int unlocked, int coinsAdded, int unlockedAfter, string line)
     {
         using var h = Bout(true, level, () => { Prefs.SetInt("LevelsUnlocked", unlocked); Prefs.SetInt("EarnedCoins", 250); });
         h.Call("UIController.LevelComplete");
         Assert.Equal(250 + coinsAdded, Prefs.GetInt("EarnedCoins"));
         Assert.Equal(unlockedAfter, Prefs.GetInt("LevelsUnlocked"));
         Assert.True(Menu.Shown(h, "LevelCompletePanel"));
+        h.Step();
+        Assert.Equal(line, h.FindObject("LevelCompletePanel/Card/Reward")!.GetComponent<Text>()!.text);
+        Assert.Equal("COINS: " + (250 + coinsAdded), h.FindObject("LevelCompletePanel/Card/Coins")!.GetComponent<Text>()!.text);
         Assert.Equal(new[] { ("LevelProgression", "Started", "ChampionshipLevel" + level), ("LevelProgression", "Complete", "ChampionshipLevel" + level) },
             h.AnalyticsEvents);
+    }
+
+    [Fact]
+    public void AVersusWinShowsNoRewardLine()
+    {
+        using var h = Bout(false, 0, () => Prefs.SetInt("EarnedCoins", 250));
+        Menu.Panels(h).LevelComplete();
+        h.Step();
+        Assert.Equal("", h.FindObject("LevelCompletePanel/Card/Reward")!.GetComponent<Text>()!.text);
+        Assert.Equal(250, Prefs.GetInt("EarnedCoins"));
     }
 
     [Fact]

@@ -14,6 +14,24 @@ public class FighterSelectionTests
         return h;
     }
 
+    [Fact]
+    public void EveryCoinBalanceSitsRightBesideItsCoin()
+    {
+        using var h = OpenSelection(true, 123456);
+        var amounts = Component.FindObjectsOfType<Text>(true).Where(t => t.SceneObject.Name == "CoinsText").ToArray();
+        Assert.Equal(3, amounts.Length); // main menu, fighter selection, ladder
+        foreach (var amount in amounts)
+        {
+            var coin = amount.Transform.Parent!.Find("CoinIcon")!.SceneObject.GetComponent<RectTransform>()!.Rect;
+            var text = amount.SceneObject.GetComponent<RectTransform>()!.Rect;
+            var box = amount.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Rect;
+            Assert.Equal(TextAnchor.MiddleLeft, amount.Alignment);
+            Assert.InRange(text.X - (coin.X + coin.Width), 0f, 20f);
+            Assert.True(text.X + text.Width <= box.X + box.Width, "the amount stays inside its box");
+        }
+        Assert.Equal("123456", Menu.Selection(h).coinsText!.text);
+    }
+
     [Theory]
     [InlineData(899, false)]  // below the price
     [InlineData(900, false)]  // exactly the price is not enough
