@@ -14,7 +14,13 @@ public static class BoutFighters
 
     /// <summary>The rig of one look under a parent.</summary>
     public static SceneObject Build(int look, Transform parent)
-        => FighterFactory.Build(FighterLooks.All[look % FighterLooks.All.Count], parent);
+    {
+        var f = FighterFactory.Build(FighterLooks.All[look % FighterLooks.All.Count], parent);
+        // with nothing drawing the ring (headless runs) the drawn mesh need not follow the bones every frame
+        var skin = f.GetComponent<FighterSkin>();
+        if (skin != null && Runtime.Current.Renderer == null) skin.Enabled = false;
+        return f;
+    }
 
     /// <summary>Adds the bout's components: state record, hit resolution, IK, puppet upkeep, and the driver (computer or autopilot).</summary>
     public static void Equip(SceneObject f, Transform rig, bool opponent)
