@@ -127,7 +127,9 @@ internal sealed class PuppetSim
     {
         var b = rig.Bones;
         b[0].Position = X[0];
-        int[] order = { 0, 1, 2, 3, 4, 6, 7, 9, 10, 12, 13 };
-        foreach (var i in order) b[i].Rotation = Frame(i) * offsets[i];
+        foreach (var i in PoseOrder) b[i].Rotation = Frame(i) * offsets[i];
     }
+
+    // parents before children; one array for every puppet, so posing a limp body allocates nothing
+    static readonly int[] PoseOrder = { 0, 1, 2, 3, 4, 6, 7, 9, 10, 12, 13 };
 }
