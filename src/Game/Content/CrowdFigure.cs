@@ -49,22 +49,22 @@ public static class CrowdFigure
             var shirt = Shirts[key / 16]; var skin = Skins[key % 16]; var hair = Hair[(key / 16 + key % 16) % Hair.Length];
             var pants = Color.FromHex(key % 2 == 0 ? "#2b3140" : "#4a4038");
             var mb = new MeshBuilder { Color = pants };
-            mb.Limb(new Vector3(-0.09f, 0.85f, 0), new Vector3(-0.1f, 0.08f, 0.02f), 0.075f, 0.06f, 8, 2);
-            mb.Limb(new Vector3(0.09f, 0.85f, 0), new Vector3(0.1f, 0.08f, 0.02f), 0.075f, 0.06f, 8, 2);
+            mb.Limb(new Vector3(-0.09f, 0.85f, 0), new Vector3(-0.1f, 0.08f, 0.02f), 0.075f, 0.06f, 5, 1);
+            mb.Limb(new Vector3(0.09f, 0.85f, 0), new Vector3(0.1f, 0.08f, 0.02f), 0.075f, 0.06f, 5, 1);
             mb.Color = shirt;
-            mb.Limb(new Vector3(0, 0.9f, 0), new Vector3(0, 1.35f, 0), 0.17f, 0.2f, 10, 2);
+            mb.Limb(new Vector3(0, 0.9f, 0), new Vector3(0, 1.35f, 0), 0.17f, 0.2f, 6, 1);
             mb.Color = skin;
-            mb.Sphere(new Vector3(0, 1.58f, 0.01f), 0.11f, 10, 7);
+            mb.Sphere(new Vector3(0, 1.58f, 0.01f), 0.11f, 7, 5);
             mb.Color = hair;
-            mb.Ellipsoid(new Vector3(0, 1.63f, -0.02f), new Vector3(0.112f, 0.08f, 0.112f), 10, 6);
+            mb.Ellipsoid(new Vector3(0, 1.63f, -0.02f), new Vector3(0.112f, 0.08f, 0.112f), 7, 4);
             var body = mb.Build("SpectatorBody");
             // the arms reach forward and in, so hands meet in front when raised
             var ab = new MeshBuilder { Color = shirt };
-            ab.Limb(new Vector3(-0.21f, 0, 0), new Vector3(-0.16f, -0.28f, 0.06f), 0.055f, 0.048f, 8, 2);
-            ab.Limb(new Vector3(0.21f, 0, 0), new Vector3(0.16f, -0.28f, 0.06f), 0.055f, 0.048f, 8, 2);
+            ab.Limb(new Vector3(-0.21f, 0, 0), new Vector3(-0.16f, -0.28f, 0.06f), 0.055f, 0.048f, 5, 1);
+            ab.Limb(new Vector3(0.21f, 0, 0), new Vector3(0.16f, -0.28f, 0.06f), 0.055f, 0.048f, 5, 1);
             ab.Color = skin;
-            ab.Limb(new Vector3(-0.16f, -0.28f, 0.06f), new Vector3(-0.04f, -0.52f, 0.1f), 0.045f, 0.04f, 8, 2);
-            ab.Limb(new Vector3(0.16f, -0.28f, 0.06f), new Vector3(0.04f, -0.52f, 0.1f), 0.045f, 0.04f, 8, 2);
+            ab.Limb(new Vector3(-0.16f, -0.28f, 0.06f), new Vector3(-0.04f, -0.52f, 0.1f), 0.045f, 0.04f, 5, 1);
+            ab.Limb(new Vector3(0.16f, -0.28f, 0.06f), new Vector3(0.04f, -0.52f, 0.1f), 0.045f, 0.04f, 5, 1);
             var arms = ab.Build("SpectatorArms");
             return meshes[key] = (body, arms);
         }
