@@ -15,6 +15,7 @@ public enum MessageCode : byte
     RegisterViews = 9,
     RequestOwnership = 10,
     RemoteCall = 11,
+    /// <summary>Stream updates: one or more of a view id and its value list, to the end of the message.</summary>
     ViewUpdate = 12,
 
     // server -> client

@@ -31,6 +31,11 @@ public sealed partial class RelayServer
     Room.View FindView(ClientSession c, ref PacketReader r, out Room room)
     {
         room = c.Room ?? throw new BadPacketException("view message outside a room");
+        return FindView(room, ref r);
+    }
+
+    static Room.View FindView(Room room, ref PacketReader r)
+    {
         int id = ReadViewId(ref r);
         return room.Views.TryGetValue(id, out var v) ? v : throw new BadPacketException($"unknown view {id}");
     }
@@ -76,15 +81,46 @@ public sealed partial class RelayServer
         }
     }
 
-    /// <summary>Passes a stream update from the view's owner to the room's other players, as received.</summary>
+    /// <summary>
+    /// Passes stream updates to the room's other players. One message holds the updates of one or more
+    /// views, each its id and values; it goes on as received when the sender controls every view in it,
+    /// otherwise with only the updates of the views it controls.
+    /// </summary>
     void Relay(ClientSession c, ref PacketReader r, ReadOnlySpan<byte> data)
     {
-        var v = FindView(c, ref r, out var room);
-        ValueCodec.Validate(ref r);
-        r.ExpectEnd();
-        if (!room.Controls(v, c.Actor)) { Counters.IgnoredUpdates++; return; }
+        var room = c.Room ?? throw new BadPacketException("view message outside a room");
+        int updates = 0, refused = 0;
+        do
+        {
+            var v = FindView(room, ref r);
+            ValueCodec.Validate(ref r);
+            updates++;
+            if (!room.Controls(v, c.Actor)) refused++;
+        } while (!r.AtEnd);
+        if (refused > 0)
+        {
+            Counters.IgnoredUpdates += refused;
+            if (refused == updates) return;
+            data = Controlled(c, room, data);
+        }
         foreach (var m in room.Members)
             if (m.Client != null && m.Client != c) m.Client.Peer.Send(data, Wire.StreamChannel, DeliveryMethod.Sequenced);
-        Counters.UpdatesRelayed++;
+        Counters.UpdatesRelayed += updates - refused;
+    }
+
+    /// <summary>The updates of a checked stream message that the sender controls, as a new message.</summary>
+    ReadOnlySpan<byte> Controlled(ClientSession c, Room room, ReadOnlySpan<byte> data)
+    {
+        var r = new PacketReader(data);
+        r.ReadByte();
+        w.Begin(MessageCode.ViewUpdate);
+        while (!r.AtEnd)
+        {
+            int at = r.Position;
+            var v = FindView(room, ref r);
+            ValueCodec.Validate(ref r);
+            if (room.Controls(v, c.Actor)) w.WriteBytes(data[at..r.Position]);
+        }
+        return w.Span;
     }
 }

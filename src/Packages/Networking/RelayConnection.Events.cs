@@ -38,6 +38,7 @@ public sealed partial class RelayConnection
             };
         bool wasInRoom = Room != null;
         Room = null; LocalPlayer = null; InLobby = false; pending = null;
+        updates.Reset();
         viewOwners.Clear();
         SetState(ClientState.Disconnected);
         if (wasInRoom) listener.OnLeftRoom();
@@ -58,11 +59,16 @@ public sealed partial class RelayConnection
         switch (code)
         {
             case MessageCode.ViewUpdate:
-            {
-                var id = (int)r.ReadVarUInt();
-                if (InRoom) listener.OnViewUpdate(id, ref r);
+                // the updates of one or more views, each its id and values
+                do
+                {
+                    var id = (int)r.ReadVarUInt();
+                    int at = r.Position;
+                    ValueCodec.Validate(ref r);
+                    var values = new PacketReader(data[at..r.Position]);
+                    if (InRoom) listener.OnViewUpdate(id, ref values);
+                } while (!r.AtEnd);
                 return;
-            }
             case MessageCode.Welcome:
                 SetState(ClientState.Authenticated);
                 SetState(ClientState.ConnectedToMaster);
@@ -153,6 +159,7 @@ public sealed partial class RelayConnection
             }
             case MessageCode.LeftRoom:
                 Room = null; LocalPlayer = null; pending = null; InLobby = false;
+                updates.Reset();
                 viewOwners.Clear();
                 SetState(ClientState.ConnectedToMaster);
                 listener.OnLeftRoom();
@@ -191,6 +198,7 @@ public sealed partial class RelayConnection
         bool created = pending == Operation.CreateRoom;
         pending = null;
         Room = room; LocalPlayer = me; InLobby = false;
+        updates.Reset();
         SetState(ClientState.Joined);
         listener.OnJoinedRoom(created);
     }

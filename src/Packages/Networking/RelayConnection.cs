@@ -16,6 +16,8 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     readonly NetManager net;
     readonly IRelayListener listener;
     readonly PacketWriter w = new(256);
+    /// <summary>The stream updates of this frame, sent as one message at the next flush.</summary>
+    readonly PacketWriter updates = new(256);
     readonly List<NetValue> args = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Dictionary<int, int> viewOwners = new();
@@ -141,6 +143,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     public void Flush()
     {
         if (!net.IsRunning) return;
+        SendUpdates();
         double now = clock.Elapsed.TotalMilliseconds;
         net.ManualUpdate((float)(now - lastFlush));
         lastFlush = now;
@@ -280,15 +283,29 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         SendReliable();
     }
 
-    /// <summary>Sends one stream update of a view this client controls.</summary>
+    /// <summary>
+    /// Sends one stream update of a view this client controls. Unreliable updates wait for the next
+    /// <see cref="Flush"/> and leave together, one message for all the views (the relay's cost goes by
+    /// messages); a reliable one is sent on its own.
+    /// </summary>
     public void SendViewUpdate(int viewId, ReadOnlySpan<NetValue> values, bool reliable = false)
     {
         if (!InRoom || server == null) return;
         w.Begin(MessageCode.ViewUpdate);
         w.WriteVarUInt((uint)viewId);
         ValueCodec.Write(w, values);
-        if (reliable) server.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
-        else server.Send(w.Span, Wire.StreamChannel, DeliveryMethod.Sequenced);
+        if (reliable) { server.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); return; }
+        var update = w.Span[1..];
+        if (updates.Length > 0 && updates.Length + update.Length > server.GetMaxSinglePacketSize(DeliveryMethod.Sequenced)) SendUpdates();
+        if (updates.Length == 0) updates.Begin(MessageCode.ViewUpdate);
+        updates.WriteBytes(update);
+    }
+
+    void SendUpdates()
+    {
+        if (updates.Length == 0) return;
+        if (InRoom && server != null) server.Send(updates.Span, Wire.StreamChannel, DeliveryMethod.Sequenced);
+        updates.Reset();
     }
 
     /// <summary>Size of the last message built (for measuring the wire cost of an update).</summary>
