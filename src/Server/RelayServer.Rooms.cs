@@ -7,8 +7,8 @@ public sealed partial class RelayServer
 {
     readonly List<NetValue> scratch = new();
 
-    /// <summary>Dispatches one message from a client; throws <see cref="BadPacketException"/> for a malformed one.</summary>
-    void Handle(ClientSession c, ReadOnlySpan<byte> data)
+    /// <summary>Dispatches one message from a client (reliable: it came on the reliable channel); throws <see cref="BadPacketException"/> for a malformed one.</summary>
+    void Handle(ClientSession c, ReadOnlySpan<byte> data, bool reliable)
     {
         var r = new PacketReader(data);
         var code = (MessageCode)r.ReadByte();
@@ -69,7 +69,7 @@ public sealed partial class RelayServer
             case MessageCode.RegisterViews: RegisterViews(c, ref r); return;
             case MessageCode.RequestOwnership: TakeOwnership(c, ref r); return;
             case MessageCode.RemoteCall: RemoteCall(c, ref r, data); return;
-            case MessageCode.ViewUpdate: Relay(c, ref r, data); return;
+            case MessageCode.ViewUpdate: Relay(c, ref r, data, reliable); return;
             default: throw new BadPacketException($"unknown message code {(byte)code}");
         }
     }

@@ -84,9 +84,10 @@ public sealed partial class RelayServer
     /// <summary>
     /// Passes stream updates to the room's other players. One message holds the updates of one or more
     /// views, each its id and values; it goes on as received when the sender controls every view in it,
-    /// otherwise with only the updates of the views it controls.
+    /// otherwise with only the updates of the views it controls. Updates of reliable views go on as
+    /// reliably as they came.
     /// </summary>
-    void Relay(ClientSession c, ref PacketReader r, ReadOnlySpan<byte> data)
+    void Relay(ClientSession c, ref PacketReader r, ReadOnlySpan<byte> data, bool reliable)
     {
         var room = c.Room ?? throw new BadPacketException("view message outside a room");
         int updates = 0, refused = 0;
@@ -103,8 +104,9 @@ public sealed partial class RelayServer
             if (refused == updates) return;
             data = Controlled(c, room, data);
         }
+        var (channel, method) = reliable ? (Wire.ReliableChannel, DeliveryMethod.ReliableOrdered) : (Wire.StreamChannel, DeliveryMethod.Sequenced);
         foreach (var m in room.Members)
-            if (m.Client != null && m.Client != c) m.Client.Peer.Send(data, Wire.StreamChannel, DeliveryMethod.Sequenced);
+            if (m.Client != null && m.Client != c) m.Client.Peer.Send(data, channel, method);
         Counters.UpdatesRelayed += updates - refused;
     }
 

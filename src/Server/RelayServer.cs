@@ -135,7 +135,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         lock (gate)
         {
             if (peer.Tag is not ClientSession c) return;
-            try { Handle(c, data); }
+            try { Handle(c, data, deliveryMethod == DeliveryMethod.ReliableOrdered); }
             catch (BadPacketException e) { Bad(c, e.Message); }
         }
     }

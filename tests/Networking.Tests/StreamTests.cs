@@ -1,4 +1,5 @@
 using System.Numerics;
+using LiteNetLib;
 using RingFighter.Packages.Networking;
 using RingFighter.Protocol;
 
@@ -36,7 +37,7 @@ public class StreamTests
             A = new RelayConnection(Ra, "a", "A"); B = new RelayConnection(Rb, "b", "B"); C = new RelayConnection(Rc, "c", "C");
             foreach (var x in All) Assert.True(x.Connect("127.0.0.1", Net.Port, "1.0"));
             Until(() => Ra.Lobby && Rb.Lobby && Rc.Lobby, "the lobby");
-            A.CreateRoom("Streams", new RoomOptions { MaxPlayers = 3 });
+            A.CreateRoom("Streams", new RoomOptions { MaxPlayers = 4 });
             Until(() => Ra.Room, "a in the room");
             B.JoinRoom("Streams"); C.JoinRoom("Streams");
             Until(() => Rb.Room && Rc.Room, "b and c in the room");
@@ -124,5 +125,44 @@ public class StreamTests
         room.Settle();
         Same(own, room.Rb.Updates);
         Assert.Empty(room.Ra.Updates);
+    }
+
+    [Fact]
+    public void A_reliable_views_update_is_relayed_reliably_an_unreliable_one_on_the_stream_channel()
+    {
+        using var room = new Room();
+        // a client below the connection class records how each update reached it
+        var received = new List<(DeliveryMethod Method, byte Channel)>();
+        bool welcomed = false, joined = false;
+        var events = new EventBasedNetListener();
+        events.NetworkReceiveEvent += (peer, reader, channel, method) =>
+        {
+            var code = (MessageCode)reader.GetRemainingBytesSpan()[0];
+            if (code == MessageCode.Welcome) welcomed = true;
+            else if (code == MessageCode.JoinedRoom) joined = true;
+            else if (code == MessageCode.ViewUpdate) received.Add((method, channel));
+        };
+        var d = new NetManager(events) { ChannelsCount = Wire.ChannelCount, IPv6Enabled = false };
+        try
+        {
+            Assert.True(d.Start());
+            var w = new PacketWriter();
+            new Handshake("1.0", "d", "D").Write(w);
+            var hello = new LiteNetLib.Utils.NetDataWriter();
+            hello.Put(w.ToArray());
+            var server = d.Connect("127.0.0.1", room.Net.Port, hello)!;
+            room.Until(() => { d.PollEvents(); return welcomed; }, "d welcomed");
+            w.Begin(MessageCode.JoinRoom); w.WriteString("Streams", Wire.MaxNameBytes);
+            server.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+            room.Until(() => { d.PollEvents(); return joined; }, "d in the room");
+
+            room.A.SendViewUpdate(1, Fighter(70), reliable: true);
+            room.A.SendViewUpdate(1, Fighter(60));
+            room.A.Flush();
+            room.Until(() => { d.PollEvents(); return received.Count >= 2 && room.Rb.Updates.Count >= 2; }, "both updates");
+            Assert.Equal(new[] { (DeliveryMethod.Sequenced, Wire.StreamChannel), (DeliveryMethod.ReliableOrdered, Wire.ReliableChannel) }, received.OrderBy(x => x.Channel).Reverse());
+            Assert.Equal(new[] { 60f, 70f }, room.Rb.Updates.Select(u => u.Values[6].AsFloat).Order());
+        }
+        finally { d.Stop(); }
     }
 }
