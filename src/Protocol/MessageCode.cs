@@ -93,7 +93,8 @@ public static class Wire
 {
     /// <summary>Sent first in the connection request; a server drops requests of another protocol.</summary>
     public const uint Magic = 0x52464E31; // "RFN1"
-    public const byte ProtocolVersion = 1;
+    /// <summary>2: a stream message carries the updates of one or more views.</summary>
+    public const byte ProtocolVersion = 2;
 
     /// <summary>Reliable, ordered: lobby, room and call traffic.</summary>
     public const byte ReliableChannel = 0;
