@@ -30,6 +30,7 @@ public static class BoutBench
         int playerWins = 0, unfinished = 0;
         var wall = Stopwatch.StartNew();
         var cpu0 = TimeSpan.Zero;
+        FrameProfiler? profiler = null;
         // one match first, unmeasured, so the figures are of warm code rather than of the JIT
         for (int m = -1; m < bouts; m++)
         {
@@ -39,6 +40,7 @@ public static class BoutBench
                 simulated = scaled = 0; playerWins = unfinished = 0;
                 wall.Restart();
                 cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+                if (cl.Profile) profiler = new FrameProfiler();
             }
             FKManage.playerRoundsWin = FKManage.enemyRoundsWin = 0;
             MainMenuController._championship = false;
@@ -55,6 +57,8 @@ public static class BoutBench
             var scene = rt.ActiveScene;
             while (FKManage.playerRoundsWin < 2 && FKManage.enemyRoundsWin < 2)
             {
+                // the profile, like the figures, is of steady play: not of the first frame of a scene
+                rt.Profiler = sinceLoad >= 1 ? profiler : null;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 rt.Tick(dt);
@@ -82,9 +86,17 @@ public static class BoutBench
         Console.WriteLine($"  per match: {simulated / bouts:0.0} s simulated, {ws / bouts * 1000:0.0} ms wall; player won {playerWins}, unfinished {unfinished}");
         Console.WriteLine($"  wall time in scene loads and starts {loadTicks / (double)Stopwatch.Frequency:0.000} s, in other frames {frameTicks / (double)Stopwatch.Frequency:0.000} s ({frameTicks / (double)Stopwatch.Frequency / Math.Max(1, frames) * 1e6:0.0} µs a frame)");
         Console.WriteLine($"  allocations: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes per frame over {steadyFrames} frames of steady play; {allocatingFrames} of them allocated");
+        rt.Profiler = null;
+        if (profiler != null)
+        {
+            Console.WriteLine("  where the frames' time went (callbacks by component type, systems by hook):");
+            foreach (var line in profiler.Report(steadyFrames).Take(30)) Console.WriteLine("    " + line);
+        }
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return unfinished > 0 ? 1 : 0;
     }
 
     const string BuildOrderIndex = "4";
 }
+
+

@@ -14,6 +14,7 @@ public sealed class CommandLine
     public string? Scene;
     public string? Bench;
     public int Bouts = 3;
+    public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
     public bool Offline;
@@ -43,6 +44,7 @@ public sealed class CommandLine
                     case "--script": c.Script = Next(); break;
                     case "--scene": c.Scene = Next(); break;
                     case "--bench": c.Bench = Next(); break;
+                    case "--profile": c.Profile = true; break;
                     case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
@@ -69,7 +71,7 @@ public sealed class CommandLine
     public const string Usage = """
         ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
         ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] --script FILE|-
-        ringfighter --headless --bench bout [--bouts N]
+        ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer
         ringfighter --export-sounds DIR

@@ -46,8 +46,42 @@ sealed class RecordingMixer : IAudioMixer
     public void Submit(IReadOnlyList<AudioVoice> voices) => Frames.Add(voices.ToArray());
 }
 
+/// <summary>The real mixdown behind the mixer interface, rendered only when a test says so (a device that lags).</summary>
+sealed class LaggingDevice : IAudioMixer
+{
+    public readonly AudioMixdown Mix = new(44100);
+    public void Submit(IReadOnlyList<AudioVoice> voices) => Mix.Submit(voices);
+}
+
 public class AudioSourceTests
 {
+    [Fact]
+    public void EndedVoiceIsReusedOnlyOnceTheMixerHasLetGoOfIt()
+    {
+        var device = new LaggingDevice();
+        using var f = new AudioFixture(device);
+        var src = f.Source("Speaker");
+        var tick = AudioFixture.Clip("Tick", 0.25f);
+        src.PlayOneShot(tick);
+        var first = f.System.Voices[0];
+        f.H.Frames(3);                       // over in game time, but the device has not played it yet
+        Assert.Empty(f.System.Voices);
+        src.PlayOneShot(tick);
+        var second = f.System.Voices[0];
+        Assert.NotSame(first, second);       // its tail is still in the mix
+        f.H.Frames(3);
+        device.Mix.Render(new float[2 * 22050]);
+        Assert.Equal(0, device.Mix.TrackCount);
+        f.H.Step();
+        var tock = AudioFixture.Clip("Tock", 0.2f);
+        src.PlayOneShot(tock, 0.5f);
+        var third = f.System.Voices[0];
+        Assert.True(ReferenceEquals(third, first) || ReferenceEquals(third, second));
+        Assert.Equal((tock, 0.5f, 0.0, false, false, true), (third.Clip, third.VolumeScale, third.Time, third.Finished, third.Stopped, third.OneShot));
+        f.H.Step();
+        Assert.Equal(1, device.Mix.TrackCount); // and it reaches the device as a new voice
+    }
+
     [Fact]
     public void ClipPlaysForItsLengthInEngineTimeThenStops()
     {

@@ -16,9 +16,12 @@ public sealed class AudioMixdown
 
     readonly List<Track> tracks = new();
 
+    // tracks are reused, so a new sound allocates nothing on the game thread
+    readonly Stack<Track> spareTracks = new();
+
     sealed class Track
     {
-        public required AudioVoice Voice;
+        public AudioVoice Voice = null!;
         public float Left, Right, TargetLeft, TargetRight;
         public bool Seen, Releasing;
         public float Release = 1f;
@@ -44,7 +47,9 @@ public sealed class AudioMixdown
             }
             if (v.Finished) continue;
             if (!v.Clip.IsRendered) { RenderSoon(v.Clip); continue; } // starts once its samples exist
-            t = new Track { Voice = v, Left = v.GainLeft, Right = v.GainRight, TargetLeft = v.GainLeft, TargetRight = v.GainRight, Seen = true };
+            t = spareTracks.TryPop(out var reused) ? reused : new Track();
+            t.Voice = v; t.Left = t.TargetLeft = v.GainLeft; t.Right = t.TargetRight = v.GainRight;
+            t.Seen = true; t.Releasing = false; t.Release = 1f; t.Done = false;
             v.MixerState = t;
             tracks.Add(t);
         }
@@ -68,7 +73,16 @@ public sealed class AudioMixdown
         int frames = stereo.Length / 2;
         if (frames == 0) return;
         foreach (var t in tracks) MixTrack(t, stereo, frames);
-        tracks.RemoveAll(t => t.Done);
+        for (int i = tracks.Count - 1; i >= 0; i--)
+        {
+            var t = tracks[i];
+            if (!t.Done) continue;
+            tracks.RemoveAt(i);
+            // the game thread may now reuse the voice
+            Volatile.Write(ref t.Voice.MixerState, null);
+            t.Voice = null!;
+            spareTracks.Push(t);
+        }
         float gain = Gain;
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Limit(stereo[i] * gain);
     }

@@ -60,9 +60,11 @@ public sealed class AudioSource : Component
 
     AudioVoice Start(AudioClip clip, float volumeScale, bool loop, bool oneShot)
     {
-        var v = new AudioVoice(this, clip, volumeScale, loop, oneShot) { Pitch = Pitch };
+        var system = AudioSystem.Find();
+        var v = system?.NewVoice(this, clip, volumeScale, loop, oneShot) ?? new AudioVoice(this, clip, volumeScale, loop, oneShot);
+        v.Pitch = Pitch;
         Runtime.Current.Events.Emit("sound", ("clip", clip.Name), ("source", Name));
-        AudioSystem.Find()?.Add(v);
+        system?.Add(v);
         return v;
     }
 

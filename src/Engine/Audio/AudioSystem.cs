@@ -25,6 +25,18 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The audio system of the current runtime, if it has one.</summary>
     public static AudioSystem? Find() => Runtime.CurrentOrNull?.GetSystem<AudioSystem>();
 
+    // Voices that have ended are reused, so starting a sound allocates nothing in steady play. One that
+    // a mixer still renders (a tail, a fade-out) waits until the mixer has let go of it.
+    readonly List<AudioVoice> leaving = new();
+    readonly Stack<AudioVoice> spare = new();
+
+    internal AudioVoice NewVoice(AudioSource? source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    {
+        if (!spare.TryPop(out var v)) return new AudioVoice(source, clip, volumeScale, loop, oneShot);
+        v.Reset(source, clip, volumeScale, loop, oneShot);
+        return v;
+    }
+
     internal void Add(AudioVoice v)
     {
         voices.Add(v);
@@ -110,8 +122,17 @@ public sealed class AudioSystem : EngineSystem
             var src = v.Source;
             if (src == null) continue;
             src.Retire(v);
+            leaving.Add(v);
             if (src.temporary && src.voiceCount <= 0 && src.IsAlive) Component.Destroy(src.SceneObject);
         }
         voices.RemoveRange(w, voices.Count - w);
+        for (int i = leaving.Count - 1; i >= 0; i--)
+        {
+            var v = leaving[i];
+            if (Volatile.Read(ref v.MixerState) != null) continue;
+            leaving[i] = leaving[^1];
+            leaving.RemoveAt(leaving.Count - 1);
+            spare.Push(v);
+        }
     }
 }

@@ -3,11 +3,11 @@ namespace RingFighter.Engine;
 /// <summary>One clip sounding on a source: the current clip of the source or one of its one-shots.</summary>
 public sealed class AudioVoice
 {
-    public readonly AudioSource? Source;
-    public readonly AudioClip Clip;
+    public AudioSource? Source { get; private set; }
+    public AudioClip Clip { get; private set; }
     /// <summary>Multiplies the source's volume (the one-shot's volume scale).</summary>
-    public readonly float VolumeScale;
-    public readonly bool OneShot;
+    public float VolumeScale { get; private set; }
+    public bool OneShot { get; private set; }
     /// <summary>Loops the clip (a source's current clip while its Loop is set).</summary>
     public bool Loop { get; internal set; }
     /// <summary>Seconds into the clip, advanced by the audio system in engine time.</summary>
@@ -23,12 +23,19 @@ public sealed class AudioVoice
     public bool Finished { get; internal set; }
     /// <summary>Where the mixer is in the clip, in sample frames (the mixer's own, sample-exact clock).</summary>
     public double MixCursor;
-    /// <summary>The mixer's bookkeeping for this voice.</summary>
+    /// <summary>The mixer's bookkeeping for this voice: set while a mixer renders it, cleared when it lets go.</summary>
     public object? MixerState;
 
     public AudioVoice(AudioSource? source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
     {
         Source = source; Clip = clip; VolumeScale = volumeScale; Loop = loop; OneShot = oneShot;
+    }
+
+    /// <summary>Makes a voice that has left the mix into a new one (the audio system reuses them).</summary>
+    internal void Reset(AudioSource? source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    {
+        Source = source; Clip = clip; VolumeScale = volumeScale; Loop = loop; OneShot = oneShot;
+        Time = 0; Pitch = 1f; GainLeft = GainRight = 0f; Stopped = Finished = false; MixCursor = 0; MixerState = null;
     }
 
     internal void Stop() { Stopped = true; Finished = true; }

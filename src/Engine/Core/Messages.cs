@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace RingFighter.Engine;
@@ -11,7 +12,6 @@ public static class Messages
     // GetParameters copies its array on every call; delayed calls and clip events run often
     static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> parameters = new();
     static ParameterInfo[] Params(MethodInfo m) => parameters.GetOrAdd(m, x => x.GetParameters());
-    [ThreadStatic] static object?[]? oneArg;
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Methods of that name with at most one parameter, most derived first.</summary>
@@ -32,26 +32,33 @@ public static class Messages
         var m = Pick(ms, arg);
         if (m == null) return false;
         var ps = Params(m);
-        try
+        if (ps.Length == 1 && ps[0].ParameterType.IsByRef)
         {
-            if (ps.Length == 0) m.Invoke(c, null);
-            else if (ps[0].ParameterType.IsByRef) m.Invoke(c, new[] { Convert(arg, ps[0].ParameterType) });
-            else
+            try { m.Invoke(c, new[] { Convert(arg, ps[0].ParameterType) }); }
+            catch (TargetInvocationException e) when (e.InnerException != null)
             {
-                // the argument list is reused: every frame's IK pass and clip events call by name
-                var args = oneArg ??= new object?[1];
-                oneArg = null; // a call made from inside this one takes a list of its own
-                args[0] = Convert(arg, ps[0].ParameterType);
-                try { m.Invoke(c, args); }
-                finally { args[0] = null; oneArg = args; }
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             }
+            return true;
         }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        // a compiled call rather than reflection: the IK pass and clip events call by name every frame
+        Invoker(m)(c, ps.Length == 0 ? null : Convert(arg, ps[0].ParameterType));
         return true;
     }
+
+    static readonly ConcurrentDictionary<MethodInfo, Action<object, object?>> invokers = new();
+
+    static Action<object, object?> Invoker(MethodInfo m) => invokers.GetOrAdd(m, static m =>
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var self = Expression.Convert(target, m.DeclaringType!);
+        var ps = Params(m);
+        Expression call = ps.Length == 0
+            ? Expression.Call(self, m)
+            : Expression.Call(self, m, Expression.Convert(arg, ps[0].ParameterType));
+        return Expression.Lambda<Action<object, object?>>(call, target, arg).Compile();
+    });
 
     /// <summary>Calls the named operation on every component of the object that has it.</summary>
     public static bool Send(SceneObject obj, string method, object? arg, bool includeDisabled)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace RingFighter.Engine;
@@ -117,6 +118,10 @@ public sealed partial class Runtime : IDisposable
     }
 
     // ---------------- the frame ----------------
+    /// <summary>When set, every callback and system hook is timed into it (benchmarks only).</summary>
+    public FrameProfiler? Profiler;
+
+
     /// <summary>Runs one frame of realDt seconds.</summary>
     public void Tick(float realDt)
     {
@@ -171,6 +176,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
+            long t0 = Profiler != null ? FrameProfiler.Now() : 0, b0 = Profiler != null ? FrameProfiler.Allocated() : 0;
             try
             {
                 switch (hook)
@@ -182,6 +188,7 @@ public sealed partial class Runtime : IDisposable
                 }
             }
             catch (Exception e) { ReportException(null, s.GetType().Name + (hook == 0 ? ".BeginFrame" : hook == 1 ? ".PhysicsStep" : hook == 2 ? ".Animate" : ".EndFrame"), e); }
+            Profiler?.Add(s.GetType(), 3 + hook, FrameProfiler.Now() - t0, FrameProfiler.Allocated() - b0);
         }
     }
 
@@ -192,6 +199,7 @@ public sealed partial class Runtime : IDisposable
         {
             var c = list[i];
             if (c == null || !c.liveEnabled) continue;
+            long t0 = Profiler != null ? FrameProfiler.Now() : 0, b0 = Profiler != null ? FrameProfiler.Allocated() : 0;
             // one faulty component must not cut the frame short for the others
             try
             {
@@ -203,6 +211,7 @@ public sealed partial class Runtime : IDisposable
                 }
             }
             catch (Exception e) { ReportException(c, phase == 0 ? "Update" : phase == 1 ? "FixedUpdate" : "LateUpdate", e); }
+            Profiler?.Add(c.GetType(), phase, FrameProfiler.Now() - t0, FrameProfiler.Allocated() - b0);
         }
     }
 

@@ -84,6 +84,18 @@ public sealed class RectTransform : Component
     }
 }
 
+/// <summary>Extra vertex channels a canvas may be asked to carry, as flags.</summary>
+[Flags]
+public enum AdditionalCanvasShaderChannels
+{
+    None = 0,
+    TexCoord1 = 1,
+    TexCoord2 = 2,
+    TexCoord3 = 4,
+    Normal = 8,
+    Tangent = 16,
+}
+
 /// <summary>
 /// A UI root drawn over the world on the reference canvas, scaled to the window. The scale keeps the whole
 /// reference area visible; on a window of another shape the canvas grows along the longer side, so
@@ -97,6 +109,8 @@ public sealed class Canvas : Component
     public int SortOrder;
     /// <summary>The element selected when keys or a pad start navigating this canvas with nothing selected.</summary>
     public Selectable? FirstSelected;
+    /// <summary>Vertex channels the canvas's meshes are asked to carry beyond position, colour and the first texture coordinate.</summary>
+    public AdditionalCanvasShaderChannels AdditionalShaderChannels;
     internal int HierarchyIndex;
 
     /// <summary>Window pixels per reference unit.</summary>

@@ -36,8 +36,10 @@ public static class BoutFighters
             u.UserCam = rig; u.CameraTracker = tracker.Transform; u.CineTracker = cine.Transform;
             u.DistanceToStay = 0.8f;
         });
+        var blows = f.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 60f; });
         f.AddComponent<HitReaction>(h =>
         {
+            h.BlowSource = blows;
             h.SlowmotionKO = true; h.DistanceToReact = 1.35f; h.AllowHit = true;
             h.HitSFXlow = HitSounds; h.BlockSFXlow = BlockSounds; h.HardHitBoom = SoundBank.Get("PunchHard");
         });

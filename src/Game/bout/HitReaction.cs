@@ -17,6 +17,8 @@ public sealed class HitReaction : Component
     public AudioClip[] HitSFXlow = Array.Empty<AudioClip>();
     public AudioClip[] BlockSFXlow = Array.Empty<AudioClip>();
     public AudioClip? HardHitBoom;
+    /// <summary>A positioned source on this fighter for the blows' sounds (none: a temporary source at the point).</summary>
+    public AudioSource? BlowSource;
     public bool appliedSlowmo;
     public bool AllowHit;
     public bool Online;
@@ -152,8 +154,11 @@ public sealed class HitReaction : Component
 
     static AudioClip? Pick(AudioClip[] clips) => clips.Length == 0 ? null : clips[Rng.Range(0, clips.Length)];
 
-    static void PlayAt(AudioClip? clip, Vector3 pos, float volume)
+    // the fighter's own source stands where the blow is thrown and needs no new object per blow
+    void PlayAt(AudioClip? clip, Vector3 pos, float volume)
     {
-        if (clip != null) AudioSource.PlayClipAtPoint(clip, pos, volume);
+        if (clip == null) return;
+        if (BlowSource != null && BlowSource.IsActiveAndEnabled) BlowSource.PlayOneShot(clip, volume);
+        else AudioSource.PlayClipAtPoint(clip, pos, volume);
     }
 }

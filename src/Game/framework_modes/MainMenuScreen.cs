@@ -21,6 +21,14 @@ public class MainMenuScreen : FrameworkScreen
 
     protected override void Start()
     {
+        // the screen's outlined texts want normals, a second texture coordinate and tangents from their canvas
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas != null)
+        {
+            canvas.AdditionalShaderChannels |= AdditionalCanvasShaderChannels.Normal;
+            canvas.AdditionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
+            canvas.AdditionalShaderChannels |= AdditionalCanvasShaderChannels.Tangent;
+        }
         UpdateCoins();
         // the menu music carries on into the championship menu; it is started here only when silent
         if (AudioManager.Instance?.MainMenuMusic is { IsPlaying: false }) AudioManager.Instance.PlayMainMenuMusic();

@@ -25,7 +25,8 @@ public sealed class ConsentScript : Component
     {
         bool ask = showConsent();
         Time.TimeScale = ask ? 0f : 1f;
-        if (Prefs.GetInt(SavedProgress.ComingFromOtherScene, SavedProgress.ComingFromOtherSceneDefault) == 0)
+        int coming = Prefs.GetInt(SavedProgress.ComingFromOtherScene, SavedProgress.ComingFromOtherSceneDefault);
+        if (coming == 0)
         {
             dialog?.SetActive(ask);
             if (!ask) Log.Info(StoredConsent == 1 ? "Consent Given as True" : "Consent Given as False");
@@ -33,7 +34,8 @@ public sealed class ConsentScript : Component
         }
         else
         {
-            Prefs.SetInt(SavedProgress.ComingFromOtherScene, 0);
+            // only the skip value itself is used up; any other value is left as it was found
+            if (coming == 1) Prefs.SetInt(SavedProgress.ComingFromOtherScene, 0);
             // time is stopped while no answer is stored: without the dialog nothing could ever start it again
             if (ask) dialog?.SetActive(true);
         }

@@ -7,7 +7,7 @@ namespace RingFighter.Packages.Ragdoll;
 internal sealed class PuppetSim
 {
     public readonly Vector3[] X, P, Prev;
-    readonly List<(int A, int B, float Len, bool MinOnly)> links = new();
+    readonly List<(int A, int B, float Len, bool MinOnly)> links = new((Bones.Length + Braces.Length) / 2 + 4);
     readonly Quaternion[] offsets = new Quaternion[15];
     float lastDt = 1f / 60f;
     bool followed;
@@ -35,12 +35,8 @@ internal sealed class PuppetSim
             P[i] = X[i] - (v + push * k) * step;
         }
         links.Clear();
-        void Rigid(int a, int b) => links.Add((a, b, Vector3.Distance(X[a], X[b]), false));
-        int[] bones = { 0, 1, 1, 2, 1, 3, 1, 7, 3, 4, 4, 5, 5, 6, 7, 8, 8, 9, 9, 10, 0, 11, 0, 15, 11, 12, 12, 13, 13, 14, 15, 16, 16, 17, 17, 18 };
-        for (int i = 0; i < bones.Length; i += 2) Rigid(bones[i], bones[i + 1]);
-        // braces keep the trunk, head, hands and feet rigid
-        int[] braces = { 3, 7, 11, 15, 3, 11, 7, 15, 3, 15, 7, 11, 0, 3, 0, 7, 2, 3, 2, 7, 4, 6, 8, 10, 12, 14, 16, 18, 1, 11, 1, 15 };
-        for (int i = 0; i < braces.Length; i += 2) Rigid(braces[i], braces[i + 1]);
+        for (int i = 0; i < Bones.Length; i += 2) Rigid(Bones[i], Bones[i + 1]);
+        for (int i = 0; i < Braces.Length; i += 2) Rigid(Braces[i], Braces[i + 1]);
         // elbows and knees fold, but not through themselves
         float arm = Vector3.Distance(X[3], X[4]) + Vector3.Distance(X[4], X[5]);
         float leg = Vector3.Distance(X[11], X[12]) + Vector3.Distance(X[12], X[13]);
@@ -48,6 +44,13 @@ internal sealed class PuppetSim
         links.Add((11, 13, leg * 0.45f, true)); links.Add((15, 17, leg * 0.45f, true));
         for (int b = 0; b < 15; b++) offsets[b] = Quaternion.Inverse(Frame(b)) * rig.Bones[b].Rotation;
     }
+
+    void Rigid(int a, int b) => links.Add((a, b, Vector3.Distance(X[a], X[b]), false));
+
+    // the skeleton's links between joints
+    static readonly int[] Bones = { 0, 1, 1, 2, 1, 3, 1, 7, 3, 4, 4, 5, 5, 6, 7, 8, 8, 9, 9, 10, 0, 11, 0, 15, 11, 12, 12, 13, 13, 14, 15, 16, 16, 17, 17, 18 };
+    // braces keep the trunk, head, hands and feet rigid
+    static readonly int[] Braces = { 3, 7, 11, 15, 3, 11, 7, 15, 3, 15, 7, 11, 0, 3, 0, 7, 2, 3, 2, 7, 4, 6, 8, 10, 12, 14, 16, 18, 1, 11, 1, 15 };
 
     /// <summary>One verlet step; returns the largest joint movement of the step.</summary>
     public float Simulate(float h, float g, float keep, float friction, float floor, float r, float headR)

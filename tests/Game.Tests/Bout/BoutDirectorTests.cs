@@ -165,6 +165,56 @@ public class BoutDirectorTests
         }
     }
 
+    [Theory]
+    [InlineData(true, false, false, 1)]
+    [InlineData(false, true, false, 1)]
+    [InlineData(true, true, false, 2)]   // a scene with both flags rings twice
+    [InlineData(true, false, true, 0)]   // the opponent's win rings nothing
+    public void TheWinBellRingsOncePerFlagForAPlayerWin(bool offline, bool online, bool playerDown, int winBells)
+    {
+        BoutSession.Reset();
+        var (h, b) = MiniBout.Start(new MiniBout.Setup { WithAi = false, Configure = m => { m.Fk.OfflineReward = offline; m.Fk.OnlineReward = online; } });
+        using (h)
+        {
+            b.StartRound(h);
+            h.Step();
+            h.ClearEvents();
+            if (playerDown) b.P.Health = 0f; else b.E.Health = 0f;
+            h.Run(3f);
+            Assert.Equal(winBells, h.Of("sound").Count(e => e.Text("clip") == "Bell"));
+            Assert.Equal(winBells > 0, b.Fk.AddedReward);
+        }
+    }
+
+    [Fact]
+    public void OnlineTheRoundEndsTheBoutInsteadOfCountingIt()
+    {
+        BoutSession.Reset();
+        int leaves = 0;
+        var (h, b) = MiniBout.Start(new MiniBout.Setup
+        {
+            WithAi = false,
+            Configure = m => { m.Fk.OfflineReward = false; m.Fk.OnlineReward = true; m.Fk.LeaveRoom = () => leaves++; },
+        });
+        using (h)
+        {
+            b.StartRound(h);
+            Assert.Equal("P L A Y E R ", b.Name1.text); // names come from the fighters' scene objects
+            b.E.Health = 0f;
+            h.Run(4.9f);
+            Assert.False(b.Fk.exiting);
+            Assert.Equal(0, leaves);
+            Assert.True(h.RunUntil(() => b.Fk.exiting, 1f));
+            int first = leaves;
+            h.Frames(3);
+            Assert.Equal(first + 3, leaves); // asked again every frame until the scene changes
+            Assert.True(b.Fk.exiting);
+            Assert.Equal((0, 0, 1), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin, b.Loads));
+            Assert.DoesNotContain(h.Logs, l => l.Contains("RoundsWin:"));
+            Assert.False(b.WinPanel.ActiveSelf || b.LosePanel.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void FistBumpHoldsLeftFistsOutUntilTheFightersMeet()
     {

@@ -122,6 +122,36 @@ public class BoutHitTests
         }
     }
 
+    // Online the damage travels as a remote call; only the device owning the attacker sends it and gains
+    // the bonus, while both devices show the reaction, the sound and the shake.
+    [Theory]
+    [InlineData(true, false, "TakeDamage", 51f)]
+    [InlineData(false, false, null, 50f)]
+    [InlineData(true, true, "TakeStamina", 50f)]
+    [InlineData(false, true, null, 50f)]
+    public void OnlineOnlyTheAttackersOwnerSendsTheBlow(bool mine, bool blocked, string? call, float attackerHealth)
+    {
+        var (h, b) = Bout();
+        using (h)
+        {
+            var sent = new List<(string, float)>();
+            b.PH.Online = true; b.PH.IsMine = () => mine; b.PH.SendToOpponent = (n, d) => sent.Add((n, d));
+            b.PH.HitSFXlow = new[] { new AudioClip("PunchLight", new float[100]) };
+            b.PH.BlockSFXlow = new[] { new AudioClip("Block", new float[100]) };
+            b.P.Health = b.P.Stamina = 50f;
+            b.E.Block = blocked;
+            b.PH.SetDamage(8f);
+            h.ClearEvents();
+            b.PH.HitReact(2);
+            Assert.Equal(call == null ? Array.Empty<(string, float)>() : new[] { (call, 8f) }, sent.ToArray());
+            Assert.Equal((attackerHealth, 100f), (b.P.Health, b.E.Health));
+            Assert.Equal(!blocked, b.EA.IsTriggerSet("Hit"));
+            if (blocked) Assert.Equal(0f, b.Rig.ShakeAmount);
+            else Assert.Equal((0.03f, 0.7f), (b.Rig.ShakeAmount, b.Rig.ShakeTimer));
+            Assert.Equal(new[] { blocked ? "Block" : "PunchLight" }, h.Of("sound").Select(e => e.Text("clip")).ToArray());
+        }
+    }
+
     [Fact]
     public void AnOpponentInMidAttackTakesTheDamageWithoutTheReaction()
     {

@@ -87,13 +87,16 @@ public class ConsentTests
     }
 
     [Theory]
-    [InlineData(null, true)]  // no answer stored: the dialog must show, or stopped time would never start again
-    [InlineData(1, false)]    // an answer stored: skipped once, as asked
-    public void TheSkipKeyIsUsedOnceAndNeverStrandsThePlayer(int? show, bool dialog)
+    [InlineData(null, 1, true, 0)]  // no answer stored: the dialog must show, or stopped time would never start again
+    [InlineData(1, 1, false, 0)]    // an answer stored: skipped once, as asked
+    [InlineData(null, 2, true, 2)]  // only a 1 is reset; another value is left in the store
+    [InlineData(1, 2, false, 2)]
+    public void TheSkipKeyIsUsedOnceAndNeverStrandsThePlayer(int? show, int coming, bool dialog, int after)
     {
-        using var h = StartWith(show, show, coming: 1);
+        using var h = StartWith(show, show, coming: coming);
         Assert.Equal(dialog, Shell.Active(h, "ConsentDialog"));
-        Assert.Equal(0, Prefs.GetInt(SavedProgress.ComingFromOtherScene));
+        Assert.Equal(dialog ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(after, Prefs.GetInt(SavedProgress.ComingFromOtherScene));
         Assert.DoesNotContain("Initailizing start called...", h.Logs);
         if (dialog) { h.Click("YesButton"); Assert.Equal(1f, Time.TimeScale); }
     }

@@ -1,6 +1,7 @@
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
 using RingFighter.Game.FrameworkModes;
+using RingFighter.Game.Scenes;
 using RingFighter.Game.Shell;
 
 public class MainMenuScreenTests
@@ -91,6 +92,26 @@ public class MainMenuScreenTests
         h.Call("MainMenuScreen.GoToStoryModeScreen");
         Assert.Contains(("MainMenuEvents", "ButtonClick", "StoryMode"), h.AnalyticsEvents);
         Assert.Contains("Story mode me ", h.Logs);
+    }
+
+    [Fact]
+    public void TheScreenAsksItsCanvasForThreeMoreChannelsKeepingThoseAlreadySet()
+    {
+        using var h = Shell.Answered();
+        Canvas? outer = null;
+        h.Runtime.Registry.Add(97, "ScreenUnderCanvas", _ =>
+        {
+            var root = new SceneObject("Host");
+            outer = root.AddComponent<Canvas>(c => c.AdditionalShaderChannels = AdditionalCanvasShaderChannels.TexCoord2);
+            MenuFightingScene.BuildMainMenuScreen(root.Transform);
+        });
+        h.LoadScene("ScreenUnderCanvas");
+        h.Step();
+        Assert.Equal(AdditionalCanvasShaderChannels.TexCoord2 | AdditionalCanvasShaderChannels.Normal
+            | AdditionalCanvasShaderChannels.TexCoord1 | AdditionalCanvasShaderChannels.Tangent, outer!.AdditionalShaderChannels);
+        Assert.Equal(27, (int)outer.AdditionalShaderChannels);
+        // the screen's own canvas lies below it, not above: it is left alone
+        Assert.Equal(AdditionalCanvasShaderChannels.None, h.FindObject("ScreenCanvas")!.GetComponent<Canvas>()!.AdditionalShaderChannels);
     }
 
     [Fact]
