@@ -33,6 +33,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public RelayServer(Action<string>? log = null)
     {
         this.log = log ?? (_ => { });
+        // Messages are handled on the socket's receive thread as they arrive; the library's update thread
+        // sends what they queued every millisecond, so a relayed update waits about that long at most.
+        // Both threads are needed: on one thread alone (manual mode) the socket calls leave too little
+        // idle time, and updates wait for whole passes. The native socket calls read a datagram with one
+        // system call; the managed ones ask for the waiting byte count first, which costs more.
         net = new NetManager(this)
         {
             ChannelsCount = Wire.ChannelCount,
