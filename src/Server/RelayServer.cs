@@ -48,7 +48,21 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             UseNativeSockets = true,
             DisconnectTimeout = 5000,
         };
+        OneLockNtpTable(net);
         sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>
+    /// The network library checks its table of NTP requests on every datagram it receives, by its count,
+    /// and a concurrent dictionary counts under every one of its locks: one per core. The relay makes no
+    /// NTP requests; a table with a single lock gives the same answers for a fraction of the work.
+    /// </summary>
+    static void OneLockNtpTable(NetManager net)
+    {
+        var field = typeof(NetManager).GetField("_ntpRequests", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        var table = field?.GetValue(net);
+        var make = table?.GetType().GetConstructor(new[] { typeof(int), typeof(int) });
+        if (make != null) field!.SetValue(net, make.Invoke(new object[] { 1, 1 }));
     }
 
     /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
