@@ -34,7 +34,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     {
         this.log = log ?? (_ => { });
         // Messages are handled on the socket's receive thread as they arrive; the library's update thread
-        // sends what they queued every millisecond, so a relayed update waits about that long at most.
+        // sends what they queued in passes a millisecond apart, so a relayed update waits about a pass.
         // Both threads are needed: on one thread alone (manual mode) the socket calls leave too little
         // idle time, and updates wait for whole passes. The native socket calls read a datagram with one
         // system call; the managed ones ask for the waiting byte count first, which costs more.
@@ -56,6 +56,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     /// The network library checks its table of NTP requests on every datagram it receives, by its count,
     /// and a concurrent dictionary counts under every one of its locks: one per core. The relay makes no
     /// NTP requests; a table with a single lock gives the same answers for a fraction of the work.
+    /// (A private field of LiteNetLib 2.1.5: another version without it is left as it is.)
     /// </summary>
     static void OneLockNtpTable(NetManager net)
     {
