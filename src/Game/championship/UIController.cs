@@ -28,6 +28,8 @@ public sealed class UIController : Component
     // A scene change is under way: a second press of next, restart or main menu would toggle the fade
     // out of step and queue a second load.
     bool leaving;
+    // The reload into the next round, pending while its fade runs (held by a pause pressed meanwhile).
+    Coroutine? nextRound;
 
     string LevelValue => "ChampionshipLevel" + levelNo;
 
@@ -79,7 +81,7 @@ public sealed class UIController : Component
     public void NextRoundPanel(bool win)
     {
         Time.TimeScale = 0.3f;
-        StartCoroutine(NextRoundSequence());
+        nextRound = StartCoroutine(NextRoundSequence());
     }
 
     IEnumerator NextRoundSequence()
@@ -120,6 +122,7 @@ public sealed class UIController : Component
     {
         if (leaving) return;
         leaving = true;
+        CancelNextRound();
         Time.TimeScale = 1f;
         Click();
         FKManage.enemyRoundsWin = 0;
@@ -132,6 +135,7 @@ public sealed class UIController : Component
     {
         if (leaving) return;
         leaving = true;
+        CancelNextRound();
         Time.TimeScale = 1f;
         Click();
         FKManage.returnToCS = !MainMenuController._championship;
@@ -146,11 +150,20 @@ public sealed class UIController : Component
     {
         if (leaving) return;
         leaving = true;
+        CancelNextRound();
         Time.TimeScale = 1f;
         Click();
         FKManage.returnToCS = false;
         FKManage.returnToLS = false;
         StartCoroutine(LeaveSequence("BackToMainMenu", Engine.Scenes.ActiveScene.BuildIndex - 1));
+    }
+
+    // Restart, next or main menu pressed on the pause panel during the fade into the next round: the
+    // player's choice wins, or the round reload, due first, would drop it.
+    void CancelNextRound()
+    {
+        StopCoroutine(nextRound);
+        nextRound = null;
     }
 
     IEnumerator LeaveSequence(string? analyticsParam, int scene)

@@ -4,7 +4,9 @@ using RingFighter.Engine;
 namespace RingFighter.Game.Shell;
 
 /// <summary>A walking menu character: back at its starting mark whenever it is shown, footsteps on its walk's keys.</summary>
+#pragma warning disable CS8981 // the scenes and animation keys address the component by this lower-case name
 public sealed class transform : Component
+#pragma warning restore CS8981
 {
     public SceneObject? player;
 

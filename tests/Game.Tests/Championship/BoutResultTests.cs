@@ -38,13 +38,19 @@ public class BoutResultTests
     }
 
     [Fact]
-    public void AVersusWinShowsNoRewardLine()
+    public void AVersusWinWritesNothingLogsNothingAndShowsNoRewardLine()
     {
+        // a top-of-the-ladder level and stored progress a championship win would pay at
         using var h = Bout(false, 0, () => Prefs.SetInt("EarnedCoins", 250));
+        h.ClearEvents();
         Menu.Panels(h).LevelComplete();
         h.Step();
+        Assert.True(Menu.Shown(h, "LevelCompletePanel"));
         Assert.Equal("", h.FindObject("LevelCompletePanel/Card/Reward")!.GetComponent<Text>()!.text);
         Assert.Equal(250, Prefs.GetInt("EarnedCoins"));
+        Assert.False(Prefs.HasKey("LevelsUnlocked"));
+        Assert.DoesNotContain(h.Events, e => e.Kind == "pref");
+        Assert.Empty(h.AnalyticsEvents);
     }
 
     [Fact]
@@ -124,6 +130,25 @@ public class BoutResultTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Menu.Shown(h, "PausePanel"));
         Assert.True(h.RunUntil(() => Menu.SceneLoads(h, "Bout") == 2, 0.5f));
+    }
+
+    [Theory]
+    [InlineData("PausePanel/MainMenuButton", "GamePlay", "BackToMainMenu", 1)]
+    [InlineData("PausePanel/RestartButton", "Bout", "Restart", 2)]
+    public void LeavingFromAPauseDuringTheNextRoundFadeWinsOverTheRoundReload(string button, string scene, string logged, int boutLoads)
+    {
+        using var h = Bout(true, 3);
+        FKManage.playerRoundsWin = 1;
+        Menu.Panels(h).NextRoundPanel(true);
+        h.Frames(20);
+        h.Click("HUD/ResultPanels/PauseButton");
+        h.Step();
+        h.Click(button);
+        h.Run(3f);
+        Assert.Equal(scene, h.Runtime.ActiveScene.Name);
+        Assert.Equal(boutLoads, Menu.SceneLoads(h, "Bout"));
+        Assert.Equal(("LevelProgression", logged, "ChampionshipLevel3"), h.AnalyticsEvents.Last(e => e.Param != "Started"));
+        Assert.Equal(scene == "Bout" ? (0, 0) : (1, 0), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin));
     }
 
     [Fact]

@@ -173,6 +173,37 @@ public class FighterSelectionTests
     }
 
     [Fact]
+    public void ChampionshipPlayCarriesTheLastVersusOpponentUntilTheLadderReplacesIt()
+    {
+        using var h = Menu.Game();
+        Prefs.SetInt("Char3", 1);
+        Menu.Open(h);
+        // a fresh panel has no opponent
+        Menu.ToLadder(h);
+        Assert.Equal((0, -1), (CharacterSelectionScript.playerIndex, CharacterSelectionScript.selectedEnemy));
+
+        // back to the main menu through the selection, then an opponent chosen for a versus bout that is not played
+        h.Click("LevelSelectionPanel/BackButton");
+        h.Run(2.1f);
+        h.Click("CharacterSelectionPanel/BackButton");
+        h.Run(2.1f);
+        h.Click("VersusButton");
+        h.Run(2.1f);
+        h.Click("Fighter0");
+        h.Click("YesButton");
+        h.Click("Fighter3");
+        h.Click("YesButton");
+        h.Click("CharacterSelectionPanel/BackButton");
+        h.Run(2.1f);
+        Assert.True(Menu.Shown(h, "MainMenuPanel"));
+
+        Menu.ToLadder(h);
+        Assert.Equal((0, 3), (CharacterSelectionScript.playerIndex, CharacterSelectionScript.selectedEnemy));
+        h.Click("Level0");
+        Assert.Equal((0, 0), (LevelSelectionScript.currentLevel, CharacterSelectionScript.selectedEnemy));
+    }
+
+    [Fact]
     public void DailyRewardClaimedOverTheSelectionCountsForItsNextPurchase()
     {
         // after a versus bout the menu opens on the fighter selection, and the daily reward follows a second later
