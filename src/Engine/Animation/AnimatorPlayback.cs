@@ -12,8 +12,9 @@ public sealed partial class Animator
         public bool CurrentFresh, NextFresh;  // events at the very start still due
         public float Elapsed, Duration;       // cross-fade progress in seconds
         public float Weight = 1f;
-        public readonly List<(AnimationClip Clip, float Weight)> Clips = new();
-        public readonly List<(AnimationClip Clip, float Weight)> NextClips = new();
+        // room for a few clips from the start: a layer first used mid-bout does not allocate then
+        public readonly List<(AnimationClip Clip, float Weight)> Clips = new(4);
+        public readonly List<(AnimationClip Clip, float Weight)> NextClips = new(4);
     }
 
     LayerPlay[]? layers;

@@ -76,7 +76,8 @@ public sealed partial class Animator
         for (int li = 0; li < ls.Length; li++)
         {
             var lp = ls[li];
-            if (li > 0 && lp.Weight <= 0f) continue;
+            // an upper layer off, or in a state with no motion, leaves the pose below it as it is
+            if (li > 0 && (lp.Weight <= 0f || (lp.Clips.Count == 0 && (lp.Next == null || lp.NextClips.Count == 0)))) continue;
             Array.Clear(b.AccRot); Array.Clear(b.AccPos); Array.Clear(b.WRot); Array.Clear(b.WPos);
             float fade = Fade(lp);
             Accumulate(b, lp.Clips, lp.Time, 1f - fade);

@@ -4,7 +4,7 @@ namespace RingFighter.Game.Content;
 
 /// <summary>
 /// The fighter's state machine: locomotion blend on "X" (sideways) and "Y" (forward), five punches and five
-/// kicks chosen by "Style", block while "Block" holds, dodge from locomotion, hit reactions by "HitID" on
+/// kicks chosen by "Style", block (an upper-body layer) while "Block" holds, dodge from locomotion, hit reactions by "HitID" on
 /// "Hit", knock-downs ("Fall", then "GetUpSupine" or "GetUpProne"), celebration while "Celebrate" holds,
 /// the "Intro"/"Intro2" entrances and "Reset" back to locomotion. One controller serves every fighter.
 /// </summary>
@@ -34,10 +34,6 @@ public static class FighterController
 
         AddAttacks(l, loco, "Punch", FighterClips.Punches, FighterClips.PunchClips());
         AddAttacks(l, loco, "Kick", FighterClips.Kicks, FighterClips.KickClips());
-
-        var block = l.AddState("Block", FighterClips.BlockClip());
-        loco.To("Block", 0.1f).If("Block");
-        block.To("Locomotion", 0.12f).IfNot("Block");
 
         var dodge = l.AddState("Dodge", FighterClips.Dodge());
         loco.To("Dodge", 0.06f).If("Dodge");
@@ -78,6 +74,17 @@ public static class FighterController
 
         // a reset met in locomotion is used up there, so it never cancels a later attack
         loco.To("Locomotion", 0.15f).If("Reset");
+
+        // The guard is an upper-body layer: the base layer stays in "Locomotion" while it is up, so a
+        // fighter who reads its guard input only in "Locomotion" keeps the guard for as long as "Block"
+        // holds, and steps about (or kicks) behind it.
+        var g = c.AddLayer("Guard");
+        g.Mask = new HashSet<string> { FighterBones.Torso, FighterBones.Head, FighterBones.LeftUpperArm, FighterBones.LeftLowerArm,
+            FighterBones.LeftHand, FighterBones.RightUpperArm, FighterBones.RightLowerArm, FighterBones.RightHand };
+        var open = g.AddState("Open", (AnimationClip?)null);
+        var block = g.AddState("Block", FighterClips.BlockClip());
+        open.To("Block", 0.1f).If("Block");
+        block.To("Open", 0.12f).IfNot("Block");
         return c;
     }
 
@@ -87,7 +94,8 @@ public static class FighterController
         {
             var s = l.AddState(blows[i].State, clips[i]);
             s.Tag = input;
-            loco.To(s.Name, 0.06f).If(input).Greater("Style", i - 0.5f).Less("Style", i + 0.5f);
+            var start = loco.To(s.Name, 0.06f).If(input).Greater("Style", i - 0.5f).Less("Style", i + 0.5f);
+            if (input == "Punch") start.IfNot("Block"); // a punch is not thrown from behind the guard; a kick is
             s.To("Locomotion", 0.12f).Exit(0.9f);
             s.To("Locomotion", 0.12f).If("Reset");
         }

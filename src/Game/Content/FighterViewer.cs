@@ -97,7 +97,9 @@ public sealed class FighterViewer : Component
         Fighter.Transform.LocalRotation = Quaternion.Identity;
         anim.SetFloat("X", e.X); anim.SetFloat("Y", e.Y); anim.SetFloat("HitID", e.HitID);
         anim.SetBool("Block", e.State == "Block"); anim.SetBool("Celebrate", e.State == "Celebrate");
-        anim.Play(e.State);
+        // the guard is a layer of its own over the base layer's locomotion
+        if (e.State == "Block") { anim.Play("Locomotion"); anim.Play("Block", 1); }
+        else { anim.Play(e.State); anim.Play("Open", 1); }
         if (e.KnockOut) puppet.State = PuppetState.Dead;
         wait = 0f;
         if (Label != null)

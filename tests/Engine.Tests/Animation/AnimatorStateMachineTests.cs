@@ -170,6 +170,32 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void ALayerInAStateWithoutMotionLeavesTheBaseAndFadesItsClipInAndOut()
+    {
+        var c = new AnimatorController();
+        c.Bool("Up");
+        c.AddLayer("Base").AddState("Hold", AnimatorFixture.Swing("hold", 1f, -20, -20, loop: true));
+        var top = c.AddLayer("Top");
+        top.Mask = new HashSet<string> { "RightUpperArm" };
+        var open = top.AddState("Open", (AnimationClip?)null);
+        var raise = top.AddState("Raise", AnimatorFixture.Swing("raise", 1f, -90, -90, loop: true));
+        open.To("Raise", 0.2f).If("Up");
+        raise.To("Open", 0.2f).IfNot("Up");
+        using var f = new AnimatorFixture(c, system: false);
+        f.Advance(0.1f, 3);
+        Assert.Equal(-20f, Pitch(f.Upper), 2);
+        f.Anim.SetBool("Up", true);
+        f.Advance(0.1f, 2);   // the transition starts in the first step, half-way after the second
+        Assert.InRange(Pitch(f.Upper), -60f, -50f);
+        f.Advance(0.1f, 3);
+        Assert.Equal(-90f, Pitch(f.Upper), 2);
+        f.Anim.SetBool("Up", false);
+        f.Advance(0.1f, 4);
+        Assert.Equal("Open", f.Anim.GetCurrentStateName(1));
+        Assert.Equal(-20f, Pitch(f.Upper), 2);
+    }
+
+    [Fact]
     public void RootMotionMovesTheObjectInItsOwnFacing()
     {
         var clip = new AnimationClip("walk", 1f, loop: true) { RootZ = new AnimationCurve((0f, 0f), (1f, 1.5f)) };

@@ -120,6 +120,48 @@ public class BoutSceneTests
     }
 
     [Fact]
+    public void AHeldGuardStaysUpAndTurnsEveryBlowAside()
+    {
+        using var h = Load();
+        var fk = h.Find<FKManage>()!;
+        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f));
+        Component.Destroy(fk.Enemy!.GetComponent<AIControlInput>()); // the director would switch it on again
+        h.Step();
+        var still = fk.Enemy.GetComponent<User_Stats>()!;
+        still.Punch = still.Kick = still.Block = still.Dodge = false; still.Speed = still.Dir = 0f;
+        var me = fk.LocalPlayer!.GetComponent<User_Stats>()!;
+        var anim = fk.LocalPlayer.GetComponent<Animator>()!;
+        var foe = fk.Enemy.GetComponent<HitReaction>()!;
+        fk.LocalPlayer.Transform.Position = fk.Enemy.Transform.Position + fk.Enemy.Transform.Forward * 1.1f; // within reach
+        h.Run(1f);
+        h.KeyDown(h.KeyFor("Block"));
+        h.Step();
+        var states = new HashSet<string>();
+        int down = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Step();
+            states.Add(anim.GetCurrentStateName(0));
+            if (!me.Block) down++;
+        }
+        // the base layer never leaves locomotion, so the guard never drops while the key is held
+        Assert.Equal(new[] { "Locomotion" }, states.ToArray());
+        Assert.Equal(0, down);
+        Assert.Equal("Block", anim.GetCurrentStateName(1));
+        h.KeyPress(h.KeyFor("Punch"));
+        h.Frames(3);
+        Assert.False(me.Punch);
+        float health = me.Health;
+        h.ClearEvents();
+        foe.SetDamage(10f); foe.HitReact(1);
+        Assert.Equal(health, me.Health);
+        Assert.StartsWith("Block", Assert.Single(h.Of("sound")).Text("clip"));
+        h.KeyUp(h.KeyFor("Block"));
+        h.Run(0.5f);
+        Assert.Equal("Open", anim.GetCurrentStateName(1));
+    }
+
+    [Fact]
     public void AutoplayDrivesOnlyThePlayersFighters()
     {
         using var h = Load(autoplay: true);
