@@ -12,7 +12,12 @@ namespace RingFighter.Engine.Raylib;
 /// </summary>
 sealed unsafe class GpuResources : IDisposable
 {
-    internal sealed class MeshHandle { public Raylib_cs.Mesh Gpu; public int Version; public long LastUsed; public bool Live; }
+    internal sealed class MeshHandle
+    {
+        public Raylib_cs.Mesh Gpu; public int Version; public long LastUsed; public bool Live;
+        /// <summary>A sphere around the vertices, in the mesh's own space (for culling what the camera cannot see).</summary>
+        public Vector3 Center; public float Radius;
+    }
     internal sealed class TextureHandle { public Texture2D Gpu; public int Version; public long LastUsed; public bool Live; }
 
     readonly List<MeshHandle> meshes = new();
@@ -37,16 +42,24 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>The uploaded form of a mesh (uploading it on first use or after its Version changed).</summary>
     public bool TryGet(EngineMesh m, out Raylib_cs.Mesh gpu)
     {
+        if (!TryGetHandle(m, out var h)) { gpu = default; return false; }
+        gpu = h.Gpu;
+        return true;
+    }
+
+    /// <summary>The upload of a mesh with its bounds (uploading it on first use or after its Version changed).</summary>
+    public bool TryGetHandle(EngineMesh m, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out MeshHandle? handle)
+    {
         var h = m.BackendHandle as MeshHandle;
         if (h == null || !h.Live || h.Version != m.Version)
         {
             if (h != null && h.Live) { Free(h); meshes.Remove(h); }
             h = Upload(m);
             m.BackendHandle = h;
-            if (h == null) { gpu = default; return false; }
+            if (h == null) { handle = null; return false; }
         }
         h.LastUsed = frame;
-        gpu = h.Gpu;
+        handle = h;
         return true;
     }
 
@@ -94,8 +107,20 @@ sealed unsafe class GpuResources : IDisposable
         }
         RL.UploadMesh(ref mesh, false);
         var h = new MeshHandle { Gpu = mesh, Version = version, LastUsed = frame, Live = true };
+        Bound(pos, out h.Center, out h.Radius);
         meshes.Add(h);
         return h;
+    }
+
+    /// <summary>The box's centre and the farthest vertex from it: a sphere holding every vertex.</summary>
+    static void Bound(Vector3[] pos, out Vector3 center, out float radius)
+    {
+        var mn = pos[0]; var mx = pos[0];
+        for (int i = 1; i < pos.Length; i++) { mn = Vector3.Min(mn, pos[i]); mx = Vector3.Max(mx, pos[i]); }
+        center = (mn + mx) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < pos.Length; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(pos[i], center));
+        radius = MathF.Sqrt(r2);
     }
 
     static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

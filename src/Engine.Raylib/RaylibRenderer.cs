@@ -25,6 +25,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int DrawCalls => SceneDrawCalls + UIBatches;
     public int SceneDrawCalls { get; private set; }
     public int UIBatches { get; private set; }
+    /// <summary>Renderers the last camera left out: wholly outside its view.</summary>
+    public int Culled => scene.Culled;
     public string FontSource => fonts.Source;
 
     public RaylibRenderer(RaylibWindow window)

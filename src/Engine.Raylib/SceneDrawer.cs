@@ -40,6 +40,8 @@ sealed unsafe partial class SceneDrawer : IDisposable
 
     /// <summary>Draw calls issued for 3D in the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Renderers and scenery batches left out of the last camera's draw: wholly outside its view.</summary>
+    public int Culled { get; private set; }
 
     public SceneDrawer(GpuResources gpu)
     {
@@ -143,9 +145,14 @@ sealed unsafe partial class SceneDrawer : IDisposable
         activeGroups.Clear();
         foreach (var sr in sprites)
             if ((mask & (1 << sr.SceneObject.Layer)) != 0) transparent.Add((sr, Vector3.DistanceSquared(sr.Transform.Position, eye)));
+        var volume = new ViewVolume(t, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
+        Culled = 0;
         foreach (var mr in opaque)
         {
             if ((mask & (1 << mr.SceneObject.Layer)) == 0) continue;
+            if (!gpu.TryGetHandle(mr.Mesh!, out var handle)) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            if (!volume.Sees(handle.Center, handle.Radius, world)) { Culled++; continue; }
             var m = mr.Material;
             if (m != null && m.Transparent)
             {
@@ -155,7 +162,7 @@ sealed unsafe partial class SceneDrawer : IDisposable
             var key = new InstanceKey(mr.Mesh!, Look.Of(m));
             if (!groups.TryGetValue(key, out var g)) groups[key] = g = new Group(key);
             if (g.Count == 0) { activeGroups.Add(g); g.NearestSq = float.MaxValue; }
-            g.Add(mr, m?.Color ?? RingFighter.Engine.Color.White);
+            g.Add(world, m?.Color ?? RingFighter.Engine.Color.White);
             g.NearestSq = MathF.Min(g.NearestSq, Vector3.DistanceSquared(mr.Transform.Position, eye));
         }
         foreach (var g in activeGroups)
@@ -184,6 +191,7 @@ sealed unsafe partial class SceneDrawer : IDisposable
         {
             var b = batches[bi];
             if ((mask & (1 << b.Layer)) == 0) continue;
+            if (!volume.Sees(b.Handle.Center, b.Handle.Radius)) { Culled++; continue; }
             var v = V(false, true, b.Look);
             SetLook(v, b.Look, RingFighter.Engine.Color.White);
             RL.DrawMesh(b.Handle.Gpu, v.Material, Matrix4x4.Identity);
@@ -259,10 +267,10 @@ sealed unsafe partial class SceneDrawer : IDisposable
         public RingFighter.Engine.Color FirstColor;
         public Group(InstanceKey key) { Key = key; }
 
-        public void Add(MeshRenderer mr, RingFighter.Engine.Color color)
+        public void Add(in Matrix4x4 world, RingFighter.Engine.Color color)
         {
             if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-            var m = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+            var m = Matrix4x4.Transpose(world);
             if (Count == 0) { SingleMatrix = m; FirstColor = color; }
             // the spare bottom row carries the instance's colour to the shader
             m.M41 = color.R; m.M42 = color.G; m.M43 = color.B;
