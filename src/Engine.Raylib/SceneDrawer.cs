@@ -141,7 +141,7 @@ sealed unsafe partial class SceneDrawer : IDisposable
         int mask = cam.CullingMask;
         // moving things first (fighters, crowd), so the big scenery behind them skips hidden pixels;
         // grouped by mesh and look, instanced where repeated
-        foreach (var g in activeGroups) g.Count = 0;
+        foreach (var g in activeGroups) { g.Count = 0; g.Active = false; }
         activeGroups.Clear();
         foreach (var sr in sprites)
             if ((mask & (1 << sr.SceneObject.Layer)) != 0) transparent.Add((sr, Vector3.DistanceSquared(sr.Transform.Position, eye)));
@@ -152,21 +152,26 @@ sealed unsafe partial class SceneDrawer : IDisposable
             if ((mask & (1 << mr.SceneObject.Layer)) == 0) continue;
             if (!gpu.TryGetHandle(mr.Mesh!, out var handle)) continue;
             var world = mr.Transform.LocalToWorldMatrix;
-            if (!volume.Sees(handle.Center, handle.Radius, world)) { Culled++; continue; }
+            bool seen = volume.Sees(handle.Center, handle.Radius, world);
             var m = mr.Material;
             if (m != null && m.Transparent)
             {
-                transparent.Add((mr, Vector3.DistanceSquared(mr.Transform.Position, eye)));
+                if (seen) transparent.Add((mr, Vector3.DistanceSquared(mr.Transform.Position, eye)));
+                else Culled++;
                 continue;
             }
             var key = new InstanceKey(mr.Mesh!, Look.Of(m));
             if (!groups.TryGetValue(key, out var g)) groups[key] = g = new Group(key);
-            if (g.Count == 0) { activeGroups.Add(g); g.NearestSq = float.MaxValue; }
-            g.Add(world, m?.Color ?? RingFighter.Engine.Color.White);
+            if (!g.Active) { g.Active = true; activeGroups.Add(g); g.NearestSq = float.MaxValue; }
+            // how a group is lit goes by all its members, seen or not, so turning the camera does not
+            // change the light on the ones in view
             g.NearestSq = MathF.Min(g.NearestSq, Vector3.DistanceSquared(mr.Transform.Position, eye));
+            if (seen) g.Add(world, m?.Color ?? RingFighter.Engine.Color.White);
+            else Culled++;
         }
         foreach (var g in activeGroups)
         {
+            if (g.Count == 0) continue;
             if (!gpu.TryGet(g.Key.Mesh, out var mesh)) continue;
             // per-pixel light only where it shows: near the camera, on things that are not a crowd
             bool far = g.Count >= CrowdSize || g.NearestSq > FarDistance * FarDistance;
@@ -262,6 +267,7 @@ sealed unsafe partial class SceneDrawer : IDisposable
         public readonly InstanceKey Key;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public int Count;
+        public bool Active;
         public float NearestSq;
         public Matrix4x4 SingleMatrix;
         public RingFighter.Engine.Color FirstColor;
