@@ -57,7 +57,7 @@ public static class CrowdFigure
             mb.Sphere(new Vector3(0, 1.58f, 0.01f), 0.11f, 7, 5);
             mb.Color = hair;
             mb.Ellipsoid(new Vector3(0, 1.63f, -0.02f), new Vector3(0.112f, 0.08f, 0.112f), 7, 4);
-            var body = mb.Build("SpectatorBody");
+            var body = mb.BuildWelded("SpectatorBody");
             // the arms reach forward and in, so hands meet in front when raised
             var ab = new MeshBuilder { Color = shirt };
             ab.Limb(new Vector3(-0.21f, 0, 0), new Vector3(-0.16f, -0.28f, 0.06f), 0.055f, 0.048f, 5, 1);
@@ -65,7 +65,7 @@ public static class CrowdFigure
             ab.Color = skin;
             ab.Limb(new Vector3(-0.16f, -0.28f, 0.06f), new Vector3(-0.04f, -0.52f, 0.1f), 0.045f, 0.04f, 5, 1);
             ab.Limb(new Vector3(0.16f, -0.28f, 0.06f), new Vector3(0.04f, -0.52f, 0.1f), 0.045f, 0.04f, 5, 1);
-            var arms = ab.Build("SpectatorArms");
+            var arms = ab.BuildWelded("SpectatorArms");
             return meshes[key] = (body, arms);
         }
     }

@@ -183,6 +183,42 @@ public sealed class MeshBuilder
         return m;
     }
 
+    /// <summary>
+    /// Like Build, with the vertices that repeat one another (same place, normal and colour) kept once: the
+    /// poles and seams of the round parts repeat a vertex for every segment, and the software renderer shades
+    /// every vertex it is given. The texture coordinates of the merged vertices are the first one's, so this
+    /// is for meshes drawn without a texture.
+    /// </summary>
+    public Mesh BuildWelded(string name = "Mesh")
+    {
+        var index = new Dictionary<(int, int, int, int, int, int, Engine.Color), int>();
+        var remap = new int[verts.Count];
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Engine.Color>(); var uv = new List<Vector2>();
+        static int Q(float x, float scale) => (int)MathF.Round(x * scale);
+        for (int i = 0; i < verts.Count; i++)
+        {
+            // a seam's last vertex differs from its first only by rounding (the sine of a full turn)
+            var p = verts[i]; var nr = norms[i];
+            var key = (Q(p.X, 1e5f), Q(p.Y, 1e5f), Q(p.Z, 1e5f), Q(nr.X, 1e4f), Q(nr.Y, 1e4f), Q(nr.Z, 1e4f), colors[i]);
+            if (!index.TryGetValue(key, out int at))
+            {
+                index[key] = at = v.Count;
+                v.Add(p); n.Add(nr); c.Add(colors[i]); uv.Add(uvs[i]);
+            }
+            remap[i] = at;
+        }
+        var t = new List<int>(tris.Count);
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            int a = remap[tris[i]], b = remap[tris[i + 1]], d = remap[tris[i + 2]];
+            if (a == b || b == d || a == d) continue;
+            t.Add(a); t.Add(b); t.Add(d);
+        }
+        var m = new Mesh { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), UV = uv.ToArray(), Triangles = t.ToArray() };
+        m.RecalculateBounds();
+        return m;
+    }
+
     /// <summary>A unit-coloured box mesh.</summary>
     public static Mesh CreateBox(Vector3 size, string name = "Box") => new MeshBuilder().Box(Vector3.Zero, size).Build(name);
     public static Mesh CreateSphere(float radius, string name = "Sphere") => new MeshBuilder().Sphere(Vector3.Zero, radius).Build(name);
