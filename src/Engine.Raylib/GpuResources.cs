@@ -51,7 +51,21 @@ sealed unsafe class GpuResources : IDisposable
     public bool TryGetHandle(EngineMesh m, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out MeshHandle? handle)
     {
         var h = m.BackendHandle as MeshHandle;
-        if (h == null || !h.Live || h.Version != m.Version)
+        if (h != null && h.Live && h.Version != m.Version && Fits(h, m))
+        {
+            // the same shape with new vertices (a fighter's pose every frame): rewrite the buffers in place
+            // rather than making and freeing a mesh a frame
+            Fill(ref h.Gpu, m.Vertices, m.Normals, m.Colors, m.UV, m.Triangles, true);
+            int vc = h.Gpu.VertexCount, ic = h.Gpu.TriangleCount * 3;
+            RL.UpdateMeshBuffer(h.Gpu, 0, h.Gpu.Vertices, vc * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(h.Gpu, 1, h.Gpu.TexCoords, vc * 2 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(h.Gpu, 2, h.Gpu.Normals, vc * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(h.Gpu, 3, h.Gpu.Colors, vc * 4, 0);
+            RL.UpdateMeshBuffer(h.Gpu, 6, h.Gpu.Indices, ic * sizeof(ushort), 0);
+            h.Version = m.Version;
+            Bound(m.Vertices, out h.Center, out h.Radius);
+        }
+        else if (h == null || !h.Live || h.Version != m.Version)
         {
             if (h != null && h.Live) { Free(h); meshes.Remove(h); }
             h = Upload(m);
@@ -87,6 +101,24 @@ sealed unsafe class GpuResources : IDisposable
         mesh.Normals = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
         mesh.TexCoords = (float*)RL.MemAlloc((uint)(vc * 2 * sizeof(float)));
         mesh.Colors = (byte*)RL.MemAlloc((uint)(vc * 4));
+        if (indexed) mesh.Indices = (ushort*)RL.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
+        Fill(ref mesh, pos, nrm, col, uv, tris, indexed);
+        // dynamic when it will be rewritten (a mesh that has changed before)
+        RL.UploadMesh(ref mesh, version != 0);
+        var h = new MeshHandle { Gpu = mesh, Version = version, LastUsed = frame, Live = true };
+        Bound(pos, out h.Center, out h.Radius);
+        meshes.Add(h);
+        return h;
+    }
+
+    /// <summary>True when a changed mesh still has the uploaded one's shape (vertex and triangle counts, indexed).</summary>
+    static bool Fits(MeshHandle h, EngineMesh m)
+        => m.Vertices.Length == h.Gpu.VertexCount && m.Triangles.Length == h.Gpu.TriangleCount * 3 && h.Gpu.Indices != null;
+
+    /// <summary>Writes the arrays into raylib's copy of a mesh (allocated to their size).</summary>
+    static void Fill(ref Raylib_cs.Mesh mesh, Vector3[] pos, Vector3[] nrm, RingFighter.Engine.Color[] col, Vector2[] uv, int[] tris, bool indexed)
+    {
+        int vc = mesh.VertexCount, triCount = mesh.TriangleCount;
         for (int i = 0; i < vc; i++)
         {
             int s = indexed ? i : tris[i];
@@ -101,15 +133,7 @@ sealed unsafe class GpuResources : IDisposable
             mesh.Colors[i * 4] = B(c.R); mesh.Colors[i * 4 + 1] = B(c.G); mesh.Colors[i * 4 + 2] = B(c.B); mesh.Colors[i * 4 + 3] = B(c.A);
         }
         if (indexed)
-        {
-            mesh.Indices = (ushort*)RL.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
             for (int i = 0; i < triCount * 3; i++) mesh.Indices[i] = (ushort)((uint)tris[i] < (uint)pos.Length ? tris[i] : 0);
-        }
-        RL.UploadMesh(ref mesh, false);
-        var h = new MeshHandle { Gpu = mesh, Version = version, LastUsed = frame, Live = true };
-        Bound(pos, out h.Center, out h.Radius);
-        meshes.Add(h);
-        return h;
     }
 
     /// <summary>The box's centre and the farthest vertex from it: a sphere holding every vertex.</summary>
