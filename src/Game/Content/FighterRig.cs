@@ -77,7 +77,7 @@ public static class FighterRig
             var mb = new MeshBuilder { Color = look.Trunks };
             mb.Ellipsoid(new Vector3(0, -0.04f, 0), new Vector3(0.185f * b, 0.15f, 0.135f * b));
             mb.Color = look.Trim; mb.Cylinder(new Vector3(0, 0.03f, 0), new Vector3(0, 0.09f, 0), 0.165f * b, 18);
-            m[FighterBones.Pelvis] = mb.Build("Pelvis");
+            m[FighterBones.Pelvis] = mb.BuildWelded("Pelvis");
 
             mb = new MeshBuilder { Color = skin };
             mb.Ellipsoid(new Vector3(0, 0.12f, 0), new Vector3(0.158f * b, 0.17f, 0.112f * b));    // waist
@@ -89,7 +89,7 @@ public static class FighterRig
             mb.Ellipsoid(new Vector3(-0.17f * b, 0.42f, 0), new Vector3(0.08f * b, 0.065f, 0.075f * b));      // shoulders
             mb.Ellipsoid(new Vector3(0.17f * b, 0.42f, 0), new Vector3(0.08f * b, 0.065f, 0.075f * b));
             mb.Cylinder(new Vector3(0, 0.42f, 0), new Vector3(0, d.Neck + 0.02f, 0), 0.06f * b, 12);         // neck
-            m[FighterBones.Torso] = mb.Build("Torso");
+            m[FighterBones.Torso] = mb.BuildWelded("Torso");
 
             mb = new MeshBuilder { Color = skin };
             mb.Ellipsoid(new Vector3(0, 0.12f, 0.01f), new Vector3(0.095f, 0.12f, 0.105f));
@@ -106,23 +106,23 @@ public static class FighterRig
                 case 3: mb.Box(new Vector3(0, 0.22f, -0.01f), new Vector3(0.03f, 0.06f, 0.2f)); break;
             }
             if (look.Beard) mb.Ellipsoid(new Vector3(0, 0.045f, 0.055f), new Vector3(0.075f, 0.05f, 0.065f));
-            m[FighterBones.Head] = mb.Build("Head");
+            m[FighterBones.Head] = mb.BuildWelded("Head");
 
             foreach (var side in new[] { -1f, 1f })
             {
                 bool left = side < 0;
                 mb = new MeshBuilder { Color = skin };
                 mb.Limb(Vector3.Zero, new Vector3(0, -d.UpperArm, 0), 0.068f * b, 0.052f * b);
-                m[left ? FighterBones.LeftUpperArm : FighterBones.RightUpperArm] = mb.Build("UpperArm");
+                m[left ? FighterBones.LeftUpperArm : FighterBones.RightUpperArm] = mb.BuildWelded("UpperArm");
                 mb = new MeshBuilder { Color = skin };
                 mb.Limb(Vector3.Zero, new Vector3(0, -d.LowerArm + 0.03f, 0), 0.054f * b, 0.04f * b);
-                m[left ? FighterBones.LeftLowerArm : FighterBones.RightLowerArm] = mb.Build("LowerArm");
+                m[left ? FighterBones.LeftLowerArm : FighterBones.RightLowerArm] = mb.BuildWelded("LowerArm");
                 mb = new MeshBuilder { Color = Color.White };
                 mb.Cylinder(new Vector3(0, 0.02f, 0), new Vector3(0, -0.04f, 0), 0.052f * b, 14);           // cuff
                 mb.Color = look.Gloves;
                 mb.Ellipsoid(new Vector3(0, -0.09f, 0.01f), new Vector3(0.072f * b, 0.085f, 0.08f * b));
                 mb.Ellipsoid(new Vector3(-side * 0.045f * b, -0.07f, 0.04f), new Vector3(0.03f, 0.045f, 0.03f)); // thumb
-                m[left ? FighterBones.LeftHand : FighterBones.RightHand] = mb.Build("Glove");
+                m[left ? FighterBones.LeftHand : FighterBones.RightHand] = mb.BuildWelded("Glove");
 
                 mb = new MeshBuilder { Color = skin };
                 mb.Limb(Vector3.Zero, new Vector3(0, -d.UpperLeg, 0), 0.092f * b, 0.066f * b);
@@ -130,17 +130,17 @@ public static class FighterRig
                 mb.Limb(new Vector3(0, 0.03f, 0), new Vector3(0, -0.19f, 0), 0.112f * b, 0.102f * b);
                 mb.Color = look.Trim;
                 mb.Box(new Vector3(side * 0.108f * b, -0.07f, 0), new Vector3(0.012f, 0.2f, 0.05f));
-                m[left ? FighterBones.LeftUpperLeg : FighterBones.RightUpperLeg] = mb.Build("UpperLeg");
+                m[left ? FighterBones.LeftUpperLeg : FighterBones.RightUpperLeg] = mb.BuildWelded("UpperLeg");
                 mb = new MeshBuilder { Color = skin };
                 mb.Limb(Vector3.Zero, new Vector3(0, -d.LowerLeg, 0), 0.066f * b, 0.045f * b);
                 mb.Color = look.Boots;
                 mb.Cylinder(new Vector3(0, -d.LowerLeg + 0.15f, 0), new Vector3(0, -d.LowerLeg + 0.02f, 0), 0.056f * b, 14);
-                m[left ? FighterBones.LeftLowerLeg : FighterBones.RightLowerLeg] = mb.Build("LowerLeg");
+                m[left ? FighterBones.LeftLowerLeg : FighterBones.RightLowerLeg] = mb.BuildWelded("LowerLeg");
                 mb = new MeshBuilder { Color = look.Boots };
                 mb.Ellipsoid(new Vector3(0, -0.025f, 0.055f), new Vector3(0.055f, 0.045f, 0.13f));
                 mb.Color = Color.FromHex("#2a2a2a");
                 mb.Box(new Vector3(0, -0.058f, 0.055f), new Vector3(0.1f, 0.014f, 0.25f));
-                m[left ? FighterBones.LeftFoot : FighterBones.RightFoot] = mb.Build("Boot");
+                m[left ? FighterBones.LeftFoot : FighterBones.RightFoot] = mb.BuildWelded("Boot");
             }
             meshCache[look.Name] = m;
             return m;
