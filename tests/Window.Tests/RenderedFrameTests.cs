@@ -182,4 +182,43 @@ public class RenderedFrameTests
             o.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite(tex); s.Size = new Vector2(2, 2); });
         });
     }
+
+    // What the camera cannot see is left out of the draw, and only that: a box whose centre is above the
+    // view's top edge still shows its lower part there.
+    [WindowFact]
+    public void OnlyWhatIsWhollyOutOfViewIsLeftOut()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(1);
+            Assert.Equal(3, renderer.Culled); // behind, beyond the far clip, far off to the side
+            var path = TempPng();
+            renderer.Capture(path, 1);
+            var (w, hgt, at, free) = Load(path);
+            try
+            {
+                var top = at(w / 2, 1);
+                Assert.True(top.G > 200 && top.R < 60, $"the box across the top edge should show green there, got {top.R},{top.G},{top.B}");
+                var ahead = at(w / 2, hgt / 2);
+                Assert.True(ahead.R > 200 && ahead.G < 60, $"the box ahead should show red, got {ahead.R},{ahead.G},{ahead.B}");
+            }
+            finally { free(); File.Delete(path); }
+        }, rt =>
+        {
+            var cam = new SceneObject("Cam");
+            cam.AddComponent<Camera>(c => { c.ClearColor = Clear; c.FieldOfView = 60f; c.FarClip = 100f; });
+            void Box(string name, Vector3 at, EColor col)
+            {
+                var o = new SceneObject(name);
+                o.Transform.Position = at;
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(); r.Material = new Material(col) { Unlit = true }; });
+            }
+            Box("Ahead", new Vector3(0, 0, 6), new EColor(1, 0, 0));
+            // the top edge is at 6 × tan 30° ≈ 3.46 up at that distance; the box reaches down to 3.1
+            Box("AcrossTheTop", new Vector3(0, 3.6f, 6), new EColor(0, 1, 0));
+            Box("Behind", new Vector3(0, 0, -6), new EColor(0, 0, 1));
+            Box("BeyondFar", new Vector3(0, 0, 103), new EColor(0, 0, 1));
+            Box("FarLeft", new Vector3(-40, 0, 6), new EColor(0, 0, 1));
+        });
+    }
 }
