@@ -132,12 +132,27 @@ public sealed class ScriptRunner
             case "screenshot":
                 Need(w, 2, "screenshot FILE");
                 if (rt.Renderer == null) throw new HarnessException("screenshot needs the window (headless has no frame)");
-                rt.Renderer.Capture(w[1], 1);
+                Screenshot(rt.Renderer, w[1]);
                 break;
             case "quit": rt.App.Quit(); return false;
             default: throw new HarnessException($"unknown command '{w[0]}'");
         }
         return true;
+    }
+
+    // The window picks the picture's format by the file's ending; the driver's picture is a PNG under any
+    // name, so other names are captured beside the file as .png and renamed onto it.
+    static void Screenshot(IRenderer renderer, string file)
+    {
+        if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { renderer.Capture(file, 1); return; }
+        var full = Path.GetFullPath(file);
+        var png = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        try
+        {
+            renderer.Capture(png, 1);
+            File.Move(png, full, overwrite: true);
+        }
+        finally { if (File.Exists(png)) File.Delete(png); }
     }
 
     static IEnumerable<SceneObject> Walk(SceneObject o)

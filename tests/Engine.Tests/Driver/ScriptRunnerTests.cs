@@ -150,6 +150,40 @@ public class ScriptRunnerTests
         Assert.Equal("quit", (string)ev[^1]["kind"]!); // nothing runs after quit
     }
 
+    /// <summary>A window stand-in: writes the path it was asked for into that file.</summary>
+    sealed class FakeWindow : IRenderer
+    {
+        public readonly List<string> Asked = new();
+        public void Render(Runtime rt) { }
+        public void Capture(string path, int scale) { Asked.Add(path); File.WriteAllText(path, "picture " + scale); }
+    }
+
+    [Theory]
+    [InlineData("shot.png")]
+    [InlineData("shot.PNG")]
+    [InlineData("shot.jpg")]   // the window would pick JPEG by the ending
+    [InlineData("shot")]       // and would refuse a name without one
+    public void ScreenshotSavesAPngUnderTheGivenNameWhateverItsEnding(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rf-shot-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var h = Arena();
+            var window = new FakeWindow();
+            h.Runtime.Renderer = window;
+            var file = Path.Combine(dir, name);
+            Run(h, $"scene Arena\nscreenshot \"{file}\"\n", out var errors);
+            Assert.Equal(0, errors);
+            var asked = Assert.Single(window.Asked);
+            if (name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) Assert.Equal(file, asked);
+            else Assert.Equal((dir, ".png"), (Path.GetDirectoryName(asked), Path.GetExtension(asked)));
+            Assert.Equal(new[] { file }, Directory.GetFiles(dir)); // nothing left beside it
+            Assert.Equal("picture 1", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("scene Arena # a comment", new[] { "scene", "Arena" })]
     [InlineData("  until log \"Round 1\"  3 ", new[] { "until", "log", "Round 1", "3" })]
