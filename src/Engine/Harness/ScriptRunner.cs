@@ -74,6 +74,19 @@ public sealed class ScriptRunner
 
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
     static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    // a count or a length of time below zero is a mistake in the script, not "nothing to do"
+    static int Count(string s, string command)
+    {
+        int n = I(s);
+        return n >= 0 ? n : throw new HarnessException($"{command}: {s} is below zero");
+    }
+
+    static float Seconds(string s, string command)
+    {
+        float t = F(s);
+        return t >= 0f && float.IsFinite(t) ? t : throw new HarnessException($"{command}: {s} is not a length of time");
+    }
+
     static void Need(IReadOnlyList<string> w, int n, string usage)
     {
         if (w.Count < n) throw new HarnessException($"usage: {usage}");
@@ -85,8 +98,8 @@ public sealed class ScriptRunner
         switch (w[0])
         {
             case "scene": Need(w, 2, "scene NAME|INDEX"); h.LoadScene(w[1]); break;
-            case "frames": Need(w, 2, "frames N"); h.Frames(I(w[1])); break;
-            case "run": Need(w, 2, "run SECONDS"); h.Run(F(w[1])); break;
+            case "frames": Need(w, 2, "frames N"); h.Frames(Count(w[1], "frames")); break;
+            case "run": Need(w, 2, "run SECONDS"); h.Run(Seconds(w[1], "run")); break;
             case "until": Until(w); break;
             case "call":
             {
