@@ -21,6 +21,7 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(WindowOptions o)
     {
+        RaylibLog.Install();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;

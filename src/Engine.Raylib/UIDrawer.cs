@@ -62,6 +62,7 @@ sealed unsafe class UIDrawer
             if (!c.IsActiveAndEnabled) continue;
             if (c is EImage img) DrawImage(img);
             else if (c is Text t) DrawText(t);
+            else if (c is Selectable sel && sel.ShowsFocus) DrawFocus(sel);
         }
         var ch = o.Transform.Children;
         for (int i = 0; i < ch.Count; i++) DrawTree(ch[i].SceneObject);
@@ -140,6 +141,21 @@ sealed unsafe class UIDrawer
             RL.DrawRectangleRounded(dest, roundness, radiusPx > 12 ? 8 : 5, rc);
         }
         else RL.DrawRectangleRec(dest, rc);
+    }
+
+    // a frame just outside the selected element, so a keyboard or pad player always sees where Enter goes
+    void DrawFocus(Selectable sel)
+    {
+        var rect = (sel.Target ?? (Graphic?)null)?.RectTransform ?? sel.SceneObject.GetComponent<RectTransform>();
+        if (rect == null) return;
+        var r = Px(rect.WorldRect);
+        float pad = 6f * s, thick = MathF.Max(2f, 5f * s);
+        r = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float radius = ((sel.Target as EImage)?.CornerRadius ?? 0f) * s + pad;
+        UseTexture(fonts.Font.Texture.Id);
+        var col = SceneDrawer.ToRl(sel.FocusFrame);
+        if (radius >= 0.5f) RL.DrawRectangleRoundedLinesEx(r, Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height)), 8, thick, col);
+        else RL.DrawRectangleLinesEx(r, thick, col);
     }
 
     void DrawText(Text t)

@@ -63,6 +63,7 @@ public sealed class CommandLine
                 }
             }
             catch (FormatException) { c.Error = $"{args[i - 1]}: not a number: {args[i]}"; return c; }
+            catch (OverflowException) { c.Error = $"{args[i - 1]}: out of range: {args[i]}"; return c; }
             catch (ArgumentException e) { c.Error = e.Message; return c; }
         }
         return c;

@@ -8,6 +8,11 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
+        if (cl.Bench != null)
+        {
+            Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout; render runs in the window)");
+            return 2;
+        }
         Harness created;
         try { created = CreateHarness(cl, headless: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

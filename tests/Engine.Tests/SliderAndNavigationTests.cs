@@ -69,6 +69,25 @@ public class SliderAndNavigationTests
     }
 
     [Fact]
+    public void EnterWithNothingSelectedWakesTheFirstElementWithoutPressingIt()
+    {
+        var clicks = new List<string>();
+        using var h = UIFixture.Create(_ =>
+        {
+            var c = UIFixture.Canvas("Dialog");
+            var yes = UIFixture.Button(c.Transform, "Yes", 100, 100, onClick: () => clicks.Add("Yes"));
+            UIFixture.Button(c.Transform, "No", 500, 100, onClick: () => clicks.Add("No"));
+            c.GetComponent<Canvas>()!.FirstSelected = yes;
+        });
+        var ui = h.Runtime.GetSystem<UISystem>()!;
+        h.KeyPress(Key.Enter); h.Step();
+        Assert.Equal(("Yes", 0), (ui.Selected?.Name, clicks.Count));
+        h.Step(); // the key comes up
+        h.KeyPress(Key.Enter); h.Step();
+        Assert.Equal(new[] { "Yes" }, clicks);
+    }
+
+    [Fact]
     public void NavigationWithoutAFirstElementLeavesKeysAlone()
     {
         using var h = UIFixture.Create(_ =>

@@ -124,6 +124,49 @@ public class RenderedFrameTests
         });
     }
 
+    // A keyboard player must see where Enter goes, whatever the button's own colour.
+    [WindowFact]
+    public void TheSelectedButtonWearsAFrameOnlyWhileKeysCanReachIt()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            float scale = Canvas.Scaling(new Vector2(win.Width, win.Height), new Vector2(1920, 1080)).Scale;
+            var button = h.FindObject("Dark")!.GetComponent<Button>()!;
+            bool FrameShows()
+            {
+                h.Frames(1);
+                var path = TempPng();
+                renderer.Capture(path, 1);
+                var (w, hgt, at, free) = Load(path);
+                try
+                {
+                    // just left of the button's left edge, halfway down
+                    for (float x = 786; x < 800; x += 1f)
+                    {
+                        var c = at((int)(x * scale), (int)(450 * scale));
+                        if (c.R > 200 && c.G > 150 && c.B < 120) return true;
+                    }
+                    return false;
+                }
+                finally { free(); File.Delete(path); }
+            }
+            Assert.False(FrameShows());
+            button.Select();
+            Assert.True(FrameShows());
+            button.Navigable = false;      // a HUD button the keys never reach
+            Assert.False(FrameShows());
+        }, rt =>
+        {
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>(r => r.Stretch());
+            var b = new SceneObject("Dark", parent: c.Transform);
+            b.AddComponent<RectTransform>(r => r.At(Vector2.Zero, new Vector2(800, 400), new Vector2(300, 100)));
+            b.AddComponent<Image>(i => i.Color = new EColor(0.15f, 0.17f, 0.25f));
+            b.AddComponent<Button>();
+        });
+    }
+
     // See-through UI over the world: the picture shows the blend, fully opaque, as the screen does.
     [WindowFact]
     public void CapturesAreOpaqueWhereSeeThroughThingsWereDrawn()

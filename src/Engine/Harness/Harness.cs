@@ -116,8 +116,13 @@ public sealed class Harness : IDisposable
     public bool RunUntilLog(string text, float limitSeconds = 60f)
         => RunUntilEvent(e => e.Kind == "log" && e.Text("text") == text, limitSeconds);
 
+    /// <summary>Runs until that scene of the build order is the active one; a scene not in it is an error at once.</summary>
     public bool RunUntilScene(string nameOrIndex, float limitSeconds = 60f)
-        => RunUntil(() => Runtime.ActiveScene.Name == nameOrIndex || Runtime.ActiveScene.BuildIndex.ToString() == nameOrIndex, limitSeconds);
+    {
+        // a scene the game cannot load never becomes active: waiting out the limit would only hide the typo
+        var def = Runtime.Registry.Resolve(nameOrIndex) ?? throw new HarnessException($"unknown scene '{nameOrIndex}'");
+        return RunUntil(() => Runtime.ActiveScene.BuildIndex == def.Index && Runtime.ActiveScene.Name == def.Name, limitSeconds);
+    }
 
     public bool RunUntilAnalytics(string name, string param, string value, float limitSeconds = 60f)
         => RunUntilEvent(e => e.Kind == "analytics" && e.Text("name") == name && e.Text("param") == param && e.Text("value") == value, limitSeconds);

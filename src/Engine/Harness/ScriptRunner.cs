@@ -74,6 +74,19 @@ public sealed class ScriptRunner
 
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
     static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    // a count or a length of time below zero is a mistake in the script, not "nothing to do"
+    static int Count(string s, string command)
+    {
+        int n = I(s);
+        return n >= 0 ? n : throw new HarnessException($"{command}: {s} is below zero");
+    }
+
+    static float Seconds(string s, string command)
+    {
+        float t = F(s);
+        return t >= 0f && float.IsFinite(t) ? t : throw new HarnessException($"{command}: {s} is not a length of time");
+    }
+
     static void Need(IReadOnlyList<string> w, int n, string usage)
     {
         if (w.Count < n) throw new HarnessException($"usage: {usage}");
@@ -85,8 +98,8 @@ public sealed class ScriptRunner
         switch (w[0])
         {
             case "scene": Need(w, 2, "scene NAME|INDEX"); h.LoadScene(w[1]); break;
-            case "frames": Need(w, 2, "frames N"); h.Frames(I(w[1])); break;
-            case "run": Need(w, 2, "run SECONDS"); h.Run(F(w[1])); break;
+            case "frames": Need(w, 2, "frames N"); h.Frames(Count(w[1], "frames")); break;
+            case "run": Need(w, 2, "run SECONDS"); h.Run(Seconds(w[1], "run")); break;
             case "until": Until(w); break;
             case "call":
             {
@@ -132,12 +145,27 @@ public sealed class ScriptRunner
             case "screenshot":
                 Need(w, 2, "screenshot FILE");
                 if (rt.Renderer == null) throw new HarnessException("screenshot needs the window (headless has no frame)");
-                rt.Renderer.Capture(w[1], 1);
+                Screenshot(rt.Renderer, w[1]);
                 break;
             case "quit": rt.App.Quit(); return false;
             default: throw new HarnessException($"unknown command '{w[0]}'");
         }
         return true;
+    }
+
+    // The window picks the picture's format by the file's ending; the driver's picture is a PNG under any
+    // name, so other names are captured beside the file as .png and renamed onto it.
+    static void Screenshot(IRenderer renderer, string file)
+    {
+        if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { renderer.Capture(file, 1); return; }
+        var full = Path.GetFullPath(file);
+        var png = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        try
+        {
+            renderer.Capture(png, 1);
+            File.Move(png, full, overwrite: true);
+        }
+        finally { if (File.Exists(png)) File.Delete(png); }
     }
 
     static IEnumerable<SceneObject> Walk(SceneObject o)

@@ -58,6 +58,11 @@ public abstract class Selectable : Component
     public bool Navigable = true;
     /// <summary>Set by the event system.</summary>
     public bool IsHovered, IsPressed, IsSelected;
+    /// <summary>Colour of the frame drawn around the element while keys or a pad have it selected (alpha 0: none).</summary>
+    public Color FocusFrame = new(1f, 0.8f, 0.25f, 1f);
+
+    /// <summary>True when the selection frame shows: selected, reachable by keys and usable now.</summary>
+    public bool ShowsFocus => IsSelected && Navigable && FocusFrame.A > 0f && IsInteractableNow;
 
     /// <summary>The tint of the target graphic for the current state.</summary>
     public Color StateTint

@@ -19,8 +19,9 @@ public sealed partial class UISystem
 
         if (Selected == null)
         {
-            // only keys that mean "navigate" wake the selection, so fighting keys in a bout stay fighting keys
-            if (dir != Vector2.Zero) SelectFirst();
+            // only keys that mean "navigate" wake the selection, so fighting keys in a bout stay fighting keys;
+            // Enter wakes it too (without pressing anything): a player's first key in a dialog is often Enter
+            if (dir != Vector2.Zero || submit) SelectFirst();
             return;
         }
         if (dir != Vector2.Zero)

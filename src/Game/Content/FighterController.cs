@@ -83,8 +83,10 @@ public static class FighterController
             FighterBones.LeftHand, FighterBones.RightUpperArm, FighterBones.RightLowerArm, FighterBones.RightHand };
         var open = g.AddState("Open", (AnimationClip?)null);
         var block = g.AddState("Block", FighterClips.BlockClip());
-        open.To("Block", 0.1f).If("Block");
+        open.To("Block", 0.1f).If("Block").IfNot("Celebrate");
         block.To("Open", 0.12f).IfNot("Block");
+        // a winner still holding the guard when the opponent goes down raises both arms all the same
+        block.To("Open", 0.12f).If("Celebrate");
         return c;
     }
 

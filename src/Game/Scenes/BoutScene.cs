@@ -39,8 +39,11 @@ public static class BoutScene
 
         var director = new SceneObject("GameSettings") { Tag = "GameSettings" };
         director.Transform.Position = new Vector3(0, 1.5f, 0);
+        // the bell rings from the ring's centre, as a point in the arena rather than in the listener's ear
+        var bell = director.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 60f; });
         var fk = director.AddComponent<FKManage>(f =>
         {
+            f.BellSource = bell;
             // the round starts only when the chosen pair has been handed over
             f.Enabled = false;
             f.ControlScheme = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase) ? ControlSetUp.Mobile : ControlSetUp.Keyboard;

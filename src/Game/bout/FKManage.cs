@@ -45,6 +45,8 @@ public sealed partial class FKManage : Component
     public bool RoundStarted;
     public bool RoundEnded;
     public AudioClip? StartingBell;
+    /// <summary>A positioned source on this object for the bell (none: a temporary source at this point).</summary>
+    public AudioSource? BellSource;
     public bool bellplayed;
     public CameraRig? CameraScript;
     public Transform? CamStore;
@@ -82,13 +84,26 @@ public sealed partial class FKManage : Component
         return n == 3 ? "Final Round" : "Round " + n;
     }
 
+    void RingBell()
+    {
+        if (StartingBell == null) return;
+        if (BellSource != null && BellSource.IsActiveAndEnabled) BellSource.PlayOneShot(StartingBell, 1f);
+        else AudioSource.PlayClipAtPoint(StartingBell, Transform.Position, 1f);
+    }
+
     /// <summary>A name with every letter followed by a blank, in upper case.</summary>
     public static string LetterSpaced(string name)
     {
-        var sb = new System.Text.StringBuilder(name.Length * 2);
-        foreach (var ch in name) sb.Append(ch).Append(' ');
-        return sb.ToString().ToUpperInvariant();
+        // made once per name: every round reloads the bout and shows the names again
+        lock (spacedNames)
+        {
+            if (spacedNames.TryGetValue(name, out var done)) return done;
+            var sb = new System.Text.StringBuilder(name.Length * 2);
+            foreach (var ch in name) sb.Append(ch).Append(' ');
+            return spacedNames[name] = sb.ToString().ToUpperInvariant();
+        }
     }
+    static readonly Dictionary<string, string> spacedNames = new();
 
     protected override void Start()
     {
@@ -217,7 +232,7 @@ public sealed partial class FKManage : Component
             if (ai != null) ai.Enabled = true;
             if (StartingBell != null && !bellplayed)
             {
-                AudioSource.PlayClipAtPoint(StartingBell, Transform.Position, 1f);
+                RingBell();
                 bellplayed = true;
             }
         }
@@ -248,8 +263,8 @@ public sealed partial class FKManage : Component
             RoundStarted = false;
             if (playerwon && !AddedReward)
             {
-                if (OfflineReward) { AudioSource.PlayClipAtPoint(StartingBell, Transform.Position, 1f); AddedReward = true; }
-                if (OnlineReward) { AudioSource.PlayClipAtPoint(StartingBell, Transform.Position, 1f); AddedReward = true; }
+                if (OfflineReward) { RingBell(); AddedReward = true; }
+                if (OnlineReward) { RingBell(); AddedReward = true; }
             }
             if (waitTimer2 != 0f) { waitTimer2 = MathX.MoveTowards(waitTimer2, 0f, dt); return; }
             if (OnlineReward) { exiting = true; LeaveRoom?.Invoke(); return; }

@@ -35,6 +35,18 @@ public class ExecutableTests : IDisposable
         Assert.Equal(error, (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless", "--seed", "99999999999", "--script", "-" }, "ringfighter: --seed: out of range: 99999999999")]
+    [InlineData(new[] { "--headless", "--bench", "nope" }, "ringfighter: unknown headless benchmark 'nope' (bout; render runs in the window)")]
+    public void ABadCommandLineExitsTwoWithOneLineOfExplanation(string[] args, string message)
+    {
+        var (exit, lines, stderr) = ChildProcess.Run("quit\n", args.Concat(new[] { "--data-dir", dir }).ToArray());
+        Assert.Equal(2, exit);
+        Assert.Empty(lines);
+        Assert.Equal(message, stderr.Split('\n')[0]);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
     [Fact]
     public void AMissingScriptFileIsAnErrorNotACrash()
     {

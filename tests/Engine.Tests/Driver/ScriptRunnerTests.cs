@@ -93,6 +93,9 @@ public class ScriptRunnerTests
     [InlineData("click Ghost", "no object 'Ghost'")]
     [InlineData("key press NoSuchKey", "unknown key 'NoSuchKey'")]
     [InlineData("frames", "usage: frames N")]
+    [InlineData("frames -3", "frames: -3 is below zero")]
+    [InlineData("run -1", "run: -1 is not a length of time")]
+    [InlineData("run NaN", "run: NaN is not a length of time")]
     [InlineData("dance", "unknown command 'dance'")]
     [InlineData("screenshot shot.png", "screenshot needs the window (headless has no frame)")]
     [InlineData("until log \"never said\" 0.5", "until log \"never said\": not seen within 0.5 s")]
@@ -148,6 +151,40 @@ public class ScriptRunnerTests
         var tree = ev.Where(e => (string)e["kind"]! == "tree").Select(e => $"{e["path"]} {e["active"]} {e["components"]!.ToJsonString()}").ToArray();
         Assert.Equal(new[] { "Dial true [\"Dial\"]", "Dial/Partner true [\"Probe\"]", "Hidden false [\"KeyWatch\"]" }, tree);
         Assert.Equal("quit", (string)ev[^1]["kind"]!); // nothing runs after quit
+    }
+
+    /// <summary>A window stand-in: writes the path it was asked for into that file.</summary>
+    sealed class FakeWindow : IRenderer
+    {
+        public readonly List<string> Asked = new();
+        public void Render(Runtime rt) { }
+        public void Capture(string path, int scale) { Asked.Add(path); File.WriteAllText(path, "picture " + scale); }
+    }
+
+    [Theory]
+    [InlineData("shot.png")]
+    [InlineData("shot.PNG")]
+    [InlineData("shot.jpg")]   // the window would pick JPEG by the ending
+    [InlineData("shot")]       // and would refuse a name without one
+    public void ScreenshotSavesAPngUnderTheGivenNameWhateverItsEnding(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rf-shot-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var h = Arena();
+            var window = new FakeWindow();
+            h.Runtime.Renderer = window;
+            var file = Path.Combine(dir, name);
+            Run(h, $"scene Arena\nscreenshot \"{file}\"\n", out var errors);
+            Assert.Equal(0, errors);
+            var asked = Assert.Single(window.Asked);
+            if (name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) Assert.Equal(file, asked);
+            else Assert.Equal((dir, ".png"), (Path.GetDirectoryName(asked), Path.GetExtension(asked)));
+            Assert.Equal(new[] { file }, Directory.GetFiles(dir)); // nothing left beside it
+            Assert.Equal("picture 1", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]

@@ -46,13 +46,16 @@ public class ScriptRunnerWaitTests
             until analytics LevelProgression Started Level1 2
             until scene Menu 0.25
             until analytics LevelProgression Failed Level1 0.25
+            until scene 1 5
+            until scene Nowhere 5
             """);
-        Assert.Equal(2, errors);
+        Assert.Equal(3, errors);
         Assert.Equal(new[] { (0, "Menu", 0), (1, "Ring", 61) },
             ev.Where(e => (string)e["kind"]! == "scene").Select(e => ((int)e["index"]!, (string)e["name"]!, (int)e["frame"]!)));
         Assert.Equal(91, (int)ev.Single(e => (string)e["kind"]! == "analytics")["frame"]!);
-        Assert.Equal(new[] { "until scene Menu: not reached within 0.25 s", "until analytics LevelProgression Failed Level1: not seen within 0.25 s" },
+        Assert.Equal(new[] { "until scene Menu: not reached within 0.25 s", "until analytics LevelProgression Failed Level1: not seen within 0.25 s", "unknown scene 'Nowhere'" },
             ev.Where(e => (string)e["kind"]! == "error").Select(e => (string)e["text"]!));
+        // the ring by its index is already active, and a scene outside the build order is not waited for
         Assert.Equal(91 + 15 + 15, h.Frame);
     }
 

@@ -84,6 +84,20 @@ public class FighterContentTests
     }
 
     [Fact]
+    public void TheGuardHoldsOverLocomotionAndGivesWayToACelebration()
+    {
+        var (h, f, a) = Fighter();
+        using var _h = h;
+        int guard = a.LayerCount - 1;
+        a.SetBool("Block", true);
+        h.Run(0.5f);
+        Assert.Equal(("Locomotion", "Block"), (a.GetCurrentStateName(0), a.GetCurrentStateName(guard)));
+        a.SetBool("Celebrate", true);   // the opponent went down while the guard was up
+        h.Run(0.5f);
+        Assert.Equal(("Celebrate", "Open"), (a.GetCurrentStateName(0), a.GetCurrentStateName(guard)));
+    }
+
+    [Fact]
     public void BlowsAreBothLightAndHard()
     {
         var all = FighterClips.Punches.Concat(FighterClips.Kicks).ToArray();

@@ -1,0 +1,22 @@
+using RingFighter;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed: out of range: 99999999999")]
+    [InlineData(new[] { "--bouts", "-99999999999" }, "--bouts: out of range: -99999999999")]
+    [InlineData(new[] { "--seed", "x" }, "--seed: not a number: x")]
+    [InlineData(new[] { "--dt", "0" }, "--dt must be above 0 and at most 1")]
+    [InlineData(new[] { "--script" }, "--script needs a value")]
+    [InlineData(new[] { "--frobnicate" }, "unknown switch '--frobnicate'")]
+    public void ABadSwitchIsAnErrorNotAnException(string[] args, string error)
+        => Assert.Equal(error, CommandLine.Parse(args).Error);
+
+    [Fact]
+    public void TheDriversSwitchesAreRead()
+    {
+        var c = CommandLine.Parse(new[] { "--headless", "--data-dir", "/tmp/d", "--seed", "-7", "--dt", "0.02", "--autoplay", "--script", "-" });
+        Assert.Null(c.Error);
+        Assert.Equal((true, "/tmp/d", -7, 0.02f, true, "-"), (c.Headless, c.DataDir, c.Seed, c.Dt, c.Autoplay, c.Script));
+    }
+}
