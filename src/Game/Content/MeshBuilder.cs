@@ -14,6 +14,8 @@ public sealed class MeshBuilder
     readonly List<Engine.Color> colors = new();
     readonly List<Vector2> uvs = new();
     readonly List<int> tris = new();
+    /// <summary>The closed parts (their triangle ranges in tris): what can hide other triangles inside it.</summary>
+    readonly List<(int First, int End)> solids = new();
 
     /// <summary>Colour of the parts added next.</summary>
     public Engine.Color Color = Engine.Color.White;
@@ -36,6 +38,7 @@ public sealed class MeshBuilder
     /// <summary>A box of size around centre.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size)
     {
+        int first = tris.Count;
         var h = size * 0.5f;
         Span<Vector3> n = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var f in n)
@@ -47,6 +50,7 @@ public sealed class MeshBuilder
             int i0 = V(P(-1, -1), f, new(0, 0)), i1 = V(P(1, -1), f, new(1, 0)), i2 = V(P(1, 1), f, new(1, 1)), i3 = V(P(-1, 1), f, new(0, 1));
             Orient(i0, i1, i2, f); Orient(i0, i2, i3, f);
         }
+        solids.Add((first, tris.Count));
         return this;
     }
 
@@ -70,7 +74,9 @@ public sealed class MeshBuilder
                 V(center + unit * radii, unit / radii, new((float)s / segments, (float)r / rings));
             }
         }
+        int first = tris.Count;
         Grid(start, rings, segments);
+        solids.Add((first, tris.Count));
         return this;
     }
 
@@ -101,7 +107,9 @@ public sealed class MeshBuilder
         }
         for (int k = 0; k <= capRings; k++) Ring(a, -MathF.PI / 2f + MathF.PI / 2f * k / capRings, ra);
         for (int k = 0; k <= capRings; k++) Ring(b, MathF.PI / 2f * k / capRings, rb);
+        int first = tris.Count;
         Grid(start, rows - 1, segments);
+        if (capRings > 0) solids.Add((first, tris.Count)); // closed at both ends
         return this;
     }
 
@@ -113,7 +121,7 @@ public sealed class MeshBuilder
         if (axis == Vector3.Zero) axis = Vector3.UnitY;
         var u = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var w = Vector3.Cross(axis, u);
-        int start = verts.Count;
+        int start = verts.Count, firstTri = tris.Count;
         for (int row = 0; row < 2; row++)
             for (int s = 0; s <= segments; s++)
             {
@@ -135,6 +143,7 @@ public sealed class MeshBuilder
             }
             for (int s = 0; s < segments; s++) Orient(ci, first + s, first + s + 1, n);
         }
+        solids.Add((firstTri, tris.Count));
         return this;
     }
 
@@ -184,19 +193,22 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// Like Build, with the vertices that repeat one another (same place, normal and colour) kept once: the
-    /// poles and seams of the round parts repeat a vertex for every segment, and the software renderer shades
-    /// every vertex it is given. The texture coordinates of the merged vertices are the first one's, so this
-    /// is for meshes drawn without a texture.
+    /// Like Build, for meshes drawn without a texture, with less for the software renderer to do and the same
+    /// picture: the vertices that repeat one another (same place, normal and colour; the poles and seams of
+    /// round parts repeat one per segment) are kept once, with the first one's texture coordinates, and the
+    /// triangles shut inside another closed part of the mesh (a limb's end inside the torso) are left out.
     /// </summary>
     public Mesh BuildWelded(string name = "Mesh")
     {
+        var hidden = Hidden();
         var index = new Dictionary<(int, int, int, int, int, int, Engine.Color), int>();
         var remap = new int[verts.Count];
+        Array.Fill(remap, -1);
         var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Engine.Color>(); var uv = new List<Vector2>();
         static int Q(float x, float scale) => (int)MathF.Round(x * scale);
-        for (int i = 0; i < verts.Count; i++)
+        int At(int i)
         {
+            if (remap[i] >= 0) return remap[i];
             // a seam's last vertex differs from its first only by rounding (the sine of a full turn)
             var p = verts[i]; var nr = norms[i];
             var key = (Q(p.X, 1e5f), Q(p.Y, 1e5f), Q(p.Z, 1e5f), Q(nr.X, 1e4f), Q(nr.Y, 1e4f), Q(nr.Z, 1e4f), colors[i]);
@@ -205,18 +217,57 @@ public sealed class MeshBuilder
                 index[key] = at = v.Count;
                 v.Add(p); n.Add(nr); c.Add(colors[i]); uv.Add(uvs[i]);
             }
-            remap[i] = at;
+            return remap[i] = at;
         }
         var t = new List<int>(tris.Count);
         for (int i = 0; i + 2 < tris.Count; i += 3)
         {
-            int a = remap[tris[i]], b = remap[tris[i + 1]], d = remap[tris[i + 2]];
+            if (hidden[i / 3]) continue;
+            int a = At(tris[i]), b = At(tris[i + 1]), d = At(tris[i + 2]);
             if (a == b || b == d || a == d) continue;
             t.Add(a); t.Add(b); t.Add(d);
         }
         var m = new Mesh { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), UV = uv.ToArray(), Triangles = t.ToArray() };
         m.RecalculateBounds();
         return m;
+    }
+
+    /// <summary>
+    /// Which triangles lie wholly inside another closed part. A point behind every face's plane of a closed
+    /// part is inside it (in the part's kernel, which is convex), so a triangle with its three corners there
+    /// is inside too, and nothing of it can be seen.
+    /// </summary>
+    bool[] Hidden()
+    {
+        var hidden = new bool[tris.Count / 3];
+        const float Inside = 1e-4f; // strictly inside: a surface lying on another's stays
+        foreach (var (first, end) in solids)
+        {
+            var planes = new List<(Vector3 N, float D)>();
+            var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+            for (int i = first; i + 2 < end; i += 3)
+            {
+                Vector3 a = verts[tris[i]], b = verts[tris[i + 1]], c = verts[tris[i + 2]];
+                mn = Vector3.Min(mn, Vector3.Min(a, Vector3.Min(b, c))); mx = Vector3.Max(mx, Vector3.Max(a, Vector3.Max(b, c)));
+                var cr = Vector3.Cross(b - a, c - a);
+                if (cr.LengthSquared() < 1e-14f) continue;
+                var nrm = Vector3.Normalize(cr);
+                planes.Add((nrm, Vector3.Dot(nrm, a)));
+            }
+            if (planes.Count < 4) continue;
+            bool In(Vector3 p)
+            {
+                if (p.X < mn.X || p.Y < mn.Y || p.Z < mn.Z || p.X > mx.X || p.Y > mx.Y || p.Z > mx.Z) return false;
+                foreach (var (nrm, d) in planes) if (Vector3.Dot(nrm, p) - d > -Inside) return false;
+                return true;
+            }
+            for (int i = 0; i + 2 < tris.Count; i += 3)
+            {
+                if (hidden[i / 3] || (i >= first && i < end)) continue;
+                if (In(verts[tris[i]]) && In(verts[tris[i + 1]]) && In(verts[tris[i + 2]])) hidden[i / 3] = true;
+            }
+        }
+        return hidden;
     }
 
     /// <summary>A unit-coloured box mesh.</summary>

@@ -48,4 +48,22 @@ public class MeshBuilderTests
         Assert.Equal(plain.BoundsMin, welded.BoundsMin);
         Assert.Equal(plain.BoundsMax, welded.BoundsMax);
     }
+
+    // A ball shut inside a box is not drawn at all; one half out of it keeps only triangles that reach
+    // out (corners on the box's faces count as outside), and the box keeps every face.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void TrianglesShutInsideAClosedPartAreLeftOut(float x)
+    {
+        var centre = new Vector3(x, 0, 0);
+        var alone = new MeshBuilder().Sphere(centre, 0.3f, 8, 6).BuildWelded().Triangles.Length / 3;
+        var m = new MeshBuilder().Box(Vector3.Zero, new Vector3(1, 1, 1)).Sphere(centre, 0.3f, 8, 6).BuildWelded();
+        var tris = m.Triangles.Chunk(3).ToList();
+        var ball = tris.Where(t => t.All(v => MathF.Abs(Vector3.Distance(m.Vertices[v], centre) - 0.3f) < 1e-3f)).ToList();
+        Assert.Equal(12, tris.Count - ball.Count);
+        if (x == 0f) { Assert.Empty(ball); return; }
+        Assert.InRange(ball.Count, 1, alone - 1);
+        Assert.All(ball, t => Assert.Contains(t, v => m.Vertices[v].X >= 0.5f - 1e-4f));
+    }
 }
