@@ -54,7 +54,16 @@ public static class BoutArena
         }
 
         var floorY = CanvasTop - Stage;
-        Static(root, "Floor", BoutMeshes.Box(new Vector3(60, 0.1f, 60)), floorMat, new Vector3(0, floorY - 0.05f, 0));
+        // the floor only where it can show: from under the apron's edge out to the walls (the software
+        // renderer pays for every pixel a surface covers, also those hidden behind the ring and the walls)
+        const float Under = RingHalf + 0.4f, Walls = 12.75f;
+        float strip = Walls - Under;
+        var floorEnds = BoutMeshes.Box(new Vector3(Walls * 2, 0.1f, strip));
+        var floorSides = BoutMeshes.Box(new Vector3(strip, 0.1f, Under * 2));
+        Static(root, "FloorFront", floorEnds, floorMat, new Vector3(0, floorY - 0.05f, -(Under + strip / 2)));
+        Static(root, "FloorBack", floorEnds, floorMat, new Vector3(0, floorY - 0.05f, Under + strip / 2));
+        Static(root, "FloorLeft", floorSides, floorMat, new Vector3(-(Under + strip / 2), floorY - 0.05f, 0));
+        Static(root, "FloorRight", floorSides, floorMat, new Vector3(Under + strip / 2, floorY - 0.05f, 0));
         // stands: tiers rising away from the ring on every side
         for (int side = 0; side < 4; side++)
         {
