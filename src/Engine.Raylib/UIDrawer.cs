@@ -146,7 +146,7 @@ sealed unsafe class UIDrawer
     // a frame just outside the selected element, so a keyboard or pad player always sees where Enter goes
     void DrawFocus(Selectable sel)
     {
-        var rect = (sel.Target ?? (Graphic?)null)?.RectTransform ?? sel.SceneObject.GetComponent<RectTransform>();
+        var rect = sel.Target?.RectTransform ?? sel.SceneObject.GetComponent<RectTransform>();
         if (rect == null) return;
         var r = Px(rect.WorldRect);
         float pad = 6f * s, thick = MathF.Max(2f, 5f * s);

@@ -82,6 +82,17 @@ public sealed class AudioSource : Component
         return src;
     }
 
+    /// <summary>
+    /// Plays a clip once at a point: on the given positioned source when it can play (a source that stands
+    /// there needs no new object per sound), else from a temporary source at the point.
+    /// </summary>
+    public static void PlayAt(AudioSource? source, AudioClip? clip, Vector3 point, float volume = 1f)
+    {
+        if (clip == null) return;
+        if (source != null && source.IsActiveAndEnabled) source.PlayOneShot(clip, volume);
+        else PlayClipAtPoint(clip, point, volume);
+    }
+
     /// <summary>The voice ended or was stopped (the audio system's bookkeeping).</summary>
     internal void Retire(AudioVoice v)
     {

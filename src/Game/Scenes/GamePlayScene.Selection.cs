@@ -60,7 +60,7 @@ public static partial class GamePlayScene
             $"You need more coins than the price.\nEvery ladder level pays {ChampionshipRoster.LevelReward} on its first win.");
         var close = Ui.Button(poorCard.Transform, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0, -40), new Vector2(320, 100), () =>
         {
-            Shell.AudioManager.Instance?.PlayClickButtonAudio();
+            Shell.AudioManager.Click();
             poor.SetActive(false);
         }, fontSize: 48);
         KeysFor(close, Key.Escape, Key.Enter);

@@ -84,12 +84,7 @@ public sealed partial class FKManage : Component
         return n == 3 ? "Final Round" : "Round " + n;
     }
 
-    void RingBell()
-    {
-        if (StartingBell == null) return;
-        if (BellSource != null && BellSource.IsActiveAndEnabled) BellSource.PlayOneShot(StartingBell, 1f);
-        else AudioSource.PlayClipAtPoint(StartingBell, Transform.Position, 1f);
-    }
+    void RingBell() => AudioSource.PlayAt(BellSource, StartingBell, Transform.Position, 1f);
 
     /// <summary>A name with every letter followed by a blank, in upper case.</summary>
     public static string LetterSpaced(string name)

@@ -154,11 +154,5 @@ public sealed class HitReaction : Component
 
     static AudioClip? Pick(AudioClip[] clips) => clips.Length == 0 ? null : clips[Rng.Range(0, clips.Length)];
 
-    // the fighter's own source stands where the blow is thrown and needs no new object per blow
-    void PlayAt(AudioClip? clip, Vector3 pos, float volume)
-    {
-        if (clip == null) return;
-        if (BlowSource != null && BlowSource.IsActiveAndEnabled) BlowSource.PlayOneShot(clip, volume);
-        else AudioSource.PlayClipAtPoint(clip, pos, volume);
-    }
+    void PlayAt(AudioClip? clip, Vector3 pos, float volume) => AudioSource.PlayAt(BlowSource, clip, pos, volume);
 }

@@ -125,7 +125,7 @@ public sealed class CharacterSelectionScript : Component
 
     public void ConfirmPlayerYes()
     {
-        Click();
+        AudioManager.Click();
         confirmPanel?.SetActive(false);
         if (playerSelected)
         {
@@ -148,14 +148,14 @@ public sealed class CharacterSelectionScript : Component
 
     public void ConfirmPlayerNo()
     {
-        Click();
+        AudioManager.Click();
         confirmPanel?.SetActive(false);
     }
 
     /// <summary>Buys the locked fighter last selected; it needs strictly more coins than the price.</summary>
     public void BuyChar()
     {
-        Click();
+        AudioManager.Click();
         int id = buyCharacterIndex;
         Log.Info("beforeBuyCOin:" + coins);
         if (Prices[id] >= coins)
@@ -176,7 +176,7 @@ public sealed class CharacterSelectionScript : Component
     {
         if (switching) return;
         switching = true;
-        Click();
+        AudioManager.Click();
         StartCoroutine(PlaySequence());
     }
 
@@ -186,39 +186,22 @@ public sealed class CharacterSelectionScript : Component
         selectedEnemy = _oppId;
         FKManage.enemyRoundsWin = 0;
         FKManage.playerRoundsWin = 0;
-        ToggleFade();
-        yield return new WaitForSeconds(1.0f);
         if (Championship)
         {
-            LevelSelectionPanel?.SetActive(true);
-            SceneObject.SetActive(false);
-            ToggleFade();
-            yield return new WaitForSeconds(1.0f);
+            yield return MenuTransitions.ToPanel(fadePanel, LevelSelectionPanel, SceneObject);
             yield break;
         }
-        loading?.SetActive(true);
-        ToggleFade();
-        yield return new WaitForSeconds(1.1f);
-        AudioManager.Instance?.StopMainMenuMusic();
-        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex + 1);
+        MenuTransitions.ToggleFade(fadePanel);
+        yield return new WaitForSeconds(1.0f);
+        yield return MenuTransitions.ToBout(fadePanel, loading);
     }
 
     public void BackToMainMenu()
     {
         if (switching) return;
         switching = true;
-        Click();
-        StartCoroutine(BackSequence());
-    }
-
-    IEnumerator BackSequence()
-    {
-        ToggleFade();
-        yield return new WaitForSeconds(1.0f);
-        mmPanel?.SetActive(true);
-        SceneObject.SetActive(false);
-        ToggleFade();
-        yield return new WaitForSeconds(1.0f);
+        AudioManager.Click();
+        StartCoroutine(MenuTransitions.ToPanel(fadePanel, mmPanel, SceneObject));
     }
 
     SceneObject? PriceTag => priceText?.Transform.Parent?.SceneObject;
@@ -237,6 +220,4 @@ public sealed class CharacterSelectionScript : Component
         foreach (var o in objects) o?.SetActive(active);
     }
 
-    void ToggleFade() => fadePanel?.SendMessage("Toggle");
-    static void Click() => AudioManager.Instance?.PlayClickButtonAudio();
 }

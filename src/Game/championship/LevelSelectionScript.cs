@@ -46,7 +46,7 @@ public sealed class LevelSelectionScript : Component
 
     public void SelectLevel(int no)
     {
-        Click();
+        AudioManager.Click();
         ResetButtonScale();
         SetScale(LevelsButton[no], 1.1f);
         currentLevel = no;
@@ -65,7 +65,7 @@ public sealed class LevelSelectionScript : Component
     {
         if (switching) return;
         switching = true;
-        Click();
+        AudioManager.Click();
         // The ladder can open straight from a return flag after the fighter choice was cleared by a visit
         // to the fighter selection; a bout never starts without a fighter, so choose one first.
         if (CharacterSelectionScript.playerIndex < 0) StartCoroutine(ToCharacterSelection());
@@ -74,32 +74,20 @@ public sealed class LevelSelectionScript : Component
 
     IEnumerator MatchSequence()
     {
-        ToggleFade();
+        MenuTransitions.ToggleFade(fadePanel);
         yield return new WaitForSeconds(1.0f);
-        loading?.SetActive(true);
-        ToggleFade();
-        yield return new WaitForSeconds(1.1f);
-        AudioManager.Instance?.StopMainMenuMusic();
-        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex + 1);
+        yield return MenuTransitions.ToBout(fadePanel, loading);
     }
 
     public void BackToCharacterSelection()
     {
         if (switching) return;
         switching = true;
-        Click();
+        AudioManager.Click();
         StartCoroutine(ToCharacterSelection());
     }
 
-    IEnumerator ToCharacterSelection()
-    {
-        ToggleFade();
-        yield return new WaitForSeconds(1.0f);
-        CharacterSelectionPanel?.SetActive(true);
-        SceneObject.SetActive(false);
-        ToggleFade();
-        yield return new WaitForSeconds(1.0f);
-    }
+    IEnumerator ToCharacterSelection() => MenuTransitions.ToPanel(fadePanel, CharacterSelectionPanel, SceneObject);
 
     static void SetScale(SceneObject? button, float s)
     {
@@ -109,7 +97,4 @@ public sealed class LevelSelectionScript : Component
         var rt = button.GetComponent<RectTransform>();
         if (rt != null) rt.Scale = new Vector2(s, s);
     }
-
-    void ToggleFade() => fadePanel?.SendMessage("Toggle");
-    static void Click() => AudioManager.Instance?.PlayClickButtonAudio();
 }

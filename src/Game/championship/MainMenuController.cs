@@ -53,7 +53,7 @@ public sealed class MainMenuController : Component
     {
         if (switching) return;
         switching = true;
-        AudioManager.Instance?.PlayClickButtonAudio();
+        AudioManager.Click();
         StartCoroutine(ToCharacterSelection(ChampionShip));
     }
 
@@ -76,7 +76,7 @@ public sealed class MainMenuController : Component
     {
         if (switching) return;
         switching = true;
-        AudioManager.Instance?.PlayClickButtonAudio();
+        AudioManager.Click();
         StartCoroutine(Leave());
     }
 
@@ -87,5 +87,5 @@ public sealed class MainMenuController : Component
         Engine.Scenes.LoadScene("MenuFighting");
     }
 
-    void ToggleFade() => FadePanel?.SendMessage("Toggle");
+    void ToggleFade() => MenuTransitions.ToggleFade(FadePanel);
 }

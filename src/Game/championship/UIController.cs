@@ -94,7 +94,7 @@ public sealed class UIController : Component
 
     public void PauseButton()
     {
-        Click();
+        AudioManager.Click();
         StartCoroutine(PauseSequence());
         if (fkmanage?.CameraScript != null) fkmanage.CameraScript.Enabled = false;
         pausePanel?.SetActive(true);
@@ -110,7 +110,7 @@ public sealed class UIController : Component
 
     public void ResumeButton()
     {
-        Click();
+        AudioManager.Click();
         if (fkmanage?.CameraScript != null) fkmanage.CameraScript.Enabled = true;
         Time.TimeScale = 1f;
         pausePanel?.SetActive(false);
@@ -124,7 +124,7 @@ public sealed class UIController : Component
         leaving = true;
         CancelNextRound();
         Time.TimeScale = 1f;
-        Click();
+        AudioManager.Click();
         FKManage.enemyRoundsWin = 0;
         FKManage.playerRoundsWin = 0;
         StartCoroutine(LeaveSequence("Restart", Engine.Scenes.ActiveScene.BuildIndex));
@@ -137,7 +137,7 @@ public sealed class UIController : Component
         leaving = true;
         CancelNextRound();
         Time.TimeScale = 1f;
-        Click();
+        AudioManager.Click();
         FKManage.returnToCS = !MainMenuController._championship;
         FKManage.returnToLS = MainMenuController._championship;
         FKManage.enemyRoundsWin = 0;
@@ -152,7 +152,7 @@ public sealed class UIController : Component
         leaving = true;
         CancelNextRound();
         Time.TimeScale = 1f;
-        Click();
+        AudioManager.Click();
         FKManage.returnToCS = false;
         FKManage.returnToLS = false;
         StartCoroutine(LeaveSequence("BackToMainMenu", Engine.Scenes.ActiveScene.BuildIndex - 1));
@@ -178,6 +178,5 @@ public sealed class UIController : Component
         Engine.Scenes.LoadScene(scene);
     }
 
-    void ToggleFade() => fadePanel?.SendMessage("Toggle");
-    static void Click() => AudioManager.Instance?.PlayClickButtonAudio();
+    void ToggleFade() => MenuTransitions.ToggleFade(fadePanel);
 }

@@ -41,31 +41,21 @@ public sealed class ConsentScript : Component
         }
     }
 
-    public void Yes()
-    {
-        Time.TimeScale = 1f;
-        dialog?.SetActive(false);
-        Prefs.SetInt(SavedProgress.ShowConsent, 1);
-        Prefs.SetInt(SavedProgress.SetConsent, 1);
-        Log.Info("Consent: Yes pressed Consent Given " + StoredConsent);
-    }
+    public void Yes() => Answer("Yes", consent: 1, remember: true);
 
-    public void No()
-    {
-        Time.TimeScale = 1f;
-        dialog?.SetActive(false);
-        Prefs.SetInt(SavedProgress.ShowConsent, 1);
-        Prefs.SetInt(SavedProgress.SetConsent, 0);
-        Log.Info("Consent: No pressed Consent Given " + StoredConsent);
-    }
+    public void No() => Answer("No", consent: 0, remember: true);
 
     /// <summary>Not now: no consent, and the prompt comes back at the next start.</summary>
-    public void Decline()
+    public void Decline() => Answer("Decline", consent: 0, remember: false);
+
+    // Every answer lets time run again and closes the dialog; yes and no are also remembered as answered.
+    void Answer(string button, int consent, bool remember)
     {
         Time.TimeScale = 1f;
         dialog?.SetActive(false);
-        Prefs.SetInt(SavedProgress.SetConsent, 0);
-        Log.Info("Consent: Decline pressed Consent Given " + StoredConsent);
+        if (remember) Prefs.SetInt(SavedProgress.ShowConsent, 1);
+        Prefs.SetInt(SavedProgress.SetConsent, consent);
+        Log.Info("Consent: " + button + " pressed Consent Given " + StoredConsent);
     }
 
     /// <summary>Opens the privacy policy; the prompt counts as seen, the dialog stays for the answer.</summary>
