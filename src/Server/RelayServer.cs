@@ -101,10 +101,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         return true;
     }
 
-    public void Stop()
+    /// <summary>Stops serving; tellClients sends every client the disconnect at once (false: as a crash would, they time out).</summary>
+    public void Stop(bool tellClients = true)
     {
         sweeper.Change(Timeout.Infinite, Timeout.Infinite);
-        if (net.IsRunning) { net.Stop(true); log("stopped"); }
+        if (net.IsRunning) { net.Stop(tellClients); log("stopped"); }
     }
 
     public void Dispose() { Stop(); sweeper.Dispose(); }
@@ -115,8 +116,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     /// <summary>
     /// A connection request. The cheap checks come first, so a flood from one address is turned away
     /// before it costs a peer, a reply or a log line: requests over the address's rate are dropped
-    /// without an answer (an honest client asks again), and refusals for a full server or too many
-    /// connections from the address are answered without keeping anything.
+    /// without an answer (an honest client asks again); the refusals within the rate (a full server, too
+    /// many connections from the address) are answered, so the client hears it was refused.
     /// </summary>
     public void OnConnectionRequest(ConnectionRequest request)
     {
@@ -145,7 +146,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         {
             Interlocked.Increment(ref Counters.RejectedConnections);
             log($"refused {from}: {e.Message}");
-            request.RejectForce(Array.Empty<byte>());
+            request.Reject();
             return;
         }
         var peer = request.Accept();
@@ -165,7 +166,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     {
         Interlocked.Increment(ref Counters.RejectedConnections);
         Bites.Bite(limit, detail);
-        request.RejectForce(Array.Empty<byte>());
+        request.Reject();
     }
 
     public void OnPeerConnected(NetPeer peer)
