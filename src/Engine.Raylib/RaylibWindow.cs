@@ -40,6 +40,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The player closed the window (the close button or the desktop's close).</summary>
     public bool CloseRequested => RL.WindowShouldClose();
 
+    /// <summary>Caps the frames per second (0: no cap).</summary>
+    public void SetFrameCap(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+
     /// <summary>Window chores between frames: F11 toggles full screen.</summary>
     public void Service()
     {

@@ -63,11 +63,14 @@ public static class WindowDriver
     sealed class WindowSizeSystem : EngineSystem
     {
         readonly RaylibWindow window;
+        int frameCap;
         public WindowSizeSystem(RaylibWindow window) { this.window = window; }
         public override int Order => -1000;
         public override void BeginFrame(Runtime rt)
         {
             if (rt.GetSystem<UISystem>() is { } ui) ui.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
+            // a scene that asks for a frame rate gets it (0 keeps the window's own cap)
+            if (rt.Time.TargetFrameRate > 0 && rt.Time.TargetFrameRate != frameCap) window.SetFrameCap(frameCap = rt.Time.TargetFrameRate);
         }
     }
 }
