@@ -19,7 +19,14 @@ public sealed class HealthBar : Component
     public SceneObject? unit;
     float shownAt = -10f;
 
-    protected override void OnEnable() => HealthSystem.onHealthChange += OnHealthChange;
+    protected override void OnEnable()
+    {
+        HealthSystem.onHealthChange += OnHealthChange;
+        // the player's health was told before the bar came on: show it now
+        if (!isPlayerBar) return;
+        var h = (unit ?? SceneObject.FindWithTag("Player"))?.GetComponent<HealthSystem>();
+        if (h != null && h.isPlayer) OnHealthChange(1f / h.MaxHp * h.CurrentHp, h.SceneObject);
+    }
     protected override void OnDisable() => HealthSystem.onHealthChange -= OnHealthChange;
 
     protected override void Start()
