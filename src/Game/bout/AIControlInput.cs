@@ -15,6 +15,8 @@ public sealed class AIControlInput : Component
     public float DistanceToMoveBack = 2f;
     public float DistanceToDodge = 0.5f;
     public float PunchDelayTime = 0.3f;
+    /// <summary>The least block draw (0 to 4) that guards against the player's next attack: at 2, three in five are blocked.</summary>
+    public int BlockFrom = 2;
     public bool punched;
     public bool blockDecided;
     public int blockDecision;
@@ -116,7 +118,7 @@ public sealed class AIControlInput : Component
             else
             {
                 me.Kick = false; me.Punch = false; blockDecided = false;
-                me.Block = stateInfo == "Locomotion" && Anim!.GetFloat("Attacking") == 0f && blockDecision >= 2;
+                me.Block = stateInfo == "Locomotion" && Anim!.GetFloat("Attacking") == 0f && blockDecision >= BlockFrom;
             }
         }
         else
