@@ -17,6 +17,7 @@ public sealed class InputState
     readonly bool[] prev = new bool[KeyCount];
     readonly bool[] scriptedDown = new bool[KeyCount];
     readonly bool[] scriptedPress = new bool[KeyCount];
+    readonly bool[] used = new bool[KeyCount];
     readonly Dictionary<string, float> axisOverride = new();
     readonly Dictionary<string, float> axisSmoothed = new();
     readonly List<PointerEvent> pointerQueue = new();
@@ -64,6 +65,8 @@ public sealed class InputState
         {
             if (scriptedDown[i] || scriptedPress[i]) held[i] = true;
             scriptedPress[i] = false;
+            // a taken press stays taken through the frame of its release, then the key is free again
+            if (!held[i] && !prev[i]) used[i] = false;
         }
         foreach (var name in Axes.Keys) Smooth(name, unscaledDt);
         pointers.Clear();
@@ -95,6 +98,11 @@ public sealed class InputState
     {
         if (float.IsNaN(value)) axisOverride.Remove(name); else axisOverride[name] = value;
     }
+
+    /// <summary>Marks the current press of a key as answered, so listeners for stray presses leave it alone until it is released.</summary>
+    public void UseKey(Key k) { if (held[(int)k] || prev[(int)k]) used[(int)k] = true; }
+    /// <summary>True from the frame a press was taken through the frame it is released.</summary>
+    public bool IsKeyUsed(Key k) => used[(int)k];
 
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => held[(int)k] && !prev[(int)k];
@@ -165,6 +173,8 @@ public static class Input
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static void UseKey(Key k) => S.UseKey(k);
+    public static bool IsKeyUsed(Key k) => S.IsKeyUsed(k);
     public static IReadOnlyList<PointerEvent> PointerEvents => S.PointerEvents;
     public static System.Numerics.Vector2 PointerPosition => S.PointerPosition;
 }

@@ -52,9 +52,10 @@ public static class BoutPanels
 
         var fade = GamePlayScene.Fade(root.Transform, startCovered: false, duration: 0.4f);
 
-        // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel
-        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Keys = PauseKeys; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = PauseKeys; });
+        // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel.
+        // A back press that pauses or resumes is answered, so it never counts toward the quit panel's double press.
+        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Keys = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
+        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = PauseKeys; k.TakesPress = true; });
         pausePanel.AddComponent<MenuFocus>(f => { f.Target = resume; f.RestoreOnClose = true; });
         win.AddComponent<MenuFocus>(f => f.Target = next);
         lose.AddComponent<MenuFocus>(f => f.Target = retry);

@@ -12,6 +12,8 @@ public sealed class ButtonKey : Component
     public Key[] Keys = { Key.Escape };
     /// <summary>While any of these is active the key belongs to them.</summary>
     public SceneObject?[] Blockers = Array.Empty<SceneObject?>();
+    /// <summary>The press is this button's alone: the quit guard does not count it as a back press (pause and resume).</summary>
+    public bool TakesPress;
 
     // one press, one action: the pause key that opens the pause panel must not also press its resume button
     [ThreadStatic] static int handledFrame;
@@ -24,6 +26,11 @@ public sealed class ButtonKey : Component
         if (b == null || !b.IsInteractableNow) return;
         foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
         foreach (var k in Keys)
-            if (Input.GetKeyDown(k)) { handledIn = Runtime.Current; handledFrame = Time.FrameCount; b.Click(); return; }
+            if (Input.GetKeyDown(k))             {
+                handledIn = Runtime.Current; handledFrame = Time.FrameCount;
+                if (TakesPress) Input.UseKey(k);
+                b.Click();
+                return;
+            }
     }
 }

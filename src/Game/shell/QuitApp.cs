@@ -5,7 +5,7 @@ namespace RingFighter.Game.Shell;
 
 /// <summary>
 /// The run's one quit guard: two back presses within 0.3 s open the quit panel and stop the game; yes quits,
-/// no closes the panel and lets the game go on as it was.
+/// no closes the panel and lets the game go on as it was. Presses another control has taken do not count.
 /// </summary>
 public sealed class QuitApp : Component
 {
@@ -37,7 +37,8 @@ public sealed class QuitApp : Component
     {
         // a copy waiting for its end-of-frame removal must not count the same press again
         if (instance != this) return;
-        if (Input.GetKeyUp(Key.Escape))
+        // a press another control answered (the bout's pause and resume) is not a back press for quitting
+        if (Input.GetKeyUp(Key.Escape) && !Input.IsKeyUsed(Key.Escape))
         {
             exitCount++;
             if (!IsInvoking(nameof(disableDoubleClick))) Invoke(nameof(disableDoubleClick), DoublePressWindow);

@@ -162,4 +162,38 @@ public class QuitAppTests
         Assert.Contains("gggaaammeee3", h.Logs);
         Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData(0.1f)]   // quick enough to make a double press if the pause key counted
+    [InlineData(1f)]
+    public void TheBackKeyThatPausesAndResumesABoutNeverOpensTheQuitPanel(float between)
+    {
+        using var h = Shell.Answered();
+        h.LoadScene("Loading");
+        h.Step();
+        BoutSession.Reset();
+        h.LoadScene("Bout");
+        h.Run(1f);
+        var quit = QuitApp.instance!;
+        for (int i = 0; i < 3; i++)
+        {
+            Back(h);
+            Assert.True(Shell.Active(h, "PausePanel"));
+            h.Run(between);
+            Back(h);
+            Assert.False(Shell.Active(h, "PausePanel"));
+            Assert.False(quit.PanelOpen);
+            Assert.Equal(1f, Time.TimeScale);
+            h.Run(between);
+        }
+        Assert.Equal(0, QuitEvents(h));
+        Assert.Equal(0u, quit.exitCount);
+
+        // where no pause panel takes them (a result panel is up), two quick presses still open the quit panel
+        h.Find<RingFighter.Game.Championship.UIController>()!.LevelFail();
+        h.Step();
+        Back(h); h.Run(0.1f); Back(h);
+        Assert.True(quit.PanelOpen);
+        Assert.Equal(1, QuitEvents(h));
+    }
 }
