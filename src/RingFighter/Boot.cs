@@ -17,10 +17,13 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        RingFighter.Game.Bout.FighterActions.Bind(rt.Input);
         rt.AddSystem(new PhysicsSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new AudioSystem());
         rt.AddSystem(new UISystem());
+        // saved progress that could not be read or cannot be written is told to the player on screen
+        rt.AddSystem(new RingFighter.Game.Shell.SavedDataNotice());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
         // without a --server setting the online scene meets on a relay inside this process (or another window's)
