@@ -59,7 +59,7 @@ public sealed partial class FKManage
                 if (OnlineReward) { RingBell(); AddedReward = true; }
             }
             if (waitTimer2 != 0f) { waitTimer2 = MathX.MoveTowards(waitTimer2, 0f, dt); return; }
-            if (OnlineReward) { exiting = true; LeaveRoom?.Invoke(); return; }
+            if (OnlineReward) { EndOnlineBout(); return; }
             if (playerwon)
             {
                 if (!success) return;

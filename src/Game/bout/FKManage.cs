@@ -117,9 +117,6 @@ public sealed partial class FKManage : Component
     /// <summary>One-shot guards of the round's result (true until it is counted).</summary>
     public bool fail = true, success = true;
 
-    /// <summary>Online: asks the networking service to leave the room, keeping the place as inactive.</summary>
-    public Action? LeaveRoom;
-
     User_Stats? player, enemy;
     IKControl? playerIK, enemyIK;
     AIControlInput? enemyAi;
