@@ -17,6 +17,7 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        RingFighter.Game.Bout.FighterActions.Bind(rt.Input);
         rt.AddSystem(new PhysicsSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new AudioSystem());

@@ -23,23 +23,17 @@ public sealed class InputState
     readonly List<PointerEvent> pointerQueue = new();
     readonly List<PointerEvent> pointers = new();
 
-    /// <summary>Named buttons and the keys bound to them.</summary>
+    /// <summary>Named buttons and the keys bound to them (the engine binds only the menus' two; the game adds its own).</summary>
     public readonly Dictionary<string, Key[]> Buttons = new()
     {
-        ["Punch"] = new[] { Key.J, Key.PadX },
-        ["Kick"] = new[] { Key.L, Key.PadY },
-        ["Block"] = new[] { Key.I, Key.LeftShift, Key.PadRightBumper },
-        ["Dodge"] = new[] { Key.Space, Key.PadA },
         ["Submit"] = new[] { Key.Enter, Key.PadA },
         ["Cancel"] = new[] { Key.Escape, Key.PadB },
     };
 
     /// <summary>Named axes: negative keys, positive keys, and a gamepad stick value written by the source.</summary>
-    public readonly Dictionary<string, (Key[] Negative, Key[] Positive)> Axes = new()
-    {
-        ["Horizontal"] = (new[] { Key.A, Key.Left, Key.PadLeft }, new[] { Key.D, Key.Right, Key.PadRight }),
-        ["Vertical"] = (new[] { Key.S, Key.Down, Key.PadDown }, new[] { Key.W, Key.Up, Key.PadUp }),
-    };
+    public readonly Dictionary<string, (Key[] Negative, Key[] Positive)> Axes = new();
+    /// <summary>The axes the gamepad's left stick drives, sideways and up (none: the stick drives nothing).</summary>
+    public (string X, string Y)? StickAxes;
     /// <summary>Analog values from a gamepad stick by axis name (the source writes them).</summary>
     public readonly Dictionary<string, float> Analog = new();
     /// <summary>How fast a key-driven axis moves toward its target, per second.</summary>
@@ -82,6 +76,13 @@ public sealed class InputState
 
     /// <summary>The source reports a key held this frame.</summary>
     public void SetHeld(Key k) => held[(int)k] = true;
+    /// <summary>The left stick's position (x right, y up), or null when no pad is there; it drives <see cref="StickAxes"/>.</summary>
+    public void SetStick(System.Numerics.Vector2? stick)
+    {
+        if (StickAxes is not { } a) return;
+        if (stick is { } v) { Analog[a.X] = v.X; Analog[a.Y] = v.Y; }
+        else { Analog.Remove(a.X); Analog.Remove(a.Y); }
+    }
     /// <summary>The source or the driver reports a pointer event for this frame.</summary>
     public void AddPointer(PointerEvent e) => pointerQueue.Add(e);
     /// <summary>The source reports where the pointer hovers without an event.</summary>
