@@ -51,9 +51,11 @@ public static class WindowDriver
     }
 
     /// <summary>Connects a runtime to the window: renderer, input, sound output (silent without a device), and the UI's idea of the window size.</summary>
-    public static void Attach(Runtime rt, RaylibWindow window, RaylibRenderer renderer)
+    public static void Attach(Runtime rt, RaylibWindow window, RaylibRenderer renderer, bool playerWindowOptions = true)
     {
         rt.Renderer = renderer;
+        // the player's full screen, vsync and frame cap (a benchmark keeps its own window settings)
+        if (playerWindowOptions) rt.App.Window = window;
         rt.Input.Source = new RaylibInput();
         if (RaylibAudio.TryStart(rt) != null) RingFighter.Game.Content.SoundBank.PrewarmInBackground();
         rt.AddSystem(new WindowSizeSystem(window));

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -49,11 +48,9 @@ public sealed class PrefsStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or FormatException)
         {
             values.Clear();
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
-            for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff") + "-" + n;
             try
             {
-                File.Move(path, aside);
+                var aside = DurableFile.KeepAside(path);
                 log?.Invoke($"Stored preferences were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
             }
             catch (Exception me) when (me is IOException or UnauthorizedAccessException)
@@ -65,24 +62,16 @@ public sealed class PrefsStore
         }
     }
 
-    // Write a temporary file, flush it to the disk, rename it over the old file, then flush the folder:
-    // a crash at any moment leaves the old file or the new one.
+    // a crash at any moment leaves the old file or the new one
     void Save()
     {
         if (path == null || readOnly) return;
         var obj = new JsonObject();
         foreach (var kv in values) obj[kv.Key] = kv.Value?.DeepClone();
         var bytes = JsonSerializer.SerializeToUtf8Bytes(obj);
-        var tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            SyncFolder(Path.GetDirectoryName(path)!);
+            DurableFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,18 +79,4 @@ public sealed class PrefsStore
             log?.Invoke($"Stored preferences could not be saved ({e.Message}); the old file is kept");
         }
     }
-
-    static void SyncFolder(string dir)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        int fd = open(dir, 0);
-        if (fd < 0) return;
-        fsync(fd);
-        close(fd);
-    }
-
-    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
-    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
-    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
 }
-
