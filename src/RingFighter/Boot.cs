@@ -23,6 +23,8 @@ public static class Boot
         rt.AddSystem(new UISystem());
         // the player's options (volumes, keys, window) are in force from the first frame
         RingFighter.Game.Shell.GameOptions.For(rt);
+        // saved progress that could not be read or cannot be written is told to the player on screen
+        rt.AddSystem(new RingFighter.Game.Shell.SavedDataNotice());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
         // without a --server setting the online scene meets on a relay inside this process (or another window's)

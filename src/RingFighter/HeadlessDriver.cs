@@ -13,17 +13,15 @@ public static class HeadlessDriver
             Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout; render runs in the window)");
             return 2;
         }
-        Harness created;
-        try { created = CreateHarness(cl, headless: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (DataFolder.Prepare(RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir), RingFighter.Game.Shell.GameProduct.Folder) is { } problem)
         {
             // an unusable data folder: said as the driver says everything, not as a stack trace
             var error = new EngineEvent { Kind = "error" };
-            error.Fields.Add(new("text", $"cannot use the data folder {RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir)}: {e.Message}"));
+            error.Fields.Add(new("text", problem));
             Console.Out.WriteLine(error.ToJson());
             return 1;
         }
-        using var h = created;
+        using var h = CreateHarness(cl, headless: true);
         if (cl.Script == null && cl.Scene == null)
         {
             Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");

@@ -14,6 +14,12 @@ public static class WindowDriver
 
     public static int Run(CommandLine cl)
     {
+        // before any window opens: a data folder that cannot be used is one line and exit 2, not a stack trace
+        if (DataFolder.Prepare(RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir), RingFighter.Game.Shell.GameProduct.Folder) is { } problem)
+        {
+            Console.Error.WriteLine("ringfighter: " + problem);
+            return 2;
+        }
         if (!RaylibWindow.DisplayAvailable)
         {
             Console.Error.WriteLine("ringfighter: no display to open a window on (DISPLAY is not set); use --headless");

@@ -23,4 +23,19 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, product);
         return Path.Combine(home, ".local", "share", product);
     }
+
+    /// <summary>
+    /// Makes sure the folder exists; null when it can be used, else one plain line that says what is wrong
+    /// and what to do about it (the data folder is a file, or cannot be made).
+    /// </summary>
+    public static string? Prepare(string path, string product)
+    {
+        if (File.Exists(path))
+            return $"cannot use the data folder {path}: it is a file, not a folder; pass --data-dir (or set {EnvironmentVariable(product)}) to a folder";
+        try { Directory.CreateDirectory(path); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot use the data folder {path}: {e.Message.TrimEnd('.')}; pass --data-dir (or set {EnvironmentVariable(product)}) to a folder you can create";
+        }
+    }
 }

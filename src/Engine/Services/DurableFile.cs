@@ -3,12 +3,15 @@ using System.Runtime.InteropServices;
 namespace RingFighter.Engine;
 
 /// <summary>
-/// Files written so that a crash or power cut at any moment leaves the old content or the new, never a
-/// mix; and damaged files kept aside under another name instead of overwritten.
+/// Writes and keeps aside the files of saved data (the stored preferences, settings): a crash or power cut
+/// at any moment leaves the old file or the new one, and a file the game cannot use is never written over.
 /// </summary>
 public static class DurableFile
 {
-    /// <summary>Writes a temporary file, flushes it to the disk, renames it over the old file, then flushes the folder.</summary>
+    /// <summary>
+    /// Writes a temporary file, flushes it to the disk, renames it over the old file, then flushes the folder.
+    /// Throws IOException or UnauthorizedAccessException when the disk refuses (the old file is left whole).
+    /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var tmp = path + ".tmp";
@@ -21,13 +24,28 @@ public static class DurableFile
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
-    /// <summary>Moves a damaged file to a new name beside it ("NAME.damaged-TIME"); returns that name, throws when it cannot be moved.</summary>
-    public static string KeepAside(string path)
+    /// <summary>Moves the file aside under a new name (path + "." + label + "-" + time) and returns that name.</summary>
+    public static string MoveAside(string path, string label)
+    {
+        var aside = FreeName(path, label);
+        File.Move(path, aside);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return aside;
+    }
+
+    /// <summary>Copies the file aside under a new name (the original stays) and returns that name.</summary>
+    public static string CopyAside(string path, string label)
+    {
+        var aside = FreeName(path, label);
+        File.Copy(path, aside);
+        return aside;
+    }
+
+    static string FreeName(string path, string label)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
-        var aside = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
-        File.Move(path, aside);
+        var aside = $"{path}.{label}-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.{label}-{stamp}-{n}";
         return aside;
     }
 

@@ -26,7 +26,7 @@ public static class OptionsFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            try { log($"Settings were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(DurableFile.KeepAside(path))}, starting from defaults"); }
+            try { log($"Settings were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(DurableFile.MoveAside(path, "damaged"))}, starting from defaults"); }
             catch (Exception me) when (me is IOException or UnauthorizedAccessException) { log($"Settings were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message}); starting from defaults"); }
             return values;
         }

@@ -6,7 +6,7 @@ using RingFighter.Packages.Networking;
 using RingFighter.Protocol;
 using RingFighter.Server;
 
-namespace RingFighter.Networking.Tests;
+namespace RingFighter.TestSupport;
 
 /// <summary>A relay on an ephemeral loopback port and game clients, each a headless runtime, pumped frame by frame.</summary>
 public sealed class Loopback : IDisposable

@@ -1,6 +1,8 @@
 using RingFighter;
 using RingFighter.Engine;
 
+namespace RingFighter.TestSupport;
+
 /// <summary>A headless game wired exactly as the executable wires it, with a fresh data folder.</summary>
 public static class TestGame
 {
