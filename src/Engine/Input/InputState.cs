@@ -36,7 +36,10 @@ public sealed class InputState
         foreach (var kv in bindings.Buttons) Buttons[kv.Key] = kv.Value.ToArray();
         Axes.Clear();
         foreach (var kv in bindings.Axes) Axes[kv.Key] = (kv.Value.Negative.ToArray(), kv.Value.Positive.ToArray());
+        StickAxes = bindings.StickAxes;
     }
+    /// <summary>The axes the gamepad's left stick drives, sideways and up (none: the stick drives nothing).</summary>
+    public (string X, string Y)? StickAxes;
     /// <summary>Analog values from a gamepad stick by axis name (the source writes them).</summary>
     public readonly Dictionary<string, float> Analog = new();
     /// <summary>How fast a key-driven axis moves toward its target, per second.</summary>
@@ -79,6 +82,13 @@ public sealed class InputState
 
     /// <summary>The source reports a key held this frame.</summary>
     public void SetHeld(Key k) => held[(int)k] = true;
+    /// <summary>The left stick's position (x right, y up), or null when no pad is there; it drives <see cref="StickAxes"/>.</summary>
+    public void SetStick(System.Numerics.Vector2? stick)
+    {
+        if (StickAxes is not { } a) return;
+        if (stick is { } v) { Analog[a.X] = v.X; Analog[a.Y] = v.Y; }
+        else { Analog.Remove(a.X); Analog.Remove(a.Y); }
+    }
     /// <summary>The source or the driver reports a pointer event for this frame.</summary>
     public void AddPointer(PointerEvent e) => pointerQueue.Add(e);
     /// <summary>The source reports where the pointer hovers without an event.</summary>

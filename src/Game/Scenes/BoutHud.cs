@@ -76,8 +76,8 @@ public static class BoutHud
         });
 
         Action<int>[] funcs = { fk.PunchFunc, fk.KickFunc, fk.BlockFunc, fk.DodgeFunc };
-        string[] names = { "PunchButton", "KickButton", "BlockButton", "DodgeButton" };
-        string[] labels = new[] { "Punch", "Kick", "Block", "Dodge" }.Select(id => ControlBindings.Find(id)!.Label.ToUpperInvariant()).ToArray();
+        string[] names = FighterActions.Input.Buttons.Select(b => b + "Button").ToArray(); // "PunchButton", …
+        string[] labels = FighterActions.Input.Buttons.Select(id => ControlBindings.Find(id)!.Label.ToUpperInvariant()).ToArray();
         Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
         for (int i = 0; i < 4; i++)
         {

@@ -36,7 +36,7 @@ public sealed class AIControlInput : Component
         if (AS_Scripts == null || Anim == null) return;
         Target = AS_Scripts.Target;
         if (AS_Scripts.Health <= 0f) return;
-        if (Anim.GetFloat("Busy") == 0f) MovementStep();
+        if (Anim.GetFloat(FighterActions.Param.Busy) == 0f) MovementStep();
         Stamina = HitReaction.ConditionRatio(AS_Scripts.Health, AS_Scripts.Stamina);
     }
 
@@ -93,7 +93,7 @@ public sealed class AIControlInput : Component
         if (punched) Invoke(nameof(RegainAttack), Rng.Range(0.55f, PunchDelayTime));
         else CancelInvoke(nameof(RegainAttack));
 
-        float targetAttacking = targetAnim?.GetFloat("Attacking") ?? 0f;
+        float targetAttacking = targetAnim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (me.Health > 15f)
         {
             if (target != null && (target.Block || target.Dodge))
@@ -101,7 +101,7 @@ public sealed class AIControlInput : Component
                 if (targetAttacking != 0f)
                 {
                     me.Kick = false; me.Punch = false; me.Block = false;
-                    Anim!.SetTrigger("Reset");
+                    Anim!.SetTrigger(FighterActions.Param.Reset);
                 }
                 else if (!punched) { me.Kick = true; me.Punch = false; me.Block = false; punched = true; }
                 else { me.Kick = false; me.Punch = false; me.Block = false; }
@@ -116,7 +116,7 @@ public sealed class AIControlInput : Component
             else
             {
                 me.Kick = false; me.Punch = false; blockDecided = false;
-                me.Block = stateInfo == "Locomotion" && Anim!.GetFloat("Attacking") == 0f && blockDecision >= 2;
+                me.Block = stateInfo == FighterActions.State.Locomotion && Anim!.GetFloat(FighterActions.Param.Attacking) == 0f && blockDecision >= 2;
             }
         }
         else

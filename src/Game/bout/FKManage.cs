@@ -119,8 +119,8 @@ public sealed partial class FKManage : Component
             int r = Rng.Range(0, 100);
             var pa = LocalPlayer?.GetComponent<Animator>();
             var ea = Enemy?.GetComponent<Animator>();
-            if (r >= 51) { Log.Info("1"); pa?.SetTrigger("Intro2"); ea?.SetTrigger("Intro"); }
-            else { Log.Info("2"); pa?.SetTrigger("Intro"); ea?.SetTrigger("Intro2"); }
+            if (r >= 51) { Log.Info("1"); pa?.SetTrigger(FighterActions.Param.Intro2); ea?.SetTrigger(FighterActions.Param.Intro); }
+            else { Log.Info("2"); pa?.SetTrigger(FighterActions.Param.Intro); ea?.SetTrigger(FighterActions.Param.Intro2); }
         }
         if (RandomPlayerName.Length > 0) Player2Name = RandomPlayerName[Rng.Range(0, RandomPlayerName.Length)];
         if (Player1NameBanner != null) Player1NameBanner.text = Player1Name;

@@ -54,7 +54,7 @@ public sealed class HitReaction : Component
         if (opp != null)
         {
             stateInfo = opp.anim?.GetCurrentStateName(0) ?? opp.GetComponent<Animator>()?.GetCurrentStateName(0) ?? "";
-            AllowHit = stateInfo != "GetUpSupine" && stateInfo != "GetUpProne" && stateInfo != "Fall";
+            AllowHit = stateInfo != FighterActions.State.GetUpSupine && stateInfo != FighterActions.State.GetUpProne && stateInfo != FighterActions.State.Fall;
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class HitReaction : Component
     public void StopSlowMo()
     {
         Time.TimeScale = 1f;
-        U_S?.Target?.SceneObject.GetComponent<Animator>()?.SetBool("Celebrate", true);
+        U_S?.Target?.SceneObject.GetComponent<Animator>()?.SetBool(FighterActions.Param.Celebrate, true);
         appliedSlowmo = true;
     }
 
@@ -104,10 +104,10 @@ public sealed class HitReaction : Component
             return;
         }
 
-        if (oppAnim.GetFloat("Attacking") == 0f)
+        if (oppAnim.GetFloat(FighterActions.Param.Attacking) == 0f)
         {
-            oppAnim.SetFloat("HitID", HitID);
-            oppAnim.SetTrigger("Hit");
+            oppAnim.SetFloat(FighterActions.Param.HitID, HitID);
+            oppAnim.SetTrigger(FighterActions.Param.Hit);
         }
         if (!Online)
         {

@@ -34,6 +34,9 @@ public sealed partial class RelayConnection
                 DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerClosed,
                 DisconnectReason.ConnectionRejected => DisconnectCause.Refused,
                 DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientRequest,
+                // the server no longer knows this connection: it restarted, or dropped the client meanwhile
+                DisconnectReason.PeerNotFound => DisconnectCause.UnknownPeer,
+                DisconnectReason.UnknownHost or DisconnectReason.InvalidProtocol => DisconnectCause.ConnectionFailed,
                 _ => DisconnectCause.NetworkError,
             };
         bool wasInRoom = Room != null;

@@ -1,4 +1,6 @@
 using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using Fight = RingFighter.Game.Bout.FighterActions.Input;
 
 namespace RingFighter.Game.Shell;
 
@@ -23,14 +25,14 @@ public static class ControlBindings
 
     public static readonly ControlAction[] Actions =
     {
-        new("Punch", "Punch", "Punch", 0, BindingGroup.Fight, new[] { Key.J }, Key.PadX),
-        new("Kick", "Kick", "Kick", 0, BindingGroup.Fight, new[] { Key.L }, Key.PadY),
-        new("Block", "Block", "Block", 0, BindingGroup.Fight, new[] { Key.I, Key.LeftShift }, Key.PadRightBumper),
-        new("Dodge", "Dodge", "Dodge", 0, BindingGroup.Fight, new[] { Key.Space }, Key.PadA),
-        new("Left", "Move left", "Horizontal", -1, BindingGroup.Fight, new[] { Key.A, Key.Left }, Key.PadLeft),
-        new("Right", "Move right", "Horizontal", 1, BindingGroup.Fight, new[] { Key.D, Key.Right }, Key.PadRight),
-        new("Up", "Step up", "Vertical", 1, BindingGroup.Fight, new[] { Key.W, Key.Up }, Key.PadUp),
-        new("Down", "Step down", "Vertical", -1, BindingGroup.Fight, new[] { Key.S, Key.Down }, Key.PadDown),
+        new(Fight.Punch, "Punch", Fight.Punch, 0, BindingGroup.Fight, new[] { Key.J }, Key.PadX),
+        new(Fight.Kick, "Kick", Fight.Kick, 0, BindingGroup.Fight, new[] { Key.L }, Key.PadY),
+        new(Fight.Block, "Block", Fight.Block, 0, BindingGroup.Fight, new[] { Key.I, Key.LeftShift }, Key.PadRightBumper),
+        new(Fight.Dodge, "Dodge", Fight.Dodge, 0, BindingGroup.Fight, new[] { Key.Space }, Key.PadA),
+        new("Left", "Move left", Fight.Horizontal, -1, BindingGroup.Fight, new[] { Key.A, Key.Left }, Key.PadLeft),
+        new("Right", "Move right", Fight.Horizontal, 1, BindingGroup.Fight, new[] { Key.D, Key.Right }, Key.PadRight),
+        new("Up", "Step up", Fight.Vertical, 1, BindingGroup.Fight, new[] { Key.W, Key.Up }, Key.PadUp),
+        new("Down", "Step down", Fight.Vertical, -1, BindingGroup.Fight, new[] { Key.S, Key.Down }, Key.PadDown),
         new("Pause", "Pause", "Pause", 0, BindingGroup.Fight, new[] { Key.Escape, Key.P }, Key.PadStart),
         new("Back", "Back", "Back", 0, BindingGroup.Menu, new[] { Key.Escape }, Key.PadB),
         new("Submit", "Confirm", "Submit", 0, BindingGroup.Menu, new[] { Key.Enter }, Key.PadA),
@@ -67,7 +69,8 @@ public static class ControlBindings
         }
         foreach (var axis in neg.Keys.Union(pos.Keys))
             b.Axis(axis, neg.GetValueOrDefault(axis)?.ToArray() ?? Array.Empty<Key>(), pos.GetValueOrDefault(axis)?.ToArray() ?? Array.Empty<Key>());
-        return b;
+        // the pad's left stick walks the fighter as the move keys do
+        return b.Stick(Fight.Horizontal, Fight.Vertical);
     }
 
     /// <summary>The default bindings as the engine's named input.</summary>
