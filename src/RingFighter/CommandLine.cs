@@ -10,6 +10,7 @@ public sealed class CommandLine
     public int Seed = 12345;
     public float Dt = 1f / 60f;
     public bool Autoplay;
+    public bool Realtime;
     public string? Script;
     public string? Scene;
     public string? Bench;
@@ -41,6 +42,7 @@ public sealed class CommandLine
                         if (!(c.Dt > 0f) || c.Dt > 1f) throw new ArgumentException("--dt must be above 0 and at most 1");
                         break;
                     case "--autoplay": c.Autoplay = true; break;
+                    case "--realtime": c.Realtime = true; break;
                     case "--script": c.Script = Next(); break;
                     case "--scene": c.Scene = Next(); break;
                     case "--bench": c.Bench = Next(); break;
@@ -71,7 +73,7 @@ public sealed class CommandLine
 
     public const string Usage = """
         ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] --script FILE|-
+        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer

@@ -60,7 +60,7 @@ public static class HeadlessDriver
     {
         var data = RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir);
         // the driver streams events out instead of keeping them, and reports game faults as error events
-        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
+        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
         var registry = Boot.CreateRegistry();
         if (cl.Viewer)

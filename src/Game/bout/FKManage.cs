@@ -68,9 +68,6 @@ public sealed partial class FKManage : Component
     public UIController? uiController;
     public bool fail = true, success = true;
 
-    /// <summary>Online: asks the networking service to leave the room, keeping the place as inactive.</summary>
-    public Action? LeaveRoom;
-
     User_Stats? player, enemy;
     IKControl? playerIK, enemyIK;
     AIControlInput? enemyAi;
@@ -262,7 +259,7 @@ public sealed partial class FKManage : Component
                 if (OnlineReward) { RingBell(); AddedReward = true; }
             }
             if (waitTimer2 != 0f) { waitTimer2 = MathX.MoveTowards(waitTimer2, 0f, dt); return; }
-            if (OnlineReward) { exiting = true; LeaveRoom?.Invoke(); return; }
+            if (OnlineReward) { EndOnlineBout(); return; }
             if (playerwon)
             {
                 if (!success) return;
