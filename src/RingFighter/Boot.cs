@@ -17,11 +17,12 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
-        RingFighter.Game.Bout.FighterActions.Bind(rt.Input);
         rt.AddSystem(new PhysicsSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new AudioSystem());
         rt.AddSystem(new UISystem());
+        // the player's options (volumes, keys, window) are in force from the first frame
+        RingFighter.Game.Shell.GameOptions.For(rt);
         // saved progress that could not be read or cannot be written is told to the player on screen
         rt.AddSystem(new RingFighter.Game.Shell.SavedDataNotice());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
