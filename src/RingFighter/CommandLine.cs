@@ -19,6 +19,8 @@ public sealed class CommandLine
     public float Seconds = 10f;
     public bool Viewer;
     public bool Offline;
+    /// <summary>A server address to keep in the stored preferences for later runs ("" forgets it: the embedded server again).</summary>
+    public string? SaveServer;
     /// <summary>Writes every synthesised sound as a WAV file into this folder, then ends.</summary>
     public string? ExportSounds;
     public readonly Dictionary<string, string> Settings = new(StringComparer.OrdinalIgnoreCase);
@@ -52,7 +54,8 @@ public sealed class CommandLine
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
                     case "--export-sounds": c.ExportSounds = Next(); break;
-                    case "--server": c.Settings["server"] = Next(); break;
+                    case "--server": c.Settings["server"] = ServerAddress(Next()); break;
+                    case "--save-server": c.SaveServer = Next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); break;
                     case "--set":
                     {
                         var kv = Next(); var eq = kv.IndexOf('=');
@@ -71,8 +74,15 @@ public sealed class CommandLine
         return c;
     }
 
+    static string ServerAddress(string text)
+    {
+        if (!RingFighter.Packages.Networking.ServerSettings.TryParse(text, out _, out var error) || text.Trim().Length == 0)
+            throw new ArgumentException(error.Length > 0 ? error : "--server needs HOST:PORT");
+        return text.Trim();
+    }
+
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
+        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
         ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --bench render [--seconds N]
