@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 
+namespace RingFighter.Tests.Driver;
+
 /// <summary>The real executable in driver mode, as a check would run it.</summary>
 public class ExecutableTests : IDisposable
 {
