@@ -26,8 +26,6 @@ public sealed class TimeState
     /// <summary>The longest scaled frame; also caps how many physics steps one frame catches up.</summary>
     public float MaximumDeltaTime = 1f / 3f;
     public bool InFixedStep { get; internal set; }
-    /// <summary>Frames per second the window aims at (0: the window's own cap); headless runs ignore it.</summary>
-    public int TargetFrameRate;
 
     public float TimeScale
     {

@@ -16,7 +16,6 @@ public static class ArcadeScene
 {
     public static void Build(Runtime rt)
     {
-        ArcadeInput.Register(rt.Input);
         new SceneObject("LevelInit").AddComponent<LevelInit>();
         new SceneObject("GameSettings").AddComponent<GameSettingsObject>(g => g.gameSettings = GameSettings.Load("GameSettings"));
         new SceneObject("ArcadeKept").AddComponent<EnvironmentSingleton>();

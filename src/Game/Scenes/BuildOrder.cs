@@ -15,6 +15,7 @@ public static class BuildOrder
         registry.Add(Arcade, "Arcade", ArcadeScene.Build);
         registry.Add(GamePlay, "GamePlay", GamePlayScene.Build);
         registry.Add(Bout, "Bout", BoutScene.Build);
+        registry.Add(OnlineRing, "OnlineRing", OnlineRingScene.Build);
         return registry;
     }
 }

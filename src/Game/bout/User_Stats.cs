@@ -30,6 +30,16 @@ public sealed class User_Stats : Component
     public float Stamina = 100f;
     public bool Alive = true;
     public float staminaReductionValue;
+    /// <summary>
+    /// Stamina per second that the last action seen on the state machine spends while an attack plays and
+    /// gives back while none does (scene values; 0 leaves stamina where the scene set it).
+    /// </summary>
+    public float PunchStaminaRate, KickStaminaRate, DodgeStaminaRate;
+    /// <summary>
+    /// Stamina always comes back up to this much, whatever the health: recovering only up to health would
+    /// leave a fighter under 10 health unable ever to strike or guard again, and a round nobody can end.
+    /// </summary>
+    public float StaminaReserve;
 
     // Presses are latched once per frame and used once by the next physics step, so a press in a frame
     // without a physics step is not lost and one in a frame with two steps is not used twice.
@@ -47,14 +57,15 @@ public sealed class User_Stats : Component
         if (anim == null) return;
         stateInfo = anim.GetCurrentStateName(0);
         float sx = InvertedControl ? -Speed : Speed, sy = InvertedControl ? -Dir : Dir;
-        anim.SetFloat("X", sx);
-        anim.SetFloat("Y", sy);
-        anim.SetBool("Dodge", stateInfo == "Locomotion" && Dodge);
-        anim.SetBool("Block", Block);
-        anim.SetBool("Punch", Punch);
-        anim.SetBool("Kick", Kick);
-        anim.SetFloat("Style", styleID);
+        anim.SetFloat(FighterActions.Param.X, sx);
+        anim.SetFloat(FighterActions.Param.Y, sy);
+        anim.SetBool(FighterActions.Param.Dodge, stateInfo == FighterActions.State.Locomotion && Dodge);
+        anim.SetBool(FighterActions.Param.Block, Block);
+        anim.SetBool(FighterActions.Param.Punch, Punch);
+        anim.SetBool(FighterActions.Param.Kick, Kick);
+        anim.SetFloat(FighterActions.Param.Style, styleID);
         anim.Speed = AnimationSpeed(Stamina);
+        NoteAction();
         if (SetInput && Time.DeltaTime > 0f) LatchPresses();
     }
 
@@ -75,7 +86,7 @@ public sealed class User_Stats : Component
             KeepDistance(dt);
             AttackLunge(dt);
         }
-        else if (stateInfo == "Locomotion") TurnToTarget(dt);
+        else if (stateInfo == FighterActions.State.Locomotion) TurnToTarget(dt);
         if (SetStamina) StaminaStep(dt);
     }
 
@@ -84,9 +95,9 @@ public sealed class User_Stats : Component
         int frame = Time.FrameCount;
         if (latchedFrame == frame) return;
         latchedFrame = frame;
-        latchDodge |= Input.GetButtonDown("Dodge");
-        latchPunch |= Input.GetButtonDown("Punch");
-        latchKick |= Input.GetButtonDown("Kick");
+        latchDodge |= Input.GetButtonDown(FighterActions.Input.Dodge);
+        latchPunch |= Input.GetButtonDown(FighterActions.Input.Punch);
+        latchKick |= Input.GetButtonDown(FighterActions.Input.Kick);
     }
 
     void DeviceInput(float dt)
@@ -101,13 +112,13 @@ public sealed class User_Stats : Component
             latchDodge = latchPunch = latchKick = false;
         }
 
-        Speed = -Input.GetAxis("Vertical");
-        Dir = Input.GetAxis("Horizontal");
-        if (stateInfo == "Locomotion")
+        Speed = -Input.GetAxis(FighterActions.Input.Vertical);
+        Dir = Input.GetAxis(FighterActions.Input.Horizontal);
+        if (stateInfo == FighterActions.State.Locomotion)
         {
             TurnToTarget(dt);
             if (fresh) Dodge = dodgeDown;
-            Block = Stamina > 10f && Input.GetButton("Block");
+            Block = Stamina > 10f && Input.GetButton(FighterActions.Input.Block);
         }
         else
         {
@@ -115,7 +126,7 @@ public sealed class User_Stats : Component
             Block = false;
         }
 
-        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (attacking != 1f && Stamina > 10f)
         {
             // later steps of the same frame keep what the frame's presses gave
@@ -144,7 +155,7 @@ public sealed class User_Stats : Component
     void AttackLunge(float dt)
     {
         if (Target == null) return;
-        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (SqrDistanceToTarget() > DistanceToStay * DistanceToStay && attacking != 0f)
             Transform.Position += Transform.Forward * (dt * LungeFactor(Stamina));
     }
@@ -158,13 +169,20 @@ public sealed class User_Stats : Component
         Transform.Rotation = MathX.Slerp(Transform.Rotation, wanted, dt * 1.5f);
     }
 
-    // Stamina follows the action rates; the rates of punch, kick and dodge are all 0, so in the
-    // single-player bout stamina stays where the scene set it.
+    // the action bookkeeping: the rate of the last punch, kick or dodge seen on the state machine
+    void NoteAction()
+    {
+        var state = anim!.GetCurrentAnimatorStateInfo(0);
+        if (state.Tag == FighterActions.Tag.Punch) staminaReductionValue = PunchStaminaRate;
+        else if (state.Tag == FighterActions.Tag.Kick) staminaReductionValue = KickStaminaRate;
+        else if (state.Name == FighterActions.State.Dodge) staminaReductionValue = DodgeStaminaRate;
+    }
+
+    // attacking spends stamina at the last action's rate, standing off gives it back (never past health)
     void StaminaStep(float dt)
     {
-        staminaReductionValue = 0f;
-        float attacking = anim?.GetFloat("Attacking") ?? 0f;
-        if (attacking == 0f) { if (Stamina <= Health) Stamina += dt * staminaReductionValue; }
+        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
+        if (attacking == 0f) { if (Stamina <= Health || Stamina < StaminaReserve) Stamina += dt * staminaReductionValue; }
         else if (Stamina >= 0f) Stamina -= dt * staminaReductionValue;
     }
 }

@@ -17,6 +17,8 @@ public sealed class UIManager : Component
     public string hudMenu = "HUD";
     public string pauseMenu = "Pause";
     public string tapToStartMenu = "TapToStart";
+    /// <summary>The named button that pauses and resumes (the back key does too).</summary>
+    public string pauseButton = "Pause";
 
     static readonly PerRun<bool> playing = new();
     /// <summary>True once the player has started the level (tap to start) until the scene changes.</summary>
@@ -84,7 +86,7 @@ public sealed class UIManager : Component
             touchControlsAllowed = true;
             ShowTouchControls(true);
         }
-        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.PadStart)) return;
+        if (!Input.GetButtonDown(pauseButton) && !Input.GetKeyDown(Key.Escape)) return;
         if (IsOpen(pauseMenu))
         {
             foreach (var m in UIMenus) if (m.UI_Name == pauseMenu) m.UI_Gameobject?.SendMessage("Resume");
