@@ -11,6 +11,8 @@ public sealed class HarnessOptions
     public bool Headless = true;
     public bool Autoplay;
     public Dictionary<string, string> Settings = new();
+    /// <summary>Fills in what the game names before the runtime starts (product, log file, default bindings).</summary>
+    public Action<RuntimeOptions>? Configure;
     /// <summary>Keep every event in <see cref="Harness.Events"/> (the driver streams them out instead).</summary>
     public bool KeepEvents = true;
     /// <summary>An exception thrown by game code during a frame is rethrown when the frame has ended.</summary>
@@ -48,6 +50,7 @@ public sealed class Harness : IDisposable
         }
         var ro = new RuntimeOptions { DataDir = dir, Seed = options.Seed, Headless = options.Headless, Autoplay = options.Autoplay };
         foreach (var kv in options.Settings) ro.Settings[kv.Key] = kv.Value;
+        options.Configure?.Invoke(ro);
         Runtime = new Runtime(ro, registry);
         ThrowOnGameException = options.ThrowOnGameException;
         Realtime = options.Realtime;

@@ -3,6 +3,7 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Content;
+using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.Scenes;
 
@@ -53,7 +54,7 @@ public sealed class BoutStage
             f.BellSource = bell;
             // the round starts only when the fighters have been handed over
             f.Enabled = false;
-            f.ControlScheme = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase) ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
+            f.ControlScheme = GameOptions.Current.Values.Controls == ControlScheme.Mobile ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
             f.CameraScript = s.CameraRig.GetComponent<CameraRig>();
             f.StartingBell = SoundBank.Get("Bell");
             f.CamStore = camStore; f.StartUp = camStore.LocalPosition; f.StartUpRot = startRot;
