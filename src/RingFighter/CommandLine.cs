@@ -15,10 +15,14 @@ public sealed class CommandLine
     public string? Scene;
     public string? Bench;
     public int Bouts = 3;
+    /// <summary>--bouts was given (a bench with another default of its own keeps that otherwise).</summary>
+    public bool BoutsGiven;
     public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
     public bool Offline;
+    /// <summary>A server address to keep in the stored preferences for later runs ("" forgets it: the embedded server again).</summary>
+    public string? SaveServer;
     /// <summary>Writes every synthesised sound as a WAV file into this folder, then ends.</summary>
     public string? ExportSounds;
     public readonly Dictionary<string, string> Settings = new(StringComparer.OrdinalIgnoreCase);
@@ -47,12 +51,13 @@ public sealed class CommandLine
                     case "--scene": c.Scene = Next(); break;
                     case "--bench": c.Bench = Next(); break;
                     case "--profile": c.Profile = true; break;
-                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
                     case "--export-sounds": c.ExportSounds = Next(); break;
-                    case "--server": c.Settings["server"] = Next(); break;
+                    case "--server": c.Settings["server"] = ServerAddress(Next()); break;
+                    case "--save-server": c.SaveServer = Next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); break;
                     case "--set":
                     {
                         var kv = Next(); var eq = kv.IndexOf('=');
@@ -71,10 +76,18 @@ public sealed class CommandLine
         return c;
     }
 
+    static string ServerAddress(string text)
+    {
+        if (!RingFighter.Packages.Networking.ServerSettings.TryParse(text, out _, out var error) || text.Trim().Length == 0)
+            throw new ArgumentException(error.Length > 0 ? error : "--server needs HOST:PORT");
+        return text.Trim();
+    }
+
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
+        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
         ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
+        ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer
         ringfighter --export-sounds DIR
