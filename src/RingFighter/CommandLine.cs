@@ -10,14 +10,20 @@ public sealed class CommandLine
     public int Seed = 12345;
     public float Dt = 1f / 60f;
     public bool Autoplay;
+    public bool Realtime;
     public string? Script;
     public string? Scene;
     public string? Bench;
     public int Bouts = 3;
+    public int Matches = 100;
+    /// <summary>--bouts was given (a bench with another default of its own keeps that otherwise).</summary>
+    public bool BoutsGiven;
     public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
     public bool Offline;
+    /// <summary>A server address to keep in the stored preferences for later runs ("" forgets it: the embedded server again).</summary>
+    public string? SaveServer;
     /// <summary>Writes every synthesised sound as a WAV file into this folder, then ends.</summary>
     public string? ExportSounds;
     public readonly Dictionary<string, string> Settings = new(StringComparer.OrdinalIgnoreCase);
@@ -41,16 +47,19 @@ public sealed class CommandLine
                         if (!(c.Dt > 0f) || c.Dt > 1f) throw new ArgumentException("--dt must be above 0 and at most 1");
                         break;
                     case "--autoplay": c.Autoplay = true; break;
+                    case "--realtime": c.Realtime = true; break;
                     case "--script": c.Script = Next(); break;
                     case "--scene": c.Scene = Next(); break;
                     case "--bench": c.Bench = Next(); break;
                     case "--profile": c.Profile = true; break;
-                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
+                    case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
                     case "--export-sounds": c.ExportSounds = Next(); break;
-                    case "--server": c.Settings["server"] = Next(); break;
+                    case "--server": c.Settings["server"] = ServerAddress(Next()); break;
+                    case "--save-server": c.SaveServer = Next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); break;
                     case "--set":
                     {
                         var kv = Next(); var eq = kv.IndexOf('=');
@@ -69,10 +78,19 @@ public sealed class CommandLine
         return c;
     }
 
+    static string ServerAddress(string text)
+    {
+        if (!RingFighter.Packages.Networking.ServerSettings.TryParse(text, out _, out var error) || text.Trim().Length == 0)
+            throw new ArgumentException(error.Length > 0 ? error : "--server needs HOST:PORT");
+        return text.Trim();
+    }
+
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] --script FILE|-
+        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
+        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
+        ringfighter --headless --bench ladder [--bouts N] [--seed N]
+        ringfighter --headless --bench soak [--matches N]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer
         ringfighter --export-sounds DIR

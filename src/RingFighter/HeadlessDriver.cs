@@ -8,12 +8,14 @@ public static class HeadlessDriver
     public static int Run(CommandLine cl)
     {
         if (cl.Bench == "bout") return BoutBench.Run(cl);
+        if (cl.Bench == "ladder") return LadderBench.Run(cl);
+        if (cl.Bench == "soak") return RingFighter.Bench.SoakBench.Run(cl);
         if (cl.Bench != null)
         {
-            Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout; render runs in the window)");
+            Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout, ladder, soak; render runs in the window)");
             return 2;
         }
-        if (DataFolder.Prepare(DataFolder.Resolve(cl.DataDir)) is { } problem)
+        if (DataFolder.Prepare(RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir), RingFighter.Game.Shell.GameProduct.Folder) is { } problem)
         {
             // an unusable data folder: said as the driver says everything, not as a stack trace
             var error = new EngineEvent { Kind = "error" };
@@ -58,9 +60,9 @@ public static class HeadlessDriver
     /// <summary>A harness wired for the game, as the executable runs it.</summary>
     public static Harness CreateHarness(CommandLine cl, bool headless)
     {
-        var data = DataFolder.Resolve(cl.DataDir);
+        var data = RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir);
         // the driver streams events out instead of keeping them, and reports game faults as error events
-        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false };
+        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
         var registry = Boot.CreateRegistry();
         if (cl.Viewer)

@@ -45,7 +45,8 @@ public sealed partial class RelayServer
         var v = FindView(c, ref r, out var room);
         r.ExpectEnd();
         if (v.Mode == OwnershipMode.Fixed) { Fail(c, Operation.RequestOwnership, ErrorCode.OwnershipFixed, $"view {v.Id} keeps its owner"); return; }
-        if (v.Owner == c.Actor) return;
+        // every request gets one answer, so a client can tell which of its requests a refusal was for
+        if (v.Owner == c.Actor) { w.Begin(MessageCode.OwnerChanged); w.WriteVarUInt((uint)v.Id); w.WriteVarUInt((uint)c.Actor); Send(c, w); return; }
         v.Owner = c.Actor;
         w.Begin(MessageCode.OwnerChanged); w.WriteVarUInt((uint)v.Id); w.WriteVarUInt((uint)c.Actor);
         SendToRoom(room, w, null);

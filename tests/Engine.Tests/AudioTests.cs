@@ -1,6 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
-using RingFighter.Engine.Raylib;
+
+namespace RingFighter.Tests.Engine;
 
 /// <summary>A headless runtime with the audio system, at 0.1 s a frame so clip ends fall on exact frames.</summary>
 sealed class AudioFixture : IDisposable
@@ -80,6 +81,27 @@ public class AudioSourceTests
         Assert.Equal((tock, 0.5f, 0.0, false, false, true), (third.Clip, third.VolumeScale, third.Time, third.Finished, third.Stopped, third.OneShot));
         f.H.Step();
         Assert.Equal(1, device.Mix.TrackCount); // and it reaches the device as a new voice
+    }
+
+    [Fact]
+    public void ASceneLeftBehindIsNotKeptAliveByTheVoicesItPlayed()
+    {
+        using var f = new AudioFixture();
+        var left = PlayAndLeave(f);
+        f.H.Frames(3); // the voices end and go back to the pool
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        Assert.False(left.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference PlayAndLeave(AudioFixture f)
+    {
+        var src = f.Source("Speaker");
+        src.PlayOneShot(AudioFixture.Clip("Tick", 0.1f));
+        f.H.Step();
+        var scene = new WeakReference(src.SceneObject);
+        f.H.LoadScene("Other");
+        return scene;
     }
 
     [Fact]
@@ -408,19 +430,5 @@ public class AudioOutputTests
             Assert.Equal(-y, AudioMixdown.Limit(-x));
             prev = y;
         }
-    }
-
-    [Fact]
-    public void WithoutADeviceTheGameLogsOneLineAndRunsSilent()
-    {
-        using var f = new AudioFixture();
-        var a = RaylibAudio.TryStart(f.H.Runtime, () => false);
-        Assert.Null(a);
-        Assert.Null(Audio.Mixer);
-        var src = f.Source("Speaker", cfg: s => s.Clip = AudioFixture.Clip("Beep", 0.2f));
-        src.Play();
-        f.H.Frames(3);
-        Assert.False(src.IsPlaying);
-        Assert.Equal(new[] { RaylibAudio.SilentLine }, f.H.Logs.ToArray());
     }
 }

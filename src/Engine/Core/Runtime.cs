@@ -68,7 +68,8 @@ public sealed partial class Runtime : IDisposable
         Events.Frame = () => Time.FrameCount;
         Events.Clock = () => Time.UnscaledTimeD;
         Directory.CreateDirectory(Options.DataDir);
-        logFile = OpenAppend(Path.Combine(Options.DataDir, "ringfighter.log"));
+        logFile = OpenAppend(Path.Combine(Options.DataDir, Options.LogFileName));
+        Input.Apply(Options.Bindings);
         analyticsFile = OpenAppend(Path.Combine(Options.DataDir, "analytics.jsonl"));
         Prefs = new PrefsStore(Options.DataDir, line => WriteLog(line, "warning"), SavedData);
         Prefs.Written = (k, v) => Events.Emit("pref", ("key", k), ("value", v));
@@ -235,6 +236,8 @@ public sealed partial class Runtime : IDisposable
                 catch (Exception e) { ReportException(c, "Start", e); }
             }
         }
+        // the batch holds no component past its start, so a scene left behind is not kept by it
+        startBatch.Clear();
     }
 
     // ---------------- faults in game code ----------------

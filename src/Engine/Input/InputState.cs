@@ -23,15 +23,21 @@ public sealed class InputState
     readonly List<PointerEvent> pointerQueue = new();
     readonly List<PointerEvent> pointers = new();
 
-    /// <summary>Named buttons and the keys bound to them (the engine binds only the menus' two; the game adds its own).</summary>
-    public readonly Dictionary<string, Key[]> Buttons = new()
-    {
-        ["Submit"] = new[] { Key.Enter, Key.PadA },
-        ["Cancel"] = new[] { Key.Escape, Key.PadB },
-    };
+    /// <summary>Named buttons and the keys bound to them (the game's bindings, see <see cref="Apply"/>).</summary>
+    public readonly Dictionary<string, Key[]> Buttons = new();
 
     /// <summary>Named axes: negative keys, positive keys, and a gamepad stick value written by the source.</summary>
     public readonly Dictionary<string, (Key[] Negative, Key[] Positive)> Axes = new();
+
+    /// <summary>Replaces every named button and axis with these bindings (a rebinding takes effect next read).</summary>
+    public void Apply(InputBindings bindings)
+    {
+        Buttons.Clear();
+        foreach (var kv in bindings.Buttons) Buttons[kv.Key] = kv.Value.ToArray();
+        Axes.Clear();
+        foreach (var kv in bindings.Axes) Axes[kv.Key] = (kv.Value.Negative.ToArray(), kv.Value.Positive.ToArray());
+        StickAxes = bindings.StickAxes;
+    }
     /// <summary>The axes the gamepad's left stick drives, sideways and up (none: the stick drives nothing).</summary>
     public (string X, string Y)? StickAxes;
     /// <summary>Analog values from a gamepad stick by axis name (the source writes them).</summary>
@@ -60,7 +66,8 @@ public sealed class InputState
             if (scriptedDown[i] || scriptedPress[i]) held[i] = true;
             scriptedPress[i] = false;
             // a taken press stays taken through the frame of its release, then the key is free again
-            if (!held[i] && !prev[i]) used[i] = false;
+            // (and a new press is a new press, however soon after the last release it comes)
+            if (!held[i] && !prev[i] || held[i] && !prev[i]) used[i] = false;
         }
         foreach (var name in Axes.Keys) Smooth(name, unscaledDt);
         pointers.Clear();
@@ -108,6 +115,32 @@ public sealed class InputState
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => held[(int)k] && !prev[(int)k];
     public bool GetKeyUp(Key k) => !held[(int)k] && prev[(int)k];
+
+    /// <summary>A key of the button went up this frame whose press nothing else has taken.</summary>
+    public bool GetButtonUpUntaken(string name)
+    {
+        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        foreach (var k in keys) if (GetKeyUp(k) && !IsKeyUsed(k)) return true;
+        return false;
+    }
+    /// <summary>A key of the button went down this frame whose press nothing else has taken.</summary>
+    public bool GetButtonDownUntaken(string name)
+    {
+        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        foreach (var k in keys) if (GetKeyDown(k) && !IsKeyUsed(k)) return true;
+        return false;
+    }
+    /// <summary>Marks the current press of each of the button's keys as answered (see <see cref="UseKey"/>).</summary>
+    public void UseButton(string name)
+    {
+        if (Buttons.TryGetValue(name, out var keys)) foreach (var k in keys) UseKey(k);
+    }
+    /// <summary>The first key of any kind that went down this frame (rebinding listens for it), or None.</summary>
+    public Key AnyKeyDown()
+    {
+        for (int i = 1; i < held.Length - 1; i++) if (held[i] && !prev[i]) return (Key)i;
+        return Key.None;
+    }
 
     public bool GetButton(string name) => Any(name, 0);
     public bool GetButtonDown(string name) => Any(name, 1);
@@ -175,6 +208,10 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static void UseKey(Key k) => S.UseKey(k);
+    public static void UseButton(string name) => S.UseButton(name);
+    public static bool GetButtonUpUntaken(string name) => S.GetButtonUpUntaken(name);
+    public static bool GetButtonDownUntaken(string name) => S.GetButtonDownUntaken(name);
+    public static Key AnyKeyDown() => S.AnyKeyDown();
     public static bool IsKeyUsed(Key k) => S.IsKeyUsed(k);
     public static IReadOnlyList<PointerEvent> PointerEvents => S.PointerEvents;
     public static System.Numerics.Vector2 PointerPosition => S.PointerPosition;

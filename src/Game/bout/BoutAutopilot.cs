@@ -49,6 +49,8 @@ public sealed class BoutAutopilot : Component
 
     protected override void Update()
     {
+        // online both fighters carry one; only the fighter this device plays is driven (the keys are one set)
+        if (director != null && director.LocalPlayer != null && director.LocalPlayer != SceneObject) return;
         var input = Runtime.Current.Input;
         if (me == null || me.Target == null || director == null || !director.RoundStarted || !me.Alive)
         {

@@ -5,7 +5,7 @@ namespace RingFighter.Game.Bout;
 /// <summary>
 /// Every name a fighter's actions go by, in one place: the named input the player's keys, the pad, the
 /// on-screen buttons and the autopilot drive, the parameters and states of the fighter's state machine,
-/// and the clip events its attack clips send. The parts that meet (input, <see cref="User_Stats"/>, the
+/// and the clip events its attack clips send (the keys bound to them are the player's options: <c>ControlBindings</c>). The parts that meet (input, <see cref="User_Stats"/>, the
 /// state machine, the clips, <see cref="HitReaction"/>) all read these, so a name changes in one place.
 /// </summary>
 public static class FighterActions
@@ -69,17 +69,5 @@ public static class FighterActions
     {
         public const string SetDamage = nameof(HitReaction.SetDamage);
         public const string HitReact = nameof(HitReaction.HitReact);
-    }
-
-    /// <summary>The default keys and pad buttons of the fighter's input (K stays free: it takes screenshots).</summary>
-    public static void Bind(InputState input)
-    {
-        input.Buttons[Input.Punch] = new[] { Key.J, Key.PadX };
-        input.Buttons[Input.Kick] = new[] { Key.L, Key.PadY };
-        input.Buttons[Input.Block] = new[] { Key.I, Key.LeftShift, Key.PadRightBumper };
-        input.Buttons[Input.Dodge] = new[] { Key.Space, Key.PadA };
-        input.Axes[Input.Horizontal] = (new[] { Key.A, Key.Left, Key.PadLeft }, new[] { Key.D, Key.Right, Key.PadRight });
-        input.Axes[Input.Vertical] = (new[] { Key.S, Key.Down, Key.PadDown }, new[] { Key.W, Key.Up, Key.PadUp });
-        input.StickAxes = (Input.Horizontal, Input.Vertical);
     }
 }

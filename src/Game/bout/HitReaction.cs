@@ -1,5 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
 
 namespace RingFighter.Game.Bout;
 
@@ -24,9 +26,14 @@ public sealed class HitReaction : Component
     public bool Online;
     public float Damage;
 
-    /// <summary>Online: true when this device owns the fighter's network view (set by the online bout).</summary>
+    /// <summary>This scene load's count of this fighter's blows that landed, were blocked or found nothing in reach.</summary>
+    public int BlowsLanded, BlowsBlocked, BlowsMissed;
+    /// <summary>The damage of this fighter's landed blows in this scene load.</summary>
+    public float DamageDealt;
+
+    /// <summary>Online: whether this device owns the attacker; none asks the fighter's network view.</summary>
     public Func<bool>? IsMine;
-    /// <summary>Online: sends a remote call ("TakeDamage" or "TakeStamina") with the damage to the opponent.</summary>
+    /// <summary>Online: sends "TakeDamage" or "TakeStamina" with the damage; none calls it on the opponent's network view, to all, buffered.</summary>
     public Action<string, float>? SendToOpponent;
 
     bool slowmoStarted;
@@ -90,20 +97,27 @@ public sealed class HitReaction : Component
         if (U_S.Block) { Log.Info("blocking"); return; }
         if (U_S.Target == null) return;
         var pos = Transform.Position;
-        if (Vector3.DistanceSquared(pos, U_S.Target.Position) >= DistanceToReact * DistanceToReact) return;
         var opp = U_S.Target.SceneObject.GetComponent<User_Stats>();
         var oppAnim = U_S.Target.SceneObject.GetComponent<Animator>();
+        if (Vector3.DistanceSquared(pos, U_S.Target.Position) >= DistanceToReact * DistanceToReact)
+        {
+            if (opp == null || opp.Alive) BlowsMissed++;
+            return;
+        }
         if (opp == null || oppAnim == null || !AllowHit || !opp.Alive) return;
 
-        bool mine = !Online || (IsMine?.Invoke() ?? false);
+        bool mine = !Online || OwnsAttacker();
         if (opp.Block)
         {
+            BlowsBlocked++;
             PlayAt(Pick(BlockSFXlow), pos, 1f);
             if (!Online) opp.HIT_React?.TakeStamina(Damage);
-            else if (mine) SendToOpponent?.Invoke("TakeStamina", Damage);
+            else if (mine) Send("TakeStamina");
             return;
         }
 
+        BlowsLanded++;
+        if (!Online || mine) DamageDealt += Damage;
         if (oppAnim.GetFloat(FighterActions.Param.Attacking) == 0f)
         {
             oppAnim.SetFloat(FighterActions.Param.HitID, HitID);
@@ -116,7 +130,7 @@ public sealed class HitReaction : Component
         }
         else if (mine)
         {
-            SendToOpponent?.Invoke("TakeDamage", Damage);
+            Send("TakeDamage");
             HealthBonus();
         }
 
@@ -134,12 +148,21 @@ public sealed class HitReaction : Component
         }
     }
 
+    bool OwnsAttacker() => IsMine?.Invoke() ?? GetComponent<NetworkView>()?.IsMine ?? false;
+
+    void Send(string call)
+    {
+        if (SendToOpponent != null) { SendToOpponent(call, Damage); return; }
+        U_S?.Target?.SceneObject.GetComponent<NetworkView>()?.RemoteCall(call, CallTarget.AllBuffered, Damage);
+    }
+
     void HealthBonus()
     {
         if (U_S != null && U_S.Health > 10f && U_S.Health < 70f) U_S.Health += 1f;
     }
 
     /// <summary>This fighter loses health (a landed blow, locally or by the remote call).</summary>
+    [RemoteCall]
     public void TakeDamage(float Damage)
     {
         if (U_S == null || !float.IsFinite(Damage)) return; // a value from the other machine is not trusted
@@ -147,6 +170,7 @@ public sealed class HitReaction : Component
     }
 
     /// <summary>The cost of a blocked blow; blocking is free, so the fighter is unchanged.</summary>
+    [RemoteCall]
     public void TakeStamina(float Damage)
     {
         if (!float.IsFinite(Damage)) return;

@@ -21,6 +21,9 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     readonly List<NetValue> args = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Dictionary<int, int> viewOwners = new();
+    // this client's ownership requests still unanswered, oldest first: the server answers each in order,
+    // with the new owner or a refusal, and only a granted one changes the owner
+    readonly List<int> ownershipAsked = new();
     NetPeer? server;
     double lastFlush;
     Operation? pending;
@@ -117,8 +120,12 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     public NetStatistics Statistics => net.Statistics;
     public bool EnableStatistics { get => net.EnableStatistics; set => net.EnableStatistics = value; }
 
-    /// <summary>Owner (actor number) of a view as the server last told; 0 for none.</summary>
-    public int GetOwner(int viewId) => viewOwners.TryGetValue(viewId, out var a) ? a : 0;
+    /// <summary>Owner (actor number) of a view as the server last told, or this client while its own request awaits the answer; 0 for none.</summary>
+    public int GetOwner(int viewId)
+    {
+        if (LocalPlayer != null && ownershipAsked.Contains(viewId)) return LocalPlayer.ActorNumber;
+        return viewOwners.TryGetValue(viewId, out var a) ? a : 0;
+    }
 
     void SetState(ClientState s)
     {
@@ -340,11 +347,11 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         }
     }
 
-    /// <summary>Takes the view's ownership at once; the server tells everyone.</summary>
+    /// <summary>Takes the view's ownership at once (this client counts as its owner until the server answers); the server tells everyone, or refuses.</summary>
     public void RequestOwnership(int viewId)
     {
         if (!InRoom || LocalPlayer == null) return;
-        viewOwners[viewId] = LocalPlayer.ActorNumber;
+        ownershipAsked.Add(viewId);
         w.Begin(MessageCode.RequestOwnership); w.WriteVarUInt((uint)viewId);
         SendReliable();
     }
