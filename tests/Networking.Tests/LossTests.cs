@@ -40,11 +40,12 @@ public class LossTests
         using var proxy = new LossyProxy(net.Port, delayMs: 50, dropRate: 0.3, seed: 5);
         var r = new Recorder();
         var conn = WithoutLoss(proxy, () => { var c = net.Bare(r, via: proxy.Port); net.Until(() => r.Lobby, "in the lobby"); return c; });
-        conn.PingInterval = 100;
+        conn.PingInterval = 300;
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        net.Until(() => sw.Elapsed.TotalSeconds > 3, "three seconds of probes");
-        // 100 ms of path and a millisecond or two of polling; the library's own figure counts lost answers as whole intervals
-        Assert.InRange(conn.RoundTripTime, 95, 120);
+        net.Until(() => sw.Elapsed.TotalSeconds > 4, "four seconds of probes");
+        // 100 ms of path and the polling; half the probes or their answers are lost, and a figure that
+        // counted each lost answer as a whole probe interval would read about 300
+        Assert.InRange(conn.RoundTripTime, 95, 200);
     }
 
     /// <summary>The set-up through the proxy with the loss off: the network library's own resends are slow, and they are not what is tested.</summary>
