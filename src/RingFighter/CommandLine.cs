@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? Scene;
     public string? Bench;
     public int Bouts = 3;
+    public int Matches = 100;
     /// <summary>--bouts was given (a bench with another default of its own keeps that otherwise).</summary>
     public bool BoutsGiven;
     public bool Profile;
@@ -52,6 +53,7 @@ public sealed class CommandLine
                     case "--bench": c.Bench = Next(); break;
                     case "--profile": c.Profile = true; break;
                     case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
+                    case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
@@ -90,6 +92,7 @@ public sealed class CommandLine
                     [--server HOST:PORT] [--set NAME=VALUE]... --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
+        ringfighter --headless --bench soak [--matches N]
         ringfighter --bench render [--seconds N] [--scene NAME]
         ringfighter --viewer
         ringfighter --export-sounds DIR
@@ -111,7 +114,8 @@ public sealed class CommandLine
                                 moreGamesUrl, rateUsUrl, notifications=off
           --script FILE|-       run the driver's commands from FILE (- standard input), frame by frame
           --headless            no window: JSON lines on standard output
-          --bench bout|ladder|render, --bouts N, --profile, --seconds N    the benchmark modes (see README)
+          --bench bout|ladder|soak|render, --bouts N, --matches N, --profile, --seconds N
+                                the benchmark modes (see README)
           --viewer              the clip viewer
           --export-sounds DIR   write every synthesised sound as a WAV file and end
         """;
