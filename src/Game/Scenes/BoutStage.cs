@@ -95,12 +95,13 @@ public sealed class BoutStage
     /// components (state record, hit resolution, IK, puppet upkeep, and the computer's or the autopilot's
     /// driver) and the close-up camera's clearance of the corner posts.
     /// </summary>
-    public SceneObject Fighter(int look, Transform parent, bool opponent)
+    /// <param name="computer">The computer plays it (by default the opponent's corner is the computer's).</param>
+    public SceneObject Fighter(int look, Transform parent, bool opponent, bool? computer = null)
     {
         var f = BoutFighters.Build(look, parent);
         f.Transform.Position = opponent ? OpponentCorner : PlayerCorner;
         f.Transform.Rotation = MathX.LevelLookRotation(opponent ? -Vector3.UnitX : Vector3.UnitX);
-        BoutFighters.Equip(f, CameraRig.Transform, opponent);
+        BoutFighters.Equip(f, CameraRig.Transform, computer ?? opponent);
         f.AddComponent<ShotClearance>(c => { c.Tracker = f.GetComponent<User_Stats>()!.CineTracker; c.Posts = CornerPosts; });
         return f;
     }

@@ -20,7 +20,7 @@ public sealed class BoutAutopilot : Component
     public float BlockHold = 0.4f;
 
     User_Stats? me;
-    FKManage? director;
+    IRingDirector[] directors = Array.Empty<IRingDirector>();
     float pause, blockLeft, circleLeft, circleDir;
     bool answeredAttack, blocking;
     Key punchKey, kickKey, blockKey, dodgeKey;
@@ -28,7 +28,7 @@ public sealed class BoutAutopilot : Component
     protected override void Start()
     {
         me = GetComponent<User_Stats>();
-        director = SceneObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+        directors = IRingDirector.OnGameSettings();
         var b = Runtime.Current.Input.Buttons;
         punchKey = b["Punch"][0]; kickKey = b["Kick"][0]; blockKey = b["Block"][0]; dodgeKey = b["Dodge"][0];
         pause = 0.5f;
@@ -50,7 +50,8 @@ public sealed class BoutAutopilot : Component
     protected override void Update()
     {
         var input = Runtime.Current.Input;
-        if (me == null || me.Target == null || director == null || !director.RoundStarted || !me.Alive)
+        var director = IRingDirector.Find(directors);
+        if (me == null || me.Target == null || director == null || !director.Fighting || !me.Alive)
         {
             input.ScriptAxis("Horizontal", 0f);
             input.ScriptAxis("Vertical", 0f);
