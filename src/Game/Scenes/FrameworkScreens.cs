@@ -186,9 +186,9 @@ public static class FrameworkScreens
     {
         var (root, ct) = Root(parent, "CharacterSelectionScreen", "");
         var s = root.AddComponent<FrameworkCharacterSelection>();
-        s.title = Ui.Text(ct, "Title", "", Ui.Top, new Vector2(0, 60), new Vector2(1500, 120), 84, color: Ui.Palette.TextLight, bold: true);
+        s.title = Ui.Text(ct, "Title", "", Ui.TopLeft, new Vector2(120, 70), new Vector2(1300, 120), 76, TextAnchor.MiddleLeft, Ui.Palette.TextLight, bold: true);
 
-        var coins = Ui.Image(ct, "Coins", Ui.TopRight, new Vector2(-190, 80), new Vector2(300, 90), Ui.Palette.PanelDark, corner: 18);
+        var coins = Ui.Image(ct, "Coins", Ui.TopRight, new Vector2(-80, 84), new Vector2(300, 90), Ui.Palette.PanelDark, corner: 18);
         GamePlayScene.CoinIcon(coins.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
         s.coinChar = Ui.Text(coins.Transform, "coinChar", "0", Ui.Left, new Vector2(90, 0), new Vector2(200, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
 
@@ -222,16 +222,16 @@ public static class FrameworkScreens
             Ui.Text(tag.Transform, "Amount", prices[i - 1], Ui.Right, new Vector2(-10, 0), new Vector2(130, 50), 38, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
             selectMarks[i - 1] = mark;
             // the purchase button of a locked fighter, shown under the grid once its card is chosen
-            var buy = Button(ct, "BuyFighter" + i, "BUY FOR " + prices[i - 1], Ui.BottomRight, new Vector2(-400, -230), () => s.BuyChar(id), Ui.Palette.ButtonHot, new Vector2(600, 100));
+            var buy = Button(ct, "BuyFighter" + i, "BUY FOR " + prices[i - 1], Ui.BottomRight, new Vector2(-100, -300), () => s.BuyChar(id), Ui.Palette.ButtonHot, new Vector2(600, 100));
             buy.SceneObject.SetActive(false);
             lockButtons[i - 1] = buy;
         }
         // the frame's own picture stands at entry 0
         characters[0] = Ui.Image(ct, "Frame", Ui.TopLeft, new Vector2(100, 200), new Vector2(1020, 680), Color.Clear);
 
-        var info = Ui.Image(ct, "Info", Ui.TopRight, new Vector2(-400, 300), new Vector2(640, 300), Ui.Palette.PanelDark, 22f);
-        s.fighterName = Ui.Text(info.Transform, "FighterName", "", Ui.Top, new Vector2(0, 30), new Vector2(600, 80), 54, color: Ui.Palette.Accent, bold: true);
-        s.fighterDescription = Ui.Text(info.Transform, "FighterLine", "", Ui.Top, new Vector2(0, 120), new Vector2(580, 160), 36, TextAnchor.UpperCenter);
+        var info = Ui.Image(ct, "Info", Ui.TopRight, new Vector2(-80, 220), new Vector2(640, 420), Ui.Palette.PanelDark, 22f);
+        s.fighterName = Ui.Text(info.Transform, "FighterName", "", Ui.Top, new Vector2(0, 30), new Vector2(600, 140), 52, color: Ui.Palette.Accent, bold: true);
+        s.fighterDescription = Ui.Text(info.Transform, "FighterLine", "", Ui.Top, new Vector2(0, 200), new Vector2(580, 180), 38, TextAnchor.UpperCenter);
 
         s.enoughCoins = Dialog(ct, "enoughCoins", "NOT ENOUGH COINS", "Win bouts and claim the daily reward to earn more.");
         s.Congratulationpanel = Dialog(ct, "Congratulationpanel", "UNLOCKED!", "The fighter is yours, here and in the championship.");

@@ -34,8 +34,8 @@ public static class FrameworkSet
         d.Ref = MenuFigure(root, "Ref", -1, new Vector3(0.1f, 0f, 1.5f), 180f);
 
         d.Camera = new SceneObject("MainmenuCamera", active: false);
-        d.Camera.Transform.Position = new Vector3(-3.2f, 1.75f, -4.6f);
-        d.Camera.Transform.Rotation = MathX.LookRotation(new Vector3(1.15f, 1.05f, 0.4f) - d.Camera.Transform.Position);
+        d.Camera.Transform.Position = new Vector3(-1.9f, 2.2f, -7.4f);
+        d.Camera.Transform.Rotation = MathX.LookRotation(new Vector3(-1.4f, 1.0f, 0.3f) - d.Camera.Transform.Position);
         d.Camera.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.ClearColor = new Color(0.03f, 0.03f, 0.05f); c.FarClip = 120f; });
         d.Camera.AddComponent<AudioListener>();
 
@@ -104,10 +104,10 @@ public static class FrameworkSet
         cam.AddComponent<AudioListener>();
         var ui = Ui.Canvas("CutSceneUI", sortOrder: 20, parent: cam.Transform);
         Ui.Image(ui.Transform, "TopBar", Ui.Top, new Vector2(0, 0), new Vector2(1920, 110), Color.Black);
-        Ui.Image(ui.Transform, "BottomBar", Ui.Bottom, new Vector2(0, -60), new Vector2(1920, 200), Color.Black);
+        Ui.Image(ui.Transform, "BottomBar", Ui.Bottom, Vector2.Zero, new Vector2(1920, 200), Color.Black);
         var caption = Ui.Text(ui.Transform, "Caption", "", Ui.BottomLeft, new Vector2(560, -90), new Vector2(1000, 110), 80, TextAnchor.MiddleLeft, Ui.Palette.Accent, bold: true);
         var controller = cs.Controller = set.AddComponent<CutSceneController>();
-        var skip = Ui.Button(ui.Transform, "SkipButton", "SKIP  ▶", Ui.BottomRight, new Vector2(-200, -90), new Vector2(300, 90),
+        var skip = Ui.Button(ui.Transform, "SkipButton", "SKIP >>", Ui.BottomRight, new Vector2(-200, -90), new Vector2(300, 90),
             () => { RingFighter.Game.Shell.AudioManager.Click(); controller.skipCutscene(); }, new Color(1, 1, 1, 0.16f), 40);
         skip.SceneObject.AddComponent<ButtonKey>(k => { k.Target = skip; k.Keys = new[] { Key.Escape, Key.Enter, Key.Space }; k.TakesPress = true; });
         ui.GetComponent<Canvas>()!.FirstSelected = skip;

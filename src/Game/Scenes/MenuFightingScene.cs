@@ -33,7 +33,8 @@ public static class MenuFightingScene
         // the framework's battle has its own display, rules and sound: the bout director's stay off
         stage.Hud.Canvas.SetActive(false);
         stage.Ringside.SetActive(false);
-        var ringMat = stage.Ring.Transform.Find("Ring")?.Find("Canvas")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
+        var arena = stage.Ring.Transform.Parent ?? stage.Ring.Transform;
+        var ringMat = stage.Ring.Transform.Find("Canvas")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
         var mainCamera = stage.CameraRig.GetComponentInChildren<Camera>(true)!;
         mainCamera.Enabled = false;
 
@@ -52,8 +53,10 @@ public static class MenuFightingScene
             r.Shouts = stage.Director.GetComponent<AudioSource>();
             r.Cheer = SoundBank.Get("Cheer"); r.BodyFall = SoundBank.Get("BodyFall"); r.Bell = SoundBank.Get("Bell");
             r.battle = battle;
-            r.RimLight = stage.Ring.Transform.Find("RimLight")?.SceneObject.GetComponent<Light>();
-            r.RingLamp = stage.Ring.Transform.Find("RingLamp")?.SceneObject.GetComponent<Light>();
+            r.RimLight = arena.Find("RimLight")?.SceneObject.GetComponent<Light>();
+            r.RingLamp = arena.Find("RingLamp")?.SceneObject.GetComponent<Light>();
+            r.CamStore = stage.Fk.CamStore; r.StartUp = stage.Fk.StartUp; r.StartUpRot = stage.Fk.StartUpRot;
+            r.GamePos = stage.Fk.GamePos; r.GameRot = stage.Fk.GameRot;
         });
         battle.Ring = ring;
 
@@ -149,7 +152,7 @@ public static class MenuFightingScene
         var canvas = Ui.Canvas("ScreenCanvas", sortOrder: 10, parent: root.Transform);
         var ct = canvas.Transform;
         // the ring and its fighters fill the screen; the menu stands on a shaded strip at the left
-        Ui.Image(ct, "Strip", Ui.Left, new Vector2(360, 0), new Vector2(720, 1080), new Color(0.02f, 0.02f, 0.04f, 0.62f));
+        Ui.Image(ct, "Strip", Ui.Left, Vector2.Zero, new Vector2(700, 1080), new Color(0.02f, 0.02f, 0.04f, 0.62f));
         ShellArt.Title(ct, new Vector2(-600, -440), 0.4f);
         // back leaves the framework scene only from its main menu
         root.AddComponent<ExitOut>();
@@ -183,7 +186,7 @@ public static class MenuFightingScene
         // the column sits under the title, centred in the strip, however many rows it has
         float height = buttons.Count * RowStep - (RowStep - ButtonSize.Y);
         var menuRect = menu.GetComponent<RectTransform>()!;
-        menuRect.AnchoredPosition = new Vector2(360, 640 - height / 2);
+        menuRect.AnchoredPosition = new Vector2(50, 640 - height / 2);
         menuRect.SizeDelta = new Vector2(600, height);
 
         // links along the bottom

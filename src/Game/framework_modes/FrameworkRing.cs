@@ -1,3 +1,4 @@
+using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Packages.FightFramework;
@@ -21,6 +22,9 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
     public Battle? battle;
     /// <summary>The arena's lights a stage tints: the rim light and the lamp over the ring.</summary>
     public Light? RimLight, RingLamp;
+    /// <summary>The fight camera's mount: eased from the wide start pose to the fight pose once the bell has gone, as in the bout.</summary>
+    public Transform? CamStore, StartUpRot, GameRot;
+    public Vector3 StartUp, GamePos;
 
     /// <summary>Each stage's colours of the rim light and of the lamp over the ring.</summary>
     public static readonly Color[] StageRim = { new(0.55f, 0.65f, 1f), new(1f, 0.35f, 0.3f), new(1f, 0.78f, 0.35f) };
@@ -95,6 +99,11 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         var state = battle?.State ?? BattleState.Idle;
         if (state == BattleState.Fighting && lastState == BattleState.RoundIntro) AudioSource.PlayAt(Shouts, Bell, Transform.Position, 1f);
         lastState = state;
+        if (CamStore == null || !Directing) return;
+        bool fight = state == BattleState.Fighting;
+        CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, fight ? GamePos : StartUp, 0.01f);
+        var rot = fight ? GameRot : StartUpRot;
+        if (rot != null) CamStore.LocalRotation = MathX.Lerp(CamStore.LocalRotation, rot.LocalRotation, 0.01f);
     }
 
     /// <summary>An in-fight button: the action's key pressed once (the guard held for half a second).</summary>

@@ -33,7 +33,7 @@ public class BattleGUI : FrameworkScreen
         if (timer != null)
         {
             int s = b.Training ? -2 : (int)MathF.Ceiling(b.timeLeft);
-            if (s != shownSeconds) { shownSeconds = s; timer.text = s == -2 ? "∞" : s.ToString(CultureInfo.InvariantCulture); }
+            if (s != shownSeconds) { shownSeconds = s; timer.text = s == -2 ? "--" : s.ToString(CultureInfo.InvariantCulture); }
         }
         if (b.State != shownState || b.round != shownRound)
         {

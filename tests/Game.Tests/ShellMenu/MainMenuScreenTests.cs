@@ -55,15 +55,13 @@ public class MainMenuScreenTests
     }
 
     [Fact]
-    public void OnlyButtonsThatLeadSomewhereAreShown()
+    public void EveryModeHasItsButtonAndTheScenesOnlyOnceTheyAreBuilt()
     {
         using var h = Menu();
-        Assert.NotNull(h.FindObject("ChampionshipButton"));
-        Assert.NotNull(h.FindObject("QuitButton"));
+        foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "ChampionshipButton", "NetworkButton", "OptionsButton", "CreditsButton", "DailyRewardButton", "QuitButton" })
+            Assert.True(h.FindObject(mode)!.ActiveInHierarchy, mode);
         Assert.Equal(h.Runtime.Registry.Get(2) != null, h.FindObject("ArcadeButton") != null);
         Assert.Equal(h.Runtime.Registry.Get(5) != null, h.FindObject("OnlineButton") != null);
-        foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "NetworkButton", "OptionsButton", "CreditsButton" })
-            Assert.Null(h.FindObject(mode));
     }
 
     [Fact]
@@ -183,7 +181,7 @@ public class MainMenuScreenTests
     {
         using var h = Menu();
         h.Step();
-        Assert.Equal("ChampionshipButton", UISystem.Current!.Selected!.Name);
+        Assert.Equal("StoryButton", UISystem.Current!.Selected!.Name);
         Assert.Single(h.Logs, l => l == "Reselecting first input");
     }
 }

@@ -34,7 +34,7 @@ public class CharacterSelectionScreen : FrameworkScreen
         if (Host == null || i < 0 || i >= Host.Roster.Length) return;
         hovered = i;
         var e = Host.Roster[i];
-        if (fighterName != null) fighterName.text = e.characterName.ToUpperInvariant() + (IsLocked(i) ? "  (LOCKED)" : "");
+        if (fighterName != null) fighterName.text = e.characterName.ToUpperInvariant() + (IsLocked(i) ? "\n(LOCKED)" : "");
         if (fighterDescription != null) fighterDescription.text = e.description;
     }
 

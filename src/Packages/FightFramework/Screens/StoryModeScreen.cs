@@ -20,7 +20,7 @@ public class StoryModeScreen : FrameworkScreen
         {
             var o = Host.StoryLadder[i].opponent;
             string name = o >= 0 && o < Host.Roster.Length ? Host.Roster[o].characterName : "?";
-            sb.Append(i < step ? "✓  " : i == step ? "▶  " : "    ").Append(name.ToUpperInvariant()).Append('\n');
+            sb.Append(i < step ? "WON  " : i == step ? ">>   " : "     ").Append(name.ToUpperInvariant()).Append('\n');
         }
         ladder.text = sb.ToString().TrimEnd();
     }
