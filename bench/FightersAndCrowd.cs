@@ -1,5 +1,6 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Game.Bout;
 using RingFighter.Game.Content;
 
 namespace RingFighter.Bench;
@@ -31,8 +32,8 @@ public static class FightersAndCrowd
         b.Transform.Position = new Vector3(0, 0, 0.5f);
         b.Transform.Rotation = MathX.Euler(0, 180, 0);
         var aa = a.GetComponent<Animator>()!; var ba = b.GetComponent<Animator>()!;
-        aa.SetBool("Punch", true); aa.SetFloat("Style", 1);      // throws crosses back to back
-        ba.SetFloat("Y", 0.6f); ba.SetFloat("X", 0.3f);          // walks in, blending three clips
+        aa.SetBool(FighterActions.Param.Punch, true); aa.SetFloat(FighterActions.Param.Style, 1);     // throws crosses back to back
+        ba.SetFloat(FighterActions.Param.Y, 0.6f); ba.SetFloat(FighterActions.Param.X, 0.3f);          // walks in, blending three clips
         for (int i = 0; i < Spectators; i++)
         {
             var s = CrowdFigure.Build(null, i);

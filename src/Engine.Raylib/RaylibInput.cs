@@ -39,12 +39,11 @@ public sealed class RaylibInput : IInputSource
 
     void PollPad(InputState s)
     {
-        if (!RL.IsGamepadAvailable(0)) { s.Analog.Remove("Horizontal"); s.Analog.Remove("Vertical"); return; }
+        if (!RL.IsGamepadAvailable(0)) { s.SetStick(null); return; }
         foreach (var (from, to) in PadButtons) if (RL.IsGamepadButtonDown(0, from)) s.SetHeld(to);
         float x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         float y = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        s.Analog["Horizontal"] = Dead(x);
-        s.Analog["Vertical"] = -Dead(y); // the pad's y grows downward; the game's Vertical is positive for up
+        s.SetStick(new Vector2(Dead(x), -Dead(y))); // the pad's y grows downward; the stick's up is positive
     }
 
     float Dead(float v) => MathF.Abs(v) < DeadZone ? 0f : MathF.Sign(v) * (MathF.Abs(v) - DeadZone) / (1f - DeadZone);

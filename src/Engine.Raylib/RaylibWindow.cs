@@ -15,9 +15,10 @@ public sealed class WindowOptions
 }
 
 /// <summary>The native window: opening, F11 full screen, the close button, closing.</summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable, IWindowControl
 {
-    bool open;
+    bool open, vsync;
+    int frameCap;
 
     public RaylibWindow(WindowOptions o)
     {
@@ -26,6 +27,8 @@ public sealed class RaylibWindow : IDisposable
         var flags = (ConfigFlags)0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        vsync = o.VSync;
+        frameCap = o.FrameCap;
         RL.SetConfigFlags(flags);
         RL.InitWindow(o.Width, o.Height, o.Title);
         open = RL.IsWindowReady();
@@ -39,6 +42,29 @@ public sealed class RaylibWindow : IDisposable
     public int Height => RL.GetScreenHeight();
     /// <summary>The player closed the window (the close button or the desktop's close).</summary>
     public bool CloseRequested => RL.WindowShouldClose();
+
+    public bool FullScreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (value != FullScreen) RL.ToggleBorderlessWindowed(); }
+    }
+
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            if (value == vsync) return;
+            vsync = value;
+            if (value) RL.SetWindowState(ConfigFlags.VSyncHint); else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public int FrameCap
+    {
+        get => frameCap;
+        set { frameCap = Math.Max(0, value); RL.SetTargetFPS(frameCap); }
+    }
 
     /// <summary>Window chores between frames: F11 toggles full screen.</summary>
     public void Service()

@@ -44,6 +44,7 @@ public enum Operation : byte
     LeaveRoom = 6,
     SetRoomFlags = 8,
     RequestOwnership = 10,
+    RemoteCall = 11,
 }
 
 /// <summary>Why an operation failed; sent as a 16-bit code so old clients can still print new ones.</summary>
@@ -64,6 +65,12 @@ public enum ErrorCode : short
     /// <summary>The view does not allow its ownership to be taken.</summary>
     OwnershipFixed = 9,
     ViewNotFound = 10,
+    /// <summary>The server holds as many rooms as it may.</summary>
+    ServerFull = 11,
+    /// <summary>The clients of this address hold as many rooms as one address may.</summary>
+    TooManyRooms = 12,
+    /// <summary>The room keeps as many buffered calls (by count or bytes, the room's or this sender's) as it may; the call was not sent.</summary>
+    BufferFull = 13,
 }
 
 /// <summary>Who receives a remote call.</summary>
@@ -112,8 +119,6 @@ public static class Wire
     public const int MaxValues = 64;
     /// <summary>Views one room may hold.</summary>
     public const int MaxViewsPerRoom = 1024;
-    /// <summary>Calls the server keeps for late joiners in one room.</summary>
-    public const int MaxBufferedCalls = 1024;
     /// <summary>A room's player limit when created with 0 (no limit asked).</summary>
     public const int MaxPlayersPerRoom = 255;
 }

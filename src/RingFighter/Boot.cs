@@ -21,11 +21,30 @@ public static class Boot
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new AudioSystem());
         rt.AddSystem(new UISystem());
+        // the player's options (volumes, keys, window) are in force from the first frame
+        RingFighter.Game.Shell.GameOptions.For(rt);
+        // saved progress that could not be read or cannot be written is told to the player on screen
+        rt.AddSystem(new RingFighter.Game.Shell.SavedDataNotice());
         // stored reminders are read at start, so one that fell due while the game was closed shows now
         RingFighter.Packages.Notifications.NotificationCenter.For(rt);
         // without a --server setting the online scene meets on a relay inside this process (or another window's)
         rt.AddSystem(new RingFighter.Packages.Networking.NetworkClient(rt));
+        UseStoredServer(rt, cl);
         var serverLog = Path.Combine(rt.Options.DataDir, "server.log");
         RingFighter.Packages.Networking.ServerSettings.StartEmbeddedServer = port => RingFighter.Server.EmbeddedHost.Ensure(port, serverLog);
+    }
+
+    /// <summary>The stored preference "ServerAddress" ("HOST:PORT", kept by --save-server) where --server gives none for this run.</summary>
+    public const string ServerAddressKey = "ServerAddress";
+
+    static void UseStoredServer(Runtime rt, CommandLine cl)
+    {
+        if (cl.SaveServer != null) rt.Prefs.SetString(ServerAddressKey, cl.SaveServer);
+        if (rt.Options.Settings.ContainsKey("server")) return;
+        var stored = rt.Prefs.GetString(ServerAddressKey, "").Trim();
+        if (stored.Length == 0) return;
+        // a damaged or hand-edited value is said once and the embedded server used, rather than failing every connection
+        if (RingFighter.Packages.Networking.ServerSettings.TryParse(stored, out _, out var error)) rt.Options.Settings["server"] = stored;
+        else Log.Warning($"Stored server address ignored: {error}");
     }
 }

@@ -19,6 +19,7 @@ public static class BoutBench
         var data = Path.Combine(Path.GetTempPath(), "ringfighter-bench-" + Environment.ProcessId);
         var opts = new RuntimeOptions { DataDir = data, Seed = cl.Seed, Headless = true, Autoplay = true };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
+        RingFighter.Game.Shell.GameProduct.Configure(opts);
         using var rt = new Runtime(opts, Boot.CreateRegistry());
         Boot.Wire(rt, cl);
         float dt = cl.Dt;

@@ -10,6 +10,7 @@ public sealed class CommandLine
     public int Seed = 12345;
     public float Dt = 1f / 60f;
     public bool Autoplay;
+    public bool Realtime;
     public string? Script;
     public string? Scene;
     public string? Bench;
@@ -18,6 +19,8 @@ public sealed class CommandLine
     public float Seconds = 10f;
     public bool Viewer;
     public bool Offline;
+    /// <summary>A server address to keep in the stored preferences for later runs ("" forgets it: the embedded server again).</summary>
+    public string? SaveServer;
     /// <summary>Writes every synthesised sound as a WAV file into this folder, then ends.</summary>
     public string? ExportSounds;
     public readonly Dictionary<string, string> Settings = new(StringComparer.OrdinalIgnoreCase);
@@ -41,6 +44,7 @@ public sealed class CommandLine
                         if (!(c.Dt > 0f) || c.Dt > 1f) throw new ArgumentException("--dt must be above 0 and at most 1");
                         break;
                     case "--autoplay": c.Autoplay = true; break;
+                    case "--realtime": c.Realtime = true; break;
                     case "--script": c.Script = Next(); break;
                     case "--scene": c.Scene = Next(); break;
                     case "--bench": c.Bench = Next(); break;
@@ -50,7 +54,8 @@ public sealed class CommandLine
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
                     case "--export-sounds": c.ExportSounds = Next(); break;
-                    case "--server": c.Settings["server"] = Next(); break;
+                    case "--server": c.Settings["server"] = ServerAddress(Next()); break;
+                    case "--save-server": c.SaveServer = Next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); break;
                     case "--set":
                     {
                         var kv = Next(); var eq = kv.IndexOf('=');
@@ -69,9 +74,16 @@ public sealed class CommandLine
         return c;
     }
 
+    static string ServerAddress(string text)
+    {
+        if (!RingFighter.Packages.Networking.ServerSettings.TryParse(text, out _, out var error) || text.Trim().Length == 0)
+            throw new ArgumentException(error.Length > 0 ? error : "--server needs HOST:PORT");
+        return text.Trim();
+    }
+
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] --script FILE|-
+        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
+        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer

@@ -13,17 +13,15 @@ public static class HeadlessDriver
             Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout; render runs in the window)");
             return 2;
         }
-        Harness created;
-        try { created = CreateHarness(cl, headless: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (DataFolder.Prepare(RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir), RingFighter.Game.Shell.GameProduct.Folder) is { } problem)
         {
             // an unusable data folder: said as the driver says everything, not as a stack trace
             var error = new EngineEvent { Kind = "error" };
-            error.Fields.Add(new("text", $"cannot use the data folder {DataFolder.Resolve(cl.DataDir)}: {e.Message}"));
+            error.Fields.Add(new("text", problem));
             Console.Out.WriteLine(error.ToJson());
             return 1;
         }
-        using var h = created;
+        using var h = CreateHarness(cl, headless: true);
         if (cl.Script == null && cl.Scene == null)
         {
             Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
@@ -60,9 +58,9 @@ public static class HeadlessDriver
     /// <summary>A harness wired for the game, as the executable runs it.</summary>
     public static Harness CreateHarness(CommandLine cl, bool headless)
     {
-        var data = DataFolder.Resolve(cl.DataDir);
+        var data = RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir);
         // the driver streams events out instead of keeping them, and reports game faults as error events
-        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, KeepEvents = false, ThrowOnGameException = false };
+        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
         var registry = Boot.CreateRegistry();
         if (cl.Viewer)

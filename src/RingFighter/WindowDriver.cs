@@ -14,6 +14,12 @@ public static class WindowDriver
 
     public static int Run(CommandLine cl)
     {
+        // before any window opens: a data folder that cannot be used is one line and exit 2, not a stack trace
+        if (DataFolder.Prepare(RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir), RingFighter.Game.Shell.GameProduct.Folder) is { } problem)
+        {
+            Console.Error.WriteLine("ringfighter: " + problem);
+            return 2;
+        }
         if (!RaylibWindow.DisplayAvailable)
         {
             Console.Error.WriteLine("ringfighter: no display to open a window on (DISPLAY is not set); use --headless");
@@ -51,9 +57,11 @@ public static class WindowDriver
     }
 
     /// <summary>Connects a runtime to the window: renderer, input, sound output (silent without a device), and the UI's idea of the window size.</summary>
-    public static void Attach(Runtime rt, RaylibWindow window, RaylibRenderer renderer)
+    public static void Attach(Runtime rt, RaylibWindow window, RaylibRenderer renderer, bool playerWindowOptions = true)
     {
         rt.Renderer = renderer;
+        // the player's full screen, vsync and frame cap (a benchmark keeps its own window settings)
+        if (playerWindowOptions) rt.App.Window = window;
         rt.Input.Source = new RaylibInput();
         if (RaylibAudio.TryStart(rt) != null) RingFighter.Game.Content.SoundBank.PrewarmInBackground();
         rt.AddSystem(new WindowSizeSystem(window));

@@ -1,3 +1,4 @@
+using System.Net;
 using LiteNetLib;
 
 namespace RingFighter.Server;
@@ -13,12 +14,21 @@ public sealed class ClientSession
     public Room? Room;
     public Room.Member? Member;
     public int BadPackets;
+    /// <summary>Address and port, for the log.</summary>
     public readonly string Address;
+    /// <summary>The network address alone: the per-address limits count by it.</summary>
+    public readonly IPAddress Ip;
+    /// <summary>Server clock (ms) of the last message from this client.</summary>
+    public long LastMessage;
+    /// <summary>Server clock (ms) since which the client is in neither the lobby nor a room.</summary>
+    public long OutsideSince;
 
-    public ClientSession(NetPeer peer, string gameVersion, string userId, string nickname)
+    public ClientSession(NetPeer peer, IPEndPoint from, string gameVersion, string userId, string nickname, long now)
     {
         Peer = peer; GameVersion = gameVersion; UserId = userId; Nickname = nickname;
-        Address = peer.ToString() ?? "?";
+        Address = from.ToString();
+        Ip = from.Address;
+        LastMessage = OutsideSince = now;
     }
 
     public int Actor => Member?.Actor ?? 0;

@@ -82,7 +82,8 @@ public sealed partial class RelayServer
         if (c.Room != null) { Fail(c, Operation.JoinRandomRoom, ErrorCode.WrongState, "already in a room"); return; }
         foreach (var room in rooms)
         {
-            if (room.GameVersion != c.GameVersion || !room.IsOpen || !room.IsVisible || room.IsFull) continue;
+            // a room nobody is in is no match: its creator left it, and a player sent there would wait alone
+            if (room.GameVersion != c.GameVersion || !room.IsOpen || !room.IsVisible || room.IsFull || room.ActiveCount == 0) continue;
             if (room.FindInactive(c.UserId) != null) continue;
             Enter(c, room, room.Add(c), rejoin: false);
             return;
@@ -96,7 +97,25 @@ public sealed partial class RelayServer
         if (name.Length == 0)
             do name = "Room" + (++generatedNames); while (FindRoom(c, name) != null);
         if (FindRoom(c, name) != null) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
-        var room = new Room(name, c.GameVersion, max, ttl, Now) { IsOpen = open, IsVisible = visible };
+        if (rooms.Count >= Limits.MaxRooms)
+        {
+            Bites.Bite(nameof(RelayLimits.MaxRooms), $"{Limits.MaxRooms} rooms open; {c} may not create \"{name}\"");
+            Fail(c, Operation.CreateRoom, ErrorCode.ServerFull, "the server holds as many rooms as it may");
+            return;
+        }
+        if (addresses.Rooms(c.Ip) >= Limits.MaxRoomsPerAddress)
+        {
+            Bites.Bite(nameof(RelayLimits.MaxRoomsPerAddress), $"{c.Ip} already holds {Limits.MaxRoomsPerAddress} rooms; \"{name}\" refused");
+            Fail(c, Operation.CreateRoom, ErrorCode.TooManyRooms, $"this address holds {Limits.MaxRoomsPerAddress} rooms already");
+            return;
+        }
+        if (ttl < 0 || ttl > Limits.MaxPlayerTtl)
+        {
+            Bites.Bite(nameof(RelayLimits.MaxPlayerTtl), $"room \"{name}\" asked a player time-to-live of {ttl} ms; it gets {Limits.MaxPlayerTtl}");
+            ttl = Limits.MaxPlayerTtl;
+        }
+        var room = new Room(name, c.GameVersion, max, ttl, Now) { IsOpen = open, IsVisible = visible, CreatorIp = c.Ip };
+        addresses.AddRoom(c.Ip, Now, Limits, +1);
         rooms.Add(room);
         roomsByKey[Key(c.GameVersion, name)] = room;
         Counters.RoomsCreated++;
@@ -152,12 +171,13 @@ public sealed partial class RelayServer
         var room = c.Room!;
         var m = c.Member!;
         c.Room = null; c.Member = null;
+        c.OutsideSince = Now;
         if (tellClient) Send(c, w.Begin(MessageCode.LeftRoom));
-        if (becomeInactive && room.PlayerTtl != 0)
+        if (becomeInactive && room.PlayerTtl > 0)
         {
             m.Client = null;
-            m.InactiveUntil = room.PlayerTtl < 0 ? long.MaxValue : Now + room.PlayerTtl;
-            log($"left {room.Name}: #{m.Actor} inactive, place kept{(room.PlayerTtl > 0 ? $" for {room.PlayerTtl} ms" : "")}");
+            m.InactiveUntil = Now + room.PlayerTtl;
+            log($"left {room.Name}: #{m.Actor} inactive, place kept for {room.PlayerTtl} ms");
             w.Begin(MessageCode.PlayerLeft); w.WriteVarUInt((uint)m.Actor); w.WriteBool(true);
             SendToRoom(room, w, null);
             HandOverMaster(room, m.Actor);
@@ -170,7 +190,7 @@ public sealed partial class RelayServer
     void DropMember(Room room, Room.Member m, string why)
     {
         room.Members.Remove(m);
-        room.Buffer.RemoveAll(b => b.Sender == m.Actor);
+        releasedBytes += room.DropBuffered(m.Actor);
         log($"{why} {room.Name}: #{m.Actor} ({room.ActiveCount}/{room.MaxPlayers})");
         w.Begin(MessageCode.PlayerLeft); w.WriteVarUInt((uint)m.Actor); w.WriteBool(false);
         SendToRoom(room, w, null);
@@ -198,6 +218,8 @@ public sealed partial class RelayServer
     {
         if (room.Members.Count > 0 || !roomsByKey.Remove(Key(room.GameVersion, room.Name))) return;
         rooms.Remove(room);
+        releasedBytes += room.DropBuffered(null);
+        if (room.CreatorIp != null) addresses.AddRoom(room.CreatorIp, Now, Limits, -1);
         log($"room {room.Name} removed");
     }
 }

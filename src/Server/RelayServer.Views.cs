@@ -45,7 +45,8 @@ public sealed partial class RelayServer
         var v = FindView(c, ref r, out var room);
         r.ExpectEnd();
         if (v.Mode == OwnershipMode.Fixed) { Fail(c, Operation.RequestOwnership, ErrorCode.OwnershipFixed, $"view {v.Id} keeps its owner"); return; }
-        if (v.Owner == c.Actor) return;
+        // every request gets one answer, so a client can tell which of its requests a refusal was for
+        if (v.Owner == c.Actor) { w.Begin(MessageCode.OwnerChanged); w.WriteVarUInt((uint)v.Id); w.WriteVarUInt((uint)c.Actor); Send(c, w); return; }
         v.Owner = c.Actor;
         w.Begin(MessageCode.OwnerChanged); w.WriteVarUInt((uint)v.Id); w.WriteVarUInt((uint)c.Actor);
         SendToRoom(room, w, null);
@@ -67,18 +68,28 @@ public sealed partial class RelayServer
         w.WriteVarUInt((uint)v.Id);
         w.WriteString(method, Wire.MaxMethodBytes);
         w.WriteBytes(data.Slice(argsAt));
+
+        // A buffered call that the room cannot keep is refused whole: sent to the present players but not
+        // kept, it would leave a later joiner with another picture of the room than theirs.
+        bool keep = target is CallTarget.AllBuffered or CallTarget.OthersBuffered;
+        if (keep && BufferRefusal(room, c, w.Length) is { } limit)
+        {
+            Bites.Bite(limit, $"room {room.Name}: \"{method}\" from #{c.Actor} ({w.Length} bytes) refused, the buffer holds {room.Buffer.Count} calls of {room.BufferBytes} bytes");
+            Fail(c, Operation.RemoteCall, ErrorCode.BufferFull, $"the room keeps no more calls (\"{method}\" not sent)");
+            return;
+        }
         SendToRoom(room, w, except: c);
         Counters.CallsRelayed++;
+        if (keep) room.Keep(new Room.BufferedCall(c.Actor, v.Id, w.ToArray()), c.Member!);
+    }
 
-        if (target is CallTarget.AllBuffered or CallTarget.OthersBuffered)
-        {
-            if (room.Buffer.Count >= Wire.MaxBufferedCalls)
-            {
-                log($"room {room.Name}: call buffer full, \"{method}\" from #{c.Actor} not kept");
-                return;
-            }
-            room.Buffer.Add(new Room.BufferedCall(c.Actor, v.Id, w.ToArray()));
-        }
+    /// <summary>The limit a buffered call of that size would pass, or null when the room may keep it.</summary>
+    string? BufferRefusal(Room room, ClientSession c, int bytes)
+    {
+        if (room.Buffer.Count >= Limits.MaxBufferedCalls) return nameof(RelayLimits.MaxBufferedCalls);
+        if (room.BufferBytes + bytes > Limits.MaxBufferedBytesPerRoom) return nameof(RelayLimits.MaxBufferedBytesPerRoom);
+        if (c.Member!.BufferedBytes + bytes > Limits.MaxBufferedBytesPerSender) return nameof(RelayLimits.MaxBufferedBytesPerSender);
+        return null;
     }
 
     /// <summary>

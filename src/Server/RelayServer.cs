@@ -22,17 +22,26 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     readonly List<Room> rooms = new();                 // creation order: random joins fill the oldest room first
     readonly Dictionary<string, Room> roomsByKey = new();
     readonly Timer sweeper;
+    readonly HashSet<ClientSession> sessions = new();
+    readonly AddressTable addresses = new();
     int generatedNames;
+    long releasedBytes, lastCompaction;
 
     public readonly ServerCounters Counters = new();
+    /// <summary>The limits; change them before <see cref="Start"/>.</summary>
+    public readonly RelayLimits Limits;
+    /// <summary>Times each limit bit; the first in a minute is logged.</summary>
+    public readonly LimitLog Bites;
     /// <summary>Most connections served at once; further requests are refused.</summary>
-    public int MaxConnections = 4096;
+    public int MaxConnections { get => Limits.MaxConnections; set => Limits.MaxConnections = value; }
     /// <summary>Bad packets logged per client before the log only counts them.</summary>
     public int BadPacketLogLimit = 5;
 
-    public RelayServer(Action<string>? log = null)
+    public RelayServer(Action<string>? log = null, RelayLimits? limits = null)
     {
         this.log = log ?? (_ => { });
+        Limits = limits ?? new RelayLimits();
+        Bites = new LimitLog(this.log);
         // Messages are handled on the socket's receive thread as they arrive; the library's update thread
         // sends what they queued in passes a millisecond apart, so a relayed update waits about a pass.
         // Both threads are needed: on one thread alone (manual mode) the socket calls leave too little
@@ -73,6 +82,13 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public int RoomCount { get { lock (gate) return rooms.Count; } }
     public int ClientCount => net.ConnectedPeersCount;
 
+    /// <summary>The minute summary: clients, rooms, the counters and the limits that bit since the last one.</summary>
+    public string Summary()
+    {
+        var bites = Bites.TakeSummary();
+        return $"{ClientCount} clients, {RoomCount} rooms; {Counters}{(bites.Length > 0 ? "; " + bites : "")}";
+    }
+
     /// <summary>Binds the address and port (0: any free port); false when the port is taken.</summary>
     public bool Start(IPAddress bind, int port)
     {
@@ -85,10 +101,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         return true;
     }
 
-    public void Stop()
+    /// <summary>Stops serving; tellClients sends every client the disconnect at once (false: as a crash would, they time out).</summary>
+    public void Stop(bool tellClients = true)
     {
         sweeper.Change(Timeout.Infinite, Timeout.Infinite);
-        if (net.IsRunning) { net.Stop(true); log("stopped"); }
+        if (net.IsRunning) { net.Stop(tellClients); log("stopped"); }
     }
 
     public void Dispose() { Stop(); sweeper.Dispose(); }
@@ -96,21 +113,39 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     long Now => clock.ElapsedMilliseconds;
 
     // ---------------- connections ----------------
+    /// <summary>
+    /// A connection request. The cheap checks come first, so a flood from one address is turned away
+    /// before it costs a peer, a reply or a log line: requests over the address's rate are dropped
+    /// without an answer (an honest client asks again); the refusals within the rate (a full server, too
+    /// many connections from the address) are answered, so the client hears it was refused.
+    /// </summary>
     public void OnConnectionRequest(ConnectionRequest request)
     {
+        var from = request.RemoteEndPoint;
+        long now = Now;
+        if (!addresses.TakeHandshake(from.Address, now, Limits))
+        {
+            Interlocked.Increment(ref Counters.RejectedConnections);
+            Bites.Bite(nameof(RelayLimits.HandshakesPerSecondPerAddress), $"connection requests from {from.Address} come faster than {Limits.HandshakesPerSecondPerAddress} a second; dropped");
+            request.RejectForce();
+            return;
+        }
+        if (addresses.Connections(from.Address) >= Limits.MaxConnectionsPerAddress)
+        {
+            Refuse(request, nameof(RelayLimits.MaxConnectionsPerAddress), $"{from.Address} already has {Limits.MaxConnectionsPerAddress} connections");
+            return;
+        }
+        if (net.ConnectedPeersCount >= Limits.MaxConnections)
+        {
+            Refuse(request, nameof(RelayLimits.MaxConnections), $"server full ({Limits.MaxConnections} connections), {from} refused");
+            return;
+        }
         Handshake hs;
         try { hs = Handshake.Read(request.Data.GetRemainingBytesSpan()); }
         catch (BadPacketException e)
         {
             Interlocked.Increment(ref Counters.RejectedConnections);
-            log($"refused {request.RemoteEndPoint}: {e.Message}");
-            request.Reject();
-            return;
-        }
-        if (net.ConnectedPeersCount >= MaxConnections)
-        {
-            Interlocked.Increment(ref Counters.RejectedConnections);
-            log($"refused {request.RemoteEndPoint}: server full");
+            log($"refused {from}: {e.Message}");
             request.Reject();
             return;
         }
@@ -118,11 +153,20 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         if (peer == null) return;
         lock (gate)
         {
-            var c = new ClientSession(peer, hs.GameVersion, hs.UserId, hs.Nickname);
+            var c = new ClientSession(peer, from, hs.GameVersion, hs.UserId, hs.Nickname, Now);
             peer.Tag = c;
+            sessions.Add(c);
+            addresses.AddConnection(c.Ip, now, Limits, +1);
             Counters.Connections++;
             log($"connected {c} version \"{hs.GameVersion}\"");
         }
+    }
+
+    void Refuse(ConnectionRequest request, string limit, string detail)
+    {
+        Interlocked.Increment(ref Counters.RejectedConnections);
+        Bites.Bite(limit, detail);
+        request.Reject();
     }
 
     public void OnPeerConnected(NetPeer peer)
@@ -136,6 +180,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         {
             if (peer.Tag is not ClientSession c) return;
             peer.Tag = null;
+            sessions.Remove(c);
+            addresses.AddConnection(c.Ip, Now, Limits, -1);
             Counters.Disconnections++;
             log($"disconnected {c}: {info.Reason}");
             if (c.Room != null) Leave(c, becomeInactive: true, tellClient: false);
@@ -155,6 +201,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         lock (gate)
         {
             if (peer.Tag is not ClientSession c) return;
+            c.LastMessage = Now;
             try { Handle(c, data, deliveryMethod == DeliveryMethod.ReliableOrdered); }
             catch (BadPacketException e) { Bad(c, e.Message); }
         }
@@ -188,9 +235,13 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         Send(c, w);
     }
 
-    // ---------------- time-outs of inactive places ----------------
+    // ---------------- time-outs: inactive places, clients that never join or fall silent ----------------
+    readonly List<ClientSession> overdue = new();
+    long lastForget;
+
     void Sweep()
     {
+        bool compact = false;
         lock (gate)
         {
             long now = Now;
@@ -204,6 +255,30 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
                 }
                 RemoveIfEmpty(room);
             }
+            overdue.Clear();
+            foreach (var c in sessions)
+            {
+                if (c.Room != null) continue;
+                if (!c.InLobby && now - c.OutsideSince > Limits.LobbyTimeout)
+                {
+                    Bites.Bite(nameof(RelayLimits.LobbyTimeout), $"{c} did not join the lobby within {Limits.LobbyTimeout} ms; dropped");
+                    overdue.Add(c);
+                }
+                else if (now - c.LastMessage > Limits.IdleTimeout)
+                {
+                    Bites.Bite(nameof(RelayLimits.IdleTimeout), $"{c} sent nothing for {Limits.IdleTimeout} ms outside a room; dropped");
+                    overdue.Add(c);
+                }
+            }
+            foreach (var c in overdue) net.DisconnectPeer(c.Peer);
+            if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(now, Limits); }
+            // Memory of rooms and buffers that went is given back to the system, not kept for the next flood;
+            // at most every ten seconds, since a compacting collection pauses the relay for a moment.
+            if (releasedBytes >= CompactAfterBytes && now - lastCompaction > 10_000) { releasedBytes = 0; lastCompaction = now; compact = true; }
         }
+        if (compact) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>Bytes of buffered calls released since the last compaction that call for another.</summary>
+    public long CompactAfterBytes = 8 * 1024 * 1024;
 }

@@ -14,9 +14,14 @@ public sealed class Room
     public bool IsVisible = true;
     public int MasterActor;
     public readonly long Created;
+    /// <summary>Address of the client that created it: rooms count against their creator's address.</summary>
+    public System.Net.IPAddress? CreatorIp;
+    /// <summary>Bytes of the calls in <see cref="Buffer"/>.</summary>
+    public long BufferBytes { get; private set; }
 
     public readonly List<Member> Members = new();
     public readonly Dictionary<int, View> Views = new();
+    /// <summary>Calls kept for later joiners, in the order sent; add and drop through <see cref="Keep"/> and <see cref="DropBuffered"/>.</summary>
     public readonly List<BufferedCall> Buffer = new();
     int nextActor = 1;
 
@@ -30,6 +35,28 @@ public sealed class Room
     /// <summary>Active and inactive players both hold a place.</summary>
     public bool IsFull => Members.Count >= MaxPlayers;
     public int ActiveCount { get { int n = 0; foreach (var m in Members) if (m.Client != null) n++; return n; } }
+
+    public void Keep(BufferedCall call, Member sender)
+    {
+        Buffer.Add(call);
+        BufferBytes += call.Message.Length;
+        sender.BufferedBytes += call.Message.Length;
+    }
+
+    /// <summary>Drops the kept calls of one sender (null: all); returns the bytes freed.</summary>
+    public long DropBuffered(int? sender)
+    {
+        long freed = 0;
+        Buffer.RemoveAll(b =>
+        {
+            if (sender != null && b.Sender != sender) return false;
+            freed += b.Message.Length;
+            return true;
+        });
+        BufferBytes -= freed;
+        if (sender == null) { Buffer.Clear(); Buffer.TrimExcess(); BufferBytes = 0; }
+        return freed;
+    }
 
     public Member Add(ClientSession client)
     {
@@ -62,6 +89,8 @@ public sealed class Room
         public ClientSession? Client;
         /// <summary>Server clock (ms) at which an inactive place is given up.</summary>
         public long InactiveUntil;
+        /// <summary>Bytes of this player's calls kept in the room's buffer.</summary>
+        public long BufferedBytes;
         public Member(int actor, string userId, string nickname) { Actor = actor; UserId = userId; Nickname = nickname; }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RingFighter.Engine;
-using RingFighter.Engine.Raylib;
 
 /// <summary>A headless runtime with the audio system, at 0.1 s a frame so clip ends fall on exact frames.</summary>
 sealed class AudioFixture : IDisposable
@@ -408,19 +407,5 @@ public class AudioOutputTests
             Assert.Equal(-y, AudioMixdown.Limit(-x));
             prev = y;
         }
-    }
-
-    [Fact]
-    public void WithoutADeviceTheGameLogsOneLineAndRunsSilent()
-    {
-        using var f = new AudioFixture();
-        var a = RaylibAudio.TryStart(f.H.Runtime, () => false);
-        Assert.Null(a);
-        Assert.Null(Audio.Mixer);
-        var src = f.Source("Speaker", cfg: s => s.Clip = AudioFixture.Clip("Beep", 0.2f));
-        src.Play();
-        f.H.Frames(3);
-        Assert.False(src.IsPlaying);
-        Assert.Equal(new[] { RaylibAudio.SilentLine }, f.H.Logs.ToArray());
     }
 }

@@ -105,3 +105,41 @@ public class DailyRewardsTests
         Assert.Equal(1, claimed);
     }
 }
+
+public class DailyRewardsPanelClockTests
+{
+    [Fact]
+    public void AnOpenPanelFollowsTheClaimStateAsTheClockPassesMidnight()
+    {
+        var now = new DateTime(2026, 3, 2, 23, 59, 58);
+        var reg = new SceneRegistry().Add(0, "P", _ =>
+        {
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>(r => r.Stretch());
+            DailyRewardsPanelBuilder.Build(c.Transform, active: true).Clock = () => now;
+        });
+        using var h = new Harness(reg);
+        h.LoadScene("P");
+        var panel = h.Find<DailyRewardsPanel>()!;
+        h.Click("Canvas/DailyReward/Card/Claim");
+        h.Step();
+        Assert.False(panel.btnClaim!.Interactable);
+
+        // the panel stays open over midnight: day 2 becomes claimable without reopening it
+        now = new DateTime(2026, 3, 3, 0, 0, 1);
+        h.Step();
+        Assert.Equal("Your reward is ready!", panel.textTimeDue!.text);
+        Assert.True(panel.btnClaim.Interactable);
+        Assert.Equal(DailyRewardCell.State.Claimed, panel.cells[0].state);
+        Assert.Equal(DailyRewardCell.State.Available, panel.cells[1].state);
+        int day = 0;
+        panel.onClaimPrize.AddListener(d => day = d);
+        h.Click("Canvas/DailyReward/Card/Claim");
+        Assert.Equal(2, day);
+
+        // claimed: the button shuts again until the next day comes round
+        h.Step();
+        Assert.False(panel.btnClaim.Interactable);
+    }
+}

@@ -53,14 +53,36 @@ public sealed partial class Animator : Component
         }
     }
 
-    public void SetFloat(string name, float v) => floats[name] = v;
-    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : ints.TryGetValue(name, out var i) ? i : 0f;
-    public void SetInteger(string name, int v) => ints[name] = v;
-    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
-    public void SetBool(string name, bool v) => bools[name] = v;
-    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public void SetFloat(string name, float v) { Set(floats, name, v); }
+    public float GetFloat(string name)
+    {
+        if (floats.TryGetValue(name, out var v)) return v;
+        if (ints.TryGetValue(name, out var i)) return i;
+        Undeclared(name);
+        return 0f;
+    }
+    public void SetInteger(string name, int v) { Set(ints, name, v); }
+    public int GetInteger(string name) { if (ints.TryGetValue(name, out var v)) return v; Undeclared(name); return 0; }
+    public void SetBool(string name, bool v) { Set(bools, name, v); }
+    public bool GetBool(string name) { if (bools.TryGetValue(name, out var v)) return v; Undeclared(name); return false; }
     /// <summary>Sets a trigger; it stays set until a transition that uses it is taken (or it is reset).</summary>
-    public void SetTrigger(string name) => triggers.Add(name);
+    public void SetTrigger(string name) { if (triggers.Add(name)) Undeclared(name); }
+
+    HashSet<string>? undeclared;
+    /// <summary>
+    /// The parameter names read or written here that the controller does not declare: such a name
+    /// (a typing slip, a rename on one side only) works silently as a parameter nothing reads, so a check
+    /// can look here.
+    /// </summary>
+    public IReadOnlyCollection<string> UndeclaredParameters => (IReadOnlyCollection<string>?)undeclared ?? Array.Empty<string>();
+    void Undeclared(string name) { if (controller != null && !controller.HasParameter(name)) (undeclared ??= new()).Add(name); }
+    // the controller's parameters are all present from the start, so only a new name is looked up
+    void Set<T>(Dictionary<string, T> d, string name, T v)
+    {
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(d, name, out bool had);
+        slot = v;
+        if (!had) Undeclared(name);
+    }
     public void ResetTrigger(string name) => triggers.Remove(name);
     public bool IsTriggerSet(string name) => triggers.Contains(name);
     /// <summary>True when the controller declares a parameter of that name.</summary>

@@ -24,6 +24,8 @@ public sealed partial class Runtime : IDisposable
     public readonly RandomSource Random;
     public readonly EventStream Events = new();
     public readonly PrefsStore Prefs;
+    /// <summary>Problems with the saved data this run (unreadable, not saved), for the game to tell the player.</summary>
+    public readonly SavedDataProblems SavedData = new();
     public readonly InputState Input = new();
     public readonly AppServices App;
     public IRenderer? Renderer;
@@ -66,9 +68,10 @@ public sealed partial class Runtime : IDisposable
         Events.Frame = () => Time.FrameCount;
         Events.Clock = () => Time.UnscaledTimeD;
         Directory.CreateDirectory(Options.DataDir);
-        logFile = OpenAppend(Path.Combine(Options.DataDir, "ringfighter.log"));
+        logFile = OpenAppend(Path.Combine(Options.DataDir, Options.LogFileName));
+        Input.Apply(Options.Bindings);
         analyticsFile = OpenAppend(Path.Combine(Options.DataDir, "analytics.jsonl"));
-        Prefs = new PrefsStore(Options.DataDir, line => WriteLog(line, "warning"));
+        Prefs = new PrefsStore(Options.DataDir, line => WriteLog(line, "warning"), SavedData);
         Prefs.Written = (k, v) => Events.Emit("pref", ("key", k), ("value", v));
         Time.TimeScaleChanged = v => Events.Emit("timescale", ("value", v));
         MakeCurrent();

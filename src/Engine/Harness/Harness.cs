@@ -11,10 +11,14 @@ public sealed class HarnessOptions
     public bool Headless = true;
     public bool Autoplay;
     public Dictionary<string, string> Settings = new();
+    /// <summary>Fills in what the game names before the runtime starts (product, log file, default bindings).</summary>
+    public Action<RuntimeOptions>? Configure;
     /// <summary>Keep every event in <see cref="Harness.Events"/> (the driver streams them out instead).</summary>
     public bool KeepEvents = true;
     /// <summary>An exception thrown by game code during a frame is rethrown when the frame has ended.</summary>
     public bool ThrowOnGameException = true;
+    /// <summary>Paces frames to the wall clock (one frame every Dt real seconds), so games that talk over the network meet.</summary>
+    public bool Realtime;
 }
 
 /// <summary>Game code threw during a frame (the frame itself ran to its end).</summary>
@@ -46,8 +50,10 @@ public sealed class Harness : IDisposable
         }
         var ro = new RuntimeOptions { DataDir = dir, Seed = options.Seed, Headless = options.Headless, Autoplay = options.Autoplay };
         foreach (var kv in options.Settings) ro.Settings[kv.Key] = kv.Value;
+        options.Configure?.Invoke(ro);
         Runtime = new Runtime(ro, registry);
         ThrowOnGameException = options.ThrowOnGameException;
+        Realtime = options.Realtime;
         var keep = options.KeepEvents;
         Runtime.Events.AddSink(e =>
         {
@@ -76,14 +82,32 @@ public sealed class Harness : IDisposable
     public bool Quit => Runtime.App.QuitRequested;
 
     // ---------------- stepping ----------------
+    /// <summary>Frames wait for the wall clock: frame n starts no earlier than n × Dt after the first.</summary>
+    public readonly bool Realtime;
+    System.Diagnostics.Stopwatch? clock;
+    long pacedFrames;
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        if (Realtime) Pace();
         Runtime.Tick(Dt);
         if (Runtime.PendingExceptionCount == 0) return;
         var ex = Runtime.TakeExceptions();
         if (ThrowOnGameException) throw new GameCodeException(ex[0]);
     }
+    void Pace()
+    {
+        if (clock == null) { clock = System.Diagnostics.Stopwatch.StartNew(); pacedFrames = 0; return; }
+        pacedFrames++;
+        double due = pacedFrames * (double)Dt;
+        double ahead = due - clock.Elapsed.TotalSeconds;
+        // a machine that fell behind by more than a few frames starts counting again rather than racing to catch up
+        if (ahead < -0.25) { clock.Restart(); pacedFrames = 0; return; }
+        if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+        while (clock.Elapsed.TotalSeconds < due) Thread.SpinWait(50);
+    }
+
     /// <summary>Runs n frames (stops early if the game quits).</summary>
     public void Frames(int n) { for (int i = 0; i < n && !Quit; i++) Step(); }
     /// <summary>Runs frames until that much real time has passed.</summary>
@@ -110,6 +134,20 @@ public sealed class Harness : IDisposable
         watch = match; watchHit = false;
         try { return RunUntil(() => watchHit, limitSeconds); }
         finally { (watch, watchHit) = outer; }
+    }
+
+    /// <summary>
+    /// Whether the value at a path equals text converted to the value's type; a path that does not resolve
+    /// yet (no such object in this scene, a null on the way) is simply not equal.
+    /// </summary>
+    public bool ValueIs(string path, string text)
+    {
+        object? v;
+        try { v = paths.Get(path); }
+        catch (HarnessException) { return false; }
+        if (v == null) return text == "null";
+        try { return Equals(v, Messages.Convert(text, v.GetType())); }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException) { return false; }
     }
 
     /// <summary>Runs until a log line equal to text appears (from now on).</summary>

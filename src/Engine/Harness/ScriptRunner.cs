@@ -176,7 +176,7 @@ public sealed class ScriptRunner
 
     void Until(IReadOnlyList<string> w)
     {
-        Need(w, 3, "until log|scene|analytics ...");
+        Need(w, 3, "until log|scene|analytics|value ...");
         switch (w[1])
         {
             case "log":
@@ -198,7 +198,14 @@ public sealed class ScriptRunner
                 if (!h.RunUntilAnalytics(w[2], w[3], w[4], limit)) throw new HarnessException($"until analytics {w[2]} {w[3]} {w[4]}: not seen within {limit} s");
                 break;
             }
-            default: throw new HarnessException($"until {w[1]}: expected log, scene or analytics");
+            case "value":
+            {
+                Need(w, 4, "until value PATH VALUE [SECONDS]");
+                var limit = w.Count > 4 ? F(w[4]) : 60f;
+                if (!h.RunUntil(() => h.ValueIs(w[2], w[3]), limit)) throw new HarnessException($"until value {w[2]} {w[3]}: not reached within {limit} s");
+                break;
+            }
+            default: throw new HarnessException($"until {w[1]}: expected log, scene, analytics or value");
         }
     }
 }

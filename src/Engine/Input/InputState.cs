@@ -23,23 +23,23 @@ public sealed class InputState
     readonly List<PointerEvent> pointerQueue = new();
     readonly List<PointerEvent> pointers = new();
 
-    /// <summary>Named buttons and the keys bound to them.</summary>
-    public readonly Dictionary<string, Key[]> Buttons = new()
-    {
-        ["Punch"] = new[] { Key.J, Key.PadX },
-        ["Kick"] = new[] { Key.L, Key.PadY },
-        ["Block"] = new[] { Key.I, Key.LeftShift, Key.PadRightBumper },
-        ["Dodge"] = new[] { Key.Space, Key.PadA },
-        ["Submit"] = new[] { Key.Enter, Key.PadA },
-        ["Cancel"] = new[] { Key.Escape, Key.PadB },
-    };
+    /// <summary>Named buttons and the keys bound to them (the game's bindings, see <see cref="Apply"/>).</summary>
+    public readonly Dictionary<string, Key[]> Buttons = new();
 
     /// <summary>Named axes: negative keys, positive keys, and a gamepad stick value written by the source.</summary>
-    public readonly Dictionary<string, (Key[] Negative, Key[] Positive)> Axes = new()
+    public readonly Dictionary<string, (Key[] Negative, Key[] Positive)> Axes = new();
+
+    /// <summary>Replaces every named button and axis with these bindings (a rebinding takes effect next read).</summary>
+    public void Apply(InputBindings bindings)
     {
-        ["Horizontal"] = (new[] { Key.A, Key.Left, Key.PadLeft }, new[] { Key.D, Key.Right, Key.PadRight }),
-        ["Vertical"] = (new[] { Key.S, Key.Down, Key.PadDown }, new[] { Key.W, Key.Up, Key.PadUp }),
-    };
+        Buttons.Clear();
+        foreach (var kv in bindings.Buttons) Buttons[kv.Key] = kv.Value.ToArray();
+        Axes.Clear();
+        foreach (var kv in bindings.Axes) Axes[kv.Key] = (kv.Value.Negative.ToArray(), kv.Value.Positive.ToArray());
+        StickAxes = bindings.StickAxes;
+    }
+    /// <summary>The axes the gamepad's left stick drives, sideways and up (none: the stick drives nothing).</summary>
+    public (string X, string Y)? StickAxes;
     /// <summary>Analog values from a gamepad stick by axis name (the source writes them).</summary>
     public readonly Dictionary<string, float> Analog = new();
     /// <summary>How fast a key-driven axis moves toward its target, per second.</summary>
@@ -82,6 +82,13 @@ public sealed class InputState
 
     /// <summary>The source reports a key held this frame.</summary>
     public void SetHeld(Key k) => held[(int)k] = true;
+    /// <summary>The left stick's position (x right, y up), or null when no pad is there; it drives <see cref="StickAxes"/>.</summary>
+    public void SetStick(System.Numerics.Vector2? stick)
+    {
+        if (StickAxes is not { } a) return;
+        if (stick is { } v) { Analog[a.X] = v.X; Analog[a.Y] = v.Y; }
+        else { Analog.Remove(a.X); Analog.Remove(a.Y); }
+    }
     /// <summary>The source or the driver reports a pointer event for this frame.</summary>
     public void AddPointer(PointerEvent e) => pointerQueue.Add(e);
     /// <summary>The source reports where the pointer hovers without an event.</summary>
@@ -107,6 +114,25 @@ public sealed class InputState
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => held[(int)k] && !prev[(int)k];
     public bool GetKeyUp(Key k) => !held[(int)k] && prev[(int)k];
+
+    /// <summary>A key of the button went up this frame whose press nothing else has taken.</summary>
+    public bool GetButtonUpUntaken(string name)
+    {
+        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        foreach (var k in keys) if (GetKeyUp(k) && !IsKeyUsed(k)) return true;
+        return false;
+    }
+    /// <summary>Marks the current press of each of the button's keys as answered (see <see cref="UseKey"/>).</summary>
+    public void UseButton(string name)
+    {
+        if (Buttons.TryGetValue(name, out var keys)) foreach (var k in keys) UseKey(k);
+    }
+    /// <summary>The first key of any kind that went down this frame (rebinding listens for it), or None.</summary>
+    public Key AnyKeyDown()
+    {
+        for (int i = 1; i < held.Length - 1; i++) if (held[i] && !prev[i]) return (Key)i;
+        return Key.None;
+    }
 
     public bool GetButton(string name) => Any(name, 0);
     public bool GetButtonDown(string name) => Any(name, 1);
@@ -174,6 +200,9 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static void UseKey(Key k) => S.UseKey(k);
+    public static void UseButton(string name) => S.UseButton(name);
+    public static bool GetButtonUpUntaken(string name) => S.GetButtonUpUntaken(name);
+    public static Key AnyKeyDown() => S.AnyKeyDown();
     public static bool IsKeyUsed(Key k) => S.IsKeyUsed(k);
     public static IReadOnlyList<PointerEvent> PointerEvents => S.PointerEvents;
     public static System.Numerics.Vector2 PointerPosition => S.PointerPosition;

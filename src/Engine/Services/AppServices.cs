@@ -14,6 +14,8 @@ public sealed class AppServices
 
     /// <summary>The persistent data folder.</summary>
     public string DataPath => rt.Options.DataDir;
+    /// <summary>The window's full screen, vsync and frame cap; null when headless.</summary>
+    public IWindowControl? Window;
     /// <summary>Set once Quit was called; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }
     /// <summary>Overrides the reachability check (tests, --offline).</summary>

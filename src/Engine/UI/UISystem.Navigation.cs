@@ -8,14 +8,21 @@ public sealed partial class UISystem
     static readonly Key[] UpKeys = { Key.Up, Key.W, Key.PadUp }, DownKeys = { Key.Down, Key.S, Key.PadDown },
         LeftKeys = { Key.Left, Key.A, Key.PadLeft }, RightKeys = { Key.Right, Key.D, Key.PadRight };
 
+    /// <summary>The named input button that presses the selected button.</summary>
+    public string SubmitButton = "Submit";
+    /// <summary>While set, keys do not move the selection (a rebinding listens for the next key).</summary>
+    public bool NavigationPaused;
+
     void Navigate(InputState input)
     {
+        if (NavigationPaused) return;
         var dir = Vector2.Zero;
         if (AnyDown(input, UpKeys)) dir = new Vector2(0, -1);
         else if (AnyDown(input, DownKeys)) dir = new Vector2(0, 1);
         else if (AnyDown(input, LeftKeys)) dir = new Vector2(-1, 0);
         else if (AnyDown(input, RightKeys)) dir = new Vector2(1, 0);
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA);
+        // the game's "Submit" binding where it has one, else Enter and pad A
+        bool submit = input.HasButton(SubmitButton) ? input.GetButtonDown(SubmitButton) : input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA);
 
         if (Selected == null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Game.Bout;
 using static RingFighter.Game.Content.FighterBones;
 using static RingFighter.Game.Content.FighterPoses;
 
@@ -40,10 +41,10 @@ public static class FighterClips
         float tI = b.Impact, rec = length - tI;
         var c = FighterPose.Clip(b.State, length, false,
             (0f, Guard), (tI * 0.5f, windup), (tI, impact), (tI + rec * 0.3f, follow ?? impact), (length, Guard));
-        c.Curve("Attacking", new AnimationCurve((0f, 0f), (tI * 0.4f, 0.5f), (tI - 0.06f, 1f), (tI + 0.06f, 1f), (tI + rec * 0.6f, 0.3f), (length, 0f)));
-        c.Curve("Busy", Zero(length));
-        c.Event(tI * 0.35f, "SetDamage", b.Damage);
-        c.Event(tI, "HitReact", b.HitID);
+        c.Curve(FighterActions.Param.Attacking, new AnimationCurve((0f, 0f), (tI * 0.4f, 0.5f), (tI - 0.06f, 1f), (tI + 0.06f, 1f), (tI + rec * 0.6f, 0.3f), (length, 0f)));
+        c.Curve(FighterActions.Param.Busy, Zero(length));
+        c.Event(tI * 0.35f, FighterActions.Event.SetDamage, b.Damage);
+        c.Event(tI, FighterActions.Event.HitReact, b.HitID);
         c.RootZ = new AnimationCurve((0f, 0f), (tI, step), (length, step * 0.7f));
         return c;
     }
@@ -103,10 +104,10 @@ public static class FighterClips
             (0f, Guard), (0.2f, turn), (0.36f, turn.With(Pelvis, 0, 160, 0).With(RightUpperLeg, 20, 0, 0).With(RightLowerLeg, 80, 0, 0)), (b.Impact, impact),
             (0.66f, impact.With(Pelvis, 0, 240, 0).With(RightUpperLeg, 30, 0, 0).With(RightLowerLeg, 60, 0, 0)),
             (0.85f, Guard.With(Pelvis, 0, 320, 0).With(Torso, 8, 0, 0)), (L, Guard));
-        c.Curve("Attacking", new AnimationCurve((0f, 0f), (0.2f, 0.5f), (b.Impact - 0.06f, 1f), (b.Impact + 0.06f, 1f), (0.8f, 0.3f), (L, 0f)));
-        c.Curve("Busy", Zero(L));
-        c.Event(0.15f, "SetDamage", b.Damage);
-        c.Event(b.Impact, "HitReact", b.HitID);
+        c.Curve(FighterActions.Param.Attacking, new AnimationCurve((0f, 0f), (0.2f, 0.5f), (b.Impact - 0.06f, 1f), (b.Impact + 0.06f, 1f), (0.8f, 0.3f), (L, 0f)));
+        c.Curve(FighterActions.Param.Busy, Zero(L));
+        c.Event(0.15f, FighterActions.Event.SetDamage, b.Damage);
+        c.Event(b.Impact, FighterActions.Event.HitReact, b.HitID);
         c.RootZ = new AnimationCurve((0f, 0f), (b.Impact, 0.5f), (L, 0.4f));
         return c;
     }
@@ -140,13 +141,13 @@ public static class FighterClips
         Guard.Lift(0.01f).With(RightUpperLeg, 10, -25, -4).With(RightLowerLeg, 20, 0, 0));
 
     public static AnimationClip BlockClip()
-        => FighterPose.Clip("Block", 1.0f, true, (0f, FighterPoses.Block), (0.5f, FighterPoses.Block.Lift(-0.015f).Add(Torso, 2, 0, 0)), (1.0f, FighterPoses.Block));
+        => FighterPose.Clip(FighterActions.State.Block, 1.0f, true, (0f, FighterPoses.Block), (0.5f, FighterPoses.Block.Lift(-0.015f).Add(Torso, 2, 0, 0)), (1.0f, FighterPoses.Block));
 
     public static AnimationClip Dodge()
     {
         var slip = Guard.Lift(-0.08f).With(Torso, -12, 20, -18).With(Head, -8, -30, -10).With(LeftUpperLeg, -10, -25, -5).With(RightUpperLeg, 24, -25, 6).With(RightLowerLeg, 30, 0, 0);
-        var c = FighterPose.Clip("Dodge", 0.55f, false, (0f, Guard), (0.2f, slip), (0.34f, slip), (0.55f, Guard));
-        c.Curve("Busy", Busy(0.55f, 0.4f));
+        var c = FighterPose.Clip(FighterActions.State.Dodge, 0.55f, false, (0f, Guard), (0.2f, slip), (0.34f, slip), (0.55f, Guard));
+        c.Curve(FighterActions.Param.Busy, Busy(0.55f, 0.4f));
         c.RootZ = new AnimationCurve((0f, 0f), (0.25f, -0.5f), (0.55f, -0.6f));
         return c;
     }
@@ -155,19 +156,19 @@ public static class FighterClips
     static AnimationClip Reaction(string name, float length, float back, FighterPose hit, FighterPose recover)
     {
         var c = FighterPose.Clip(name, length, false, (0f, Guard), (length * 0.18f, hit), (length * 0.5f, recover), (length, Guard));
-        c.Curve("Busy", Busy(length, length * 0.8f));
+        c.Curve(FighterActions.Param.Busy, Busy(length, length * 0.8f));
         c.RootZ = new AnimationCurve((0f, 0f), (length * 0.35f, -back), (length, -back));
         return c;
     }
 
-    public static AnimationClip HitHeadClip() => Reaction("HitHead", 0.45f, 0.12f,
+    public static AnimationClip HitHeadClip() => Reaction(FighterActions.State.HitHead, 0.45f, 0.12f,
         Guard.With(Head, -32, -20, 10).With(Torso, -8, 10, 0).Add(LeftUpperArm, 10, 0, -8).Add(RightUpperArm, 12, 0, 8),
         Guard.With(Head, -10, -25, 4).With(Torso, 2, 6, 0));
-    public static AnimationClip HitBodyClip() => Reaction("HitBody", 0.5f, 0.1f,
+    public static AnimationClip HitBodyClip() => Reaction(FighterActions.State.HitBody, 0.5f, 0.1f,
         Guard.Lift(-0.06f).With(Torso, 32, 0, 0).With(Head, 15, -25, 0).With(RightUpperArm, -20, 0, -20).With(RightLowerArm, -100, 0, 0)
              .With(LeftUpperLeg, -30, -25, -5).With(LeftLowerLeg, 40, 0, 0).With(RightUpperLeg, 2, -25, 6).With(RightLowerLeg, 34, 0, 0),
         Guard.Lift(-0.03f).With(Torso, 18, 5, 0));
-    public static AnimationClip HitHeavyClip() => Reaction("HitHeavy", 0.85f, 0.45f,
+    public static AnimationClip HitHeavyClip() => Reaction(FighterActions.State.HitHeavy, 0.85f, 0.45f,
         Guard.With(Pelvis, 0, 45, 0).With(Torso, -18, 25, 12).With(Head, -35, -40, 15).With(LeftUpperArm, -20, 0, -40).With(LeftLowerArm, -50, 0, 0)
              .With(RightUpperArm, -10, 0, 45).With(RightLowerArm, -40, 0, 0).With(RightUpperLeg, 22, -25, 10),
         Guard.Lift(-0.05f).With(Torso, 14, 10, 0).With(Head, 5, -25, 0).With(LeftUpperLeg, -30, -25, -5).With(LeftLowerLeg, 40, 0, 0));
@@ -180,7 +181,7 @@ public static class FighterClips
             .With(LeftUpperLeg, -60, 0, -6).With(LeftLowerLeg, 70, 0, 0).With(RightUpperLeg, -50, 0, 8).With(RightLowerLeg, 50, 0, 0)
             .With(LeftUpperArm, 20, 0, -40).With(RightUpperArm, 20, 0, 40).With(LeftLowerArm, -30, 0, 0).With(RightLowerArm, -30, 0, 0);
         var c = FighterPose.Clip("FallBack", 1.0f, false, (0f, Guard), (0.22f, stagger), (0.5f, sit), (0.78f, Supine.Lift(0.03f)), (0.9f, Supine), (1.0f, Supine));
-        c.Curve("Busy", AnimationCurve.Constant(1f, 1f));
+        c.Curve(FighterActions.Param.Busy, AnimationCurve.Constant(1f, 1f));
         return c;
     }
 
@@ -192,7 +193,7 @@ public static class FighterClips
             .With(LeftUpperLeg, -10, 0, -5).With(LeftLowerLeg, 100, 0, 0).With(RightUpperLeg, -5, 0, 5).With(RightLowerLeg, 100, 0, 0)
             .With(LeftUpperArm, -40, 0, -10).With(RightUpperArm, -40, 0, 10);
         var c = FighterPose.Clip("FallForward", 1.0f, false, (0f, Guard), (0.25f, fold), (0.5f, knees), (0.8f, Prone.Lift(0.03f)), (0.9f, Prone), (1.0f, Prone));
-        c.Curve("Busy", AnimationCurve.Constant(1f, 1f));
+        c.Curve(FighterActions.Param.Busy, AnimationCurve.Constant(1f, 1f));
         return c;
     }
 
@@ -205,8 +206,8 @@ public static class FighterClips
             .With(LeftUpperLeg, -80, -20, -6).With(LeftLowerLeg, 85, 0, 0).With(RightUpperLeg, 10, -20, 8).With(RightLowerLeg, 100, 0, 0)
             .With(LeftUpperArm, -30, 0, -10).With(RightUpperArm, -30, 0, 10).With(LeftLowerArm, -60, 0, 0).With(RightLowerArm, -60, 0, 0);
         var crouch = Guard.Lift(-0.2f).With(Torso, 30, 5, 0).With(LeftUpperLeg, -55, -25, -5).With(LeftLowerLeg, 80, 0, 0).With(RightUpperLeg, -20, -25, 6).With(RightLowerLeg, 70, 0, 0);
-        var c = FighterPose.Clip("GetUpSupine", 1.6f, false, (0f, Supine), (0.45f, sitUp), (0.85f, kneel), (1.2f, crouch), (1.6f, Guard));
-        c.Curve("Busy", Busy(1.6f, 1.45f));
+        var c = FighterPose.Clip(FighterActions.State.GetUpSupine, 1.6f, false, (0f, Supine), (0.45f, sitUp), (0.85f, kneel), (1.2f, crouch), (1.6f, Guard));
+        c.Curve(FighterActions.Param.Busy, Busy(1.6f, 1.45f));
         return c;
     }
 
@@ -218,8 +219,8 @@ public static class FighterClips
             .With(LeftUpperLeg, -75, -20, -6).With(LeftLowerLeg, 90, 0, 0).With(RightUpperLeg, 0, -20, 6).With(RightLowerLeg, 100, 0, 0)
             .With(LeftUpperArm, -50, 0, -10).With(RightUpperArm, -50, 0, 10).With(LeftLowerArm, -40, 0, 0).With(RightLowerArm, -40, 0, 0);
         var crouch = Guard.Lift(-0.2f).With(Torso, 30, 5, 0).With(LeftUpperLeg, -55, -25, -5).With(LeftLowerLeg, 80, 0, 0).With(RightUpperLeg, -20, -25, 6).With(RightLowerLeg, 70, 0, 0);
-        var c = FighterPose.Clip("GetUpProne", 1.6f, false, (0f, Prone), (0.45f, push), (0.85f, knees), (1.2f, crouch), (1.6f, Guard));
-        c.Curve("Busy", Busy(1.6f, 1.45f));
+        var c = FighterPose.Clip(FighterActions.State.GetUpProne, 1.6f, false, (0f, Prone), (0.45f, push), (0.85f, knees), (1.2f, crouch), (1.6f, Guard));
+        c.Curve(FighterActions.Param.Busy, Busy(1.6f, 1.45f));
         return c;
     }
 
@@ -229,8 +230,8 @@ public static class FighterClips
         var up = Relaxed.Lift(0.06f).With(LeftUpperArm, -170, 0, -20).With(RightUpperArm, -170, 0, 20).With(LeftLowerArm, -20, 0, 0).With(RightLowerArm, -20, 0, 0).With(Head, -15, 0, 0);
         var down = Relaxed.Lift(-0.04f).With(LeftUpperArm, -160, 0, -35).With(RightUpperArm, -160, 0, 35).With(LeftLowerArm, -40, 0, 0).With(RightLowerArm, -40, 0, 0)
             .With(LeftLowerLeg, 20, 0, 0).With(RightLowerLeg, 20, 0, 0).With(LeftUpperLeg, -12, -10, -4).With(RightUpperLeg, -8, -10, 4);
-        var c = FighterPose.Clip("Celebrate", 1.2f, true, (0f, down), (0.3f, up), (0.6f, down), (0.9f, up.Add(Pelvis, 0, 20, 0)), (1.2f, down));
-        c.Curve("Busy", AnimationCurve.Constant(1f, 1.2f));
+        var c = FighterPose.Clip(FighterActions.State.Celebrate, 1.2f, true, (0f, down), (0.3f, up), (0.6f, down), (0.9f, up.Add(Pelvis, 0, 20, 0)), (1.2f, down));
+        c.Curve(FighterActions.Param.Busy, AnimationCurve.Constant(1f, 1.2f));
         return c;
     }
 
@@ -238,8 +239,8 @@ public static class FighterClips
     {
         var touch = Relaxed.With(LeftUpperArm, -70, 20, 25).With(RightUpperArm, -70, -20, -25).With(LeftLowerArm, -70, 0, 0).With(RightLowerArm, -70, 0, 0).With(Head, 15, -10, 0);
         var bounce = Relaxed.Lift(0.04f).With(LeftUpperArm, -20, 0, -15).With(RightUpperArm, -20, 0, 15);
-        var c = FighterPose.Clip("Intro", 2.4f, false, (0f, Relaxed), (0.3f, bounce), (0.6f, Relaxed), (0.9f, bounce), (1.3f, touch), (1.6f, touch.Add(Torso, 8, 0, 0)), (2.0f, Guard.Lift(0.03f)), (2.4f, Guard));
-        c.Curve("Busy", Busy(2.4f, 2.2f));
+        var c = FighterPose.Clip(FighterActions.State.Intro, 2.4f, false, (0f, Relaxed), (0.3f, bounce), (0.6f, Relaxed), (0.9f, bounce), (1.3f, touch), (1.6f, touch.Add(Torso, 8, 0, 0)), (2.0f, Guard.Lift(0.03f)), (2.4f, Guard));
+        c.Curve(FighterActions.Param.Busy, Busy(2.4f, 2.2f));
         return c;
     }
 
@@ -248,8 +249,8 @@ public static class FighterClips
         var flex = Relaxed.With(Torso, -6, 0, 0).With(Head, -18, -10, 0).With(LeftUpperArm, -10, 0, -85).With(RightUpperArm, -10, 0, 85)
             .With(LeftLowerArm, -110, 0, 0).With(RightLowerArm, -110, 0, 0);
         var point = Relaxed.With(RightUpperArm, -95, 0, -5).With(RightLowerArm, -5, 0, 0).With(Head, -4, -10, 0);
-        var c = FighterPose.Clip("Intro2", 2.4f, false, (0f, Relaxed), (0.5f, flex), (1.0f, flex.Lift(0.02f).Add(Head, 10, 0, 0)), (1.5f, point), (1.9f, point), (2.4f, Guard));
-        c.Curve("Busy", Busy(2.4f, 2.2f));
+        var c = FighterPose.Clip(FighterActions.State.Intro2, 2.4f, false, (0f, Relaxed), (0.5f, flex), (1.0f, flex.Lift(0.02f).Add(Head, 10, 0, 0)), (1.5f, point), (1.9f, point), (2.4f, Guard));
+        c.Curve(FighterActions.Param.Busy, Busy(2.4f, 2.2f));
         return c;
     }
 }

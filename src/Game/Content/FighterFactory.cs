@@ -19,7 +19,8 @@ public static class FighterFactory
         root.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.FreezePositionY = true; b.Mass = 80f * look.Bulk; });
         root.AddComponent<CapsuleCollider>(c => { c.Radius = BodyRadius * look.Bulk; c.Height = 1.8f * look.Height; c.Center = new Vector3(0, 0.9f * look.Height, 0); });
         root.AddComponent<PuppetBalance>(b => b.NormalMode = PuppetNormalMode.Kinematic);
-        root.AddComponent<PuppetMaster>();
+        // the flesh around the joints is as broad as the build
+        root.AddComponent<PuppetMaster>(p => { for (int j = 0; j < p.Rig.Radii.Length; j++) p.Rig.Radii[j] *= look.Bulk; });
         // last of the root's late-frame steps, so it draws the pose after the animation and the puppet
         FighterSkin.Attach(root, parts, material);
         return root;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using S = RingFighter.Game.Bout.FighterActions.State;
+using P = RingFighter.Game.Bout.FighterActions.Param;
 using RingFighter.Packages.Ragdoll;
 
 namespace RingFighter.Game.Content;
@@ -28,21 +31,21 @@ public sealed class FighterViewer : Component
     {
         var list = new List<Entry>
         {
-            new("Guard (idle)", "Locomotion"), new("Walk forward", "Locomotion", 0, 1), new("Walk back", "Locomotion", 0, -1),
-            new("Step right", "Locomotion", 1, 0), new("Step left", "Locomotion", -1, 0),
+            new("Guard (idle)", S.Locomotion), new("Walk forward", S.Locomotion, 0, 1), new("Walk back", S.Locomotion, 0, -1),
+            new("Step right", S.Locomotion, 1, 0), new("Step left", S.Locomotion, -1, 0),
         };
         foreach (var b in FighterClips.Punches) list.Add(new(b.State + $"  (punch, {b.Damage:0} damage)", b.State));
         foreach (var b in FighterClips.Kicks) list.Add(new(b.State + $"  (kick, {b.Damage:0} damage)", b.State));
-        list.Add(new("Block", "Block", Hold: true));
-        list.Add(new("Dodge", "Dodge"));
-        list.Add(new("HitHead", "HitHead")); list.Add(new("HitBody", "HitBody")); list.Add(new("HitHeavy", "HitHeavy"));
-        list.Add(new("Fall (on the back)", "Fall", HitID: FighterClips.KnockDownBack));
-        list.Add(new("GetUpSupine", "GetUpSupine", HitID: FighterClips.KnockDownBack));
-        list.Add(new("Fall (on the face)", "Fall", HitID: FighterClips.KnockDownFront));
-        list.Add(new("GetUpProne", "GetUpProne", HitID: FighterClips.KnockDownFront));
-        list.Add(new("Celebrate", "Celebrate", Hold: true));
-        list.Add(new("Intro", "Intro")); list.Add(new("Intro2", "Intro2"));
-        list.Add(new("Knocked out (limp puppet)", "HitHeavy", KnockOut: true));
+        list.Add(new(S.Block, S.Block, Hold: true));
+        list.Add(new(S.Dodge, S.Dodge));
+        list.Add(new(S.HitHead, S.HitHead)); list.Add(new(S.HitBody, S.HitBody)); list.Add(new(S.HitHeavy, S.HitHeavy));
+        list.Add(new("Fall (on the back)", S.Fall, HitID: FighterClips.KnockDownBack));
+        list.Add(new(S.GetUpSupine, S.GetUpSupine, HitID: FighterClips.KnockDownBack));
+        list.Add(new("Fall (on the face)", S.Fall, HitID: FighterClips.KnockDownFront));
+        list.Add(new(S.GetUpProne, S.GetUpProne, HitID: FighterClips.KnockDownFront));
+        list.Add(new(S.Celebrate, S.Celebrate, Hold: true));
+        list.Add(new(S.Intro, S.Intro)); list.Add(new(S.Intro2, S.Intro2));
+        list.Add(new("Knocked out (limp puppet)", S.HitHeavy, KnockOut: true));
         return list.ToArray();
     }
 
@@ -95,11 +98,11 @@ public sealed class FighterViewer : Component
         puppet.State = PuppetState.Alive;
         Fighter.Transform.LocalPosition = Vector3.Zero;
         Fighter.Transform.LocalRotation = Quaternion.Identity;
-        anim.SetFloat("X", e.X); anim.SetFloat("Y", e.Y); anim.SetFloat("HitID", e.HitID);
-        anim.SetBool("Block", e.State == "Block"); anim.SetBool("Celebrate", e.State == "Celebrate");
+        anim.SetFloat(P.X, e.X); anim.SetFloat(P.Y, e.Y); anim.SetFloat(P.HitID, e.HitID);
+        anim.SetBool(P.Block, e.State == S.Block); anim.SetBool(P.Celebrate, e.State == S.Celebrate);
         // the guard is a layer of its own over the base layer's locomotion
-        if (e.State == "Block") { anim.Play("Locomotion"); anim.Play("Block", 1); }
-        else { anim.Play(e.State); anim.Play("Open", 1); }
+        if (e.State == S.Block) { anim.Play(S.Locomotion); anim.Play(S.Block, FighterActions.Layer.GuardIndex); }
+        else { anim.Play(e.State); anim.Play(S.Open, FighterActions.Layer.GuardIndex); }
         if (e.KnockOut) puppet.State = PuppetState.Dead;
         wait = 0f;
         if (Label != null)
@@ -115,9 +118,9 @@ public sealed class FighterViewer : Component
         else if (Input.GetKeyDown(Key.Space)) Replay();
         if (anim == null) return;
         var e = Entries[Index];
-        if (e.Hold || e.KnockOut || e.State == "Locomotion") return;
+        if (e.Hold || e.KnockOut || e.State == S.Locomotion) return;
         // a one-shot clip plays again after a short pause in the guard
-        if (anim.IsInState("Locomotion") && !anim.IsInTransition())
+        if (anim.IsInState(S.Locomotion) && !anim.IsInTransition())
         {
             wait += Time.DeltaTime;
             if (wait > 0.6f) Replay();

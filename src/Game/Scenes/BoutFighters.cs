@@ -23,7 +23,7 @@ public static class BoutFighters
     }
 
     /// <summary>Adds the bout's components: state record, hit resolution, IK, puppet upkeep, and the driver (computer or autopilot).</summary>
-    public static void Equip(SceneObject f, Transform rig, bool opponent)
+    public static void Equip(SceneObject f, Transform rig, bool computer)
     {
         var tracker = new SceneObject("CameraTracker", parent: f.Transform);
         tracker.Transform.LocalRotation = MathX.Euler(0f, -90f, 0f); // the fight camera looks across the fighter's left
@@ -49,7 +49,7 @@ public static class BoutFighters
             m.Puppet = f.GetComponent<PuppetMaster>();
             m.PuppetBehaviour = f.GetComponent<PuppetBalance>();
         });
-        if (opponent)
+        if (computer)
             f.AddComponent<AIControlInput>(a => { a.Enabled = false; a.DistanceToKeep = 1.6f; a.DistanceToMoveBack = 1.0f; a.DistanceToDodge = 0.5f; });
         else if (App.Autoplay)
             f.AddComponent<BoutAutopilot>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Game.Shell;
 using RingFighter.Game.Bout;
 
 namespace RingFighter.Game.Scenes;
@@ -52,8 +53,8 @@ public static class BoutHud
         p.Player2Upper = Ui.Text(p.KnockOut.Transform, "Player2NameBig", "", Ui.TopRight, new Vector2(-180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleRight, Ui.Palette.TextLight, true);
 
         p.KeyboardHint = Ui.Fill(c, "KeyboardControls", active: false);
-        Ui.Text(p.KeyboardHint.Transform, "Hint", "A/D  move     W/S  sidestep     J  punch     L  kick     I  block     SPACE  dodge",
-            Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim.WithAlpha(0.8f));
+        var hint = Ui.Text(p.KeyboardHint.Transform, "Hint", "", Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim.WithAlpha(0.8f));
+        p.KeyboardHint.AddComponent<KeyHint>(k => k.Label = hint);
 
         p.MobileControls = BuildMobile(c, fk);
         return p;
@@ -75,8 +76,8 @@ public static class BoutHud
         });
 
         Action<int>[] funcs = { fk.PunchFunc, fk.KickFunc, fk.BlockFunc, fk.DodgeFunc };
-        string[] names = { "PunchButton", "KickButton", "BlockButton", "DodgeButton" };
-        string[] labels = { "PUNCH", "KICK", "BLOCK", "DODGE" };
+        string[] names = FighterActions.Input.Buttons.Select(b => b + "Button").ToArray(); // "PunchButton", …
+        string[] labels = FighterActions.Input.Buttons.Select(id => ControlBindings.Find(id)!.Label.ToUpperInvariant()).ToArray();
         Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
         for (int i = 0; i < 4; i++)
         {

@@ -54,8 +54,8 @@ public static class BoutPanels
 
         // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel.
         // A back press that pauses or resumes is answered, so it never counts toward the quit panel's double press.
-        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Keys = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = PauseKeys; k.TakesPress = true; });
+        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
+        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = PauseKeys; k.TakesPress = true; });
         pausePanel.AddComponent<MenuFocus>(f => { f.Target = resume; f.RestoreOnClose = true; });
         win.AddComponent<MenuFocus>(f => f.Target = next);
         lose.AddComponent<MenuFocus>(f => f.Target = retry);
@@ -77,7 +77,7 @@ public static class BoutPanels
         return panel;
     }
 
-    static readonly Key[] PauseKeys = { Key.Escape, Key.P };
+    static readonly string[] PauseKeys = { "Pause" };
 
     static Button Row(SceneObject panel, int row, string name, string label, Action onClick, Color? face = null)
     {

@@ -3,6 +3,7 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Content;
+using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.Scenes;
 
@@ -53,7 +54,7 @@ public sealed class BoutStage
             f.BellSource = bell;
             // the round starts only when the fighters have been handed over
             f.Enabled = false;
-            f.ControlScheme = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase) ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
+            f.ControlScheme = GameOptions.Current.Values.Controls == ControlScheme.Mobile ? ControlSetUp.Mobile : ControlSetUp.Keyboard;
             f.CameraScript = s.CameraRig.GetComponent<CameraRig>();
             f.StartingBell = SoundBank.Get("Bell");
             f.CamStore = camStore; f.StartUp = camStore.LocalPosition; f.StartUpRot = startRot;
@@ -93,9 +94,10 @@ public sealed class BoutStage
     /// <summary>
     /// One fighter of a look under a parent, standing in a corner and facing the other, with the bout's
     /// components (state record, hit resolution, IK, puppet upkeep, and the computer's or the autopilot's
-    /// driver) and the close-up camera's clearance of the corner posts.
+    /// driver) and the close-up camera's clearance of the corner posts. The opponent's corner is the
+    /// computer's unless a person fights from it (online).
     /// </summary>
-    /// <param name="computer">The computer plays it (by default the opponent's corner is the computer's).</param>
+    /// <param name="computer">The computer plays it (by default the opponent's corner is the computer's; the framework's CPU against CPU has it in both).</param>
     public SceneObject Fighter(int look, Transform parent, bool opponent, bool? computer = null)
     {
         var f = BoutFighters.Build(look, parent);

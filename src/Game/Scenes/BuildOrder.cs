@@ -14,6 +14,7 @@ public static class BuildOrder
         registry.Add(MenuFighting, "MenuFighting", MenuFightingScene.Build);
         registry.Add(GamePlay, "GamePlay", GamePlayScene.Build);
         registry.Add(Bout, "Bout", BoutScene.Build);
+        registry.Add(OnlineRing, "OnlineRing", OnlineRingScene.Build);
         return registry;
     }
 }

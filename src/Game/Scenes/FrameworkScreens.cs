@@ -44,7 +44,7 @@ public static class FrameworkScreens
     public static Button Back(Transform ct, Action onClick, string label = "BACK")
     {
         var b = Button(ct, "BackButton", label, Ui.BottomLeft, new Vector2(300, -90), onClick, Ui.Palette.ButtonFace, new Vector2(360, 90), 42);
-        b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Keys = new[] { Key.Escape }; k.TakesPress = true; });
+        b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = new[] { "Back" }; k.TakesPress = true; });
         return b;
     }
 
@@ -109,6 +109,9 @@ public static class FrameworkScreens
         }
         s.soundVolume = Row("SoundVolume", "SOUND", -60);
         s.musicVolume = Row("MusicVolume", "MUSIC", 80);
+        // the volumes are the game's settings: kept for the next run
+        s.applySound = v => RingFighter.Game.Shell.GameOptions.Current.SetVolume("soundVolume", v);
+        s.applyMusic = v => RingFighter.Game.Shell.GameOptions.Current.SetVolume("musicVolume", v);
         var canvas = FirstCanvas(ct);
         if (canvas != null) canvas.FirstSelected = s.soundVolume;
         Back(ct, s.Back);
@@ -143,7 +146,7 @@ public static class FrameworkScreens
         FirstCanvas(ct)!.SortOrder = 40;
         var s = root.AddComponent<PauseScreen>();
         var resume = Button(ct, "ResumeButton", "RESUME", Ui.Center, new Vector2(0, -40), s.Resume, Ui.Palette.ButtonHot);
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Keys = new[] { Key.Escape, Key.P }; k.TakesPress = true; });
+        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = new[] { "Pause", "Back" }; k.TakesPress = true; });
         Button(ct, "MainMenuButton", "MAIN MENU", Ui.Center, new Vector2(0, 100), s.MainMenu);
         return s;
     }
@@ -254,7 +257,7 @@ public static class FrameworkScreens
         Ui.Text(card.Transform, "Body", body, Ui.Top, new Vector2(0, 160), new Vector2(800, 120), 38);
         var ok = Ui.Button(card.Transform, "OkButton", "OK", Ui.Bottom, new Vector2(0, -80), new Vector2(300, 90),
             () => { RingFighter.Game.Shell.AudioManager.Click(); panel.SetActive(false); }, Ui.Palette.ButtonHot, 44);
-        GamePlayScene.KeysFor(ok, Key.Escape, Key.Enter);
+        GamePlayScene.KeysFor(ok, "Back", "Submit");
         panel.AddComponent<MenuFocus>(f => { f.Target = ok; f.RestoreOnClose = true; });
         return panel;
     }

@@ -52,7 +52,7 @@ public static partial class GamePlayScene
         var confirmCard = Dialog(confirm, "Dialog", "READY?", "");
         var yes = Ui.Button(confirmCard.Transform, "YesButton", "YES", Ui.Bottom, new Vector2(-190, -40), new Vector2(320, 100), cs.ConfirmPlayerYes, Ui.Palette.ButtonHot, 48);
         var no = Ui.Button(confirmCard.Transform, "NoButton", "NO", Ui.Bottom, new Vector2(190, -40), new Vector2(320, 100), cs.ConfirmPlayerNo, fontSize: 48);
-        KeysFor(no, Key.Escape);
+        KeysFor(no, "Back");
         confirm.AddComponent<MenuFocus>(f => { f.Target = yes; f.RestoreOnClose = true; });
 
         var poor = Ui.Fill(dialogs, "NotEnoughCoinsPanel", active: false);
@@ -63,7 +63,7 @@ public static partial class GamePlayScene
             Shell.AudioManager.Click();
             poor.SetActive(false);
         }, fontSize: 48);
-        KeysFor(close, Key.Escape, Key.Enter);
+        KeysFor(close, "Back", "Submit");
         poor.AddComponent<MenuFocus>(f => { f.Target = close; f.RestoreOnClose = true; });
 
         back.SceneObject.AddComponent<ButtonKey>(k => { k.Target = back; k.Blockers = new SceneObject?[] { confirm, poor }; });

@@ -57,7 +57,7 @@ public static partial class GamePlayScene
     {
         var mm = Ui.Fill(canvas, "MainMenuPanel");
         back = Ui.Button(mm.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90));
-        KeysFor(back, Key.Escape);
+        KeysFor(back, "Back");
         CoinsBox(mm.Transform, Ui.TopRight, new Vector2(-40, 44));
         Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1400, 170), 150, color: Ui.Palette.Accent, bold: true);
         Ui.Text(mm.Transform, "Subtitle", "THE CHAMPIONSHIP", Ui.Top, new Vector2(0, 235), new Vector2(1000, 70), 52, color: Ui.Palette.TextDim, bold: true);
@@ -89,7 +89,7 @@ public static partial class GamePlayScene
         var canvas = Ui.Canvas("DailyRewardCanvas", sortOrder: 20);
         var panel = DailyRewardsPanelBuilder.Build(canvas.Transform, "DailyReward", active: false);
         panel.SceneObject.AddComponent<DailyRewardCoins>(g => g.panel = panel);
-        if (panel.btnClose != null) KeysFor(panel.btnClose, Key.Escape);
+        if (panel.btnClose != null) KeysFor(panel.btnClose, "Back");
         // keys start on claim when there is a reward, else on close
         panel.SceneObject.AddComponent<MenuFocus>(f => { f.Target = panel.btnClaim; f.Alternative = panel.btnClose; f.RestoreOnClose = true; });
         return panel.SceneObject;
@@ -126,7 +126,7 @@ public static partial class GamePlayScene
         return card;
     }
 
-    internal static void KeysFor(Button b, params Key[] keys) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Keys = keys; });
+    internal static void KeysFor(Button b, params string[] actions) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = actions; });
 
     /// <summary>A coin balance box, the amount right beside its coin; it follows the stored balance unless a script writes it.</summary>
     static Text CoinsBox(Transform parent, Vector2 anchor, Vector2 position, bool follow = true)

@@ -10,17 +10,27 @@ namespace RingFighter.Game.Bout;
 /// </summary>
 public sealed class AIControlInput : Component
 {
+    /// <summary>The fighter it fights (taken from its own User_Stats every frame).</summary>
     public Transform? Target;
+    /// <summary>Farther than this it walks in.</summary>
     public float DistanceToKeep = 2.5f;
+    /// <summary>Nearer than this it backs off (between the two it fights).</summary>
     public float DistanceToMoveBack = 2f;
+    /// <summary>Backing off, it dodges unless nearer than this.</summary>
     public float DistanceToDodge = 0.5f;
+    /// <summary>One end of the random pause between attacks; the other is 0.55 s (so the default draws between 0.3 and 0.55).</summary>
     public float PunchDelayTime = 0.3f;
+    /// <summary>An attack was thrown and the pause after it runs.</summary>
     public bool punched;
+    /// <summary>The block choice of this exchange is drawn (it is drawn once per exchange, not per blow).</summary>
     public bool blockDecided;
+    /// <summary>The block choice, 0 to 4: 2 or more blocks, so it blocks 3 times in 5.</summary>
     public int blockDecision;
+    /// <summary>Movement in striking range, -1 or 0 (the draw never gives 1: it drifts back or holds, intended).</summary>
     public int DirDecision;
     /// <summary>Condition ratio of the own fighter, as of the end of the last frame.</summary>
     public float Stamina;
+    /// <summary>Its own current state of layer 0.</summary>
     public string stateInfo = "";
     public User_Stats? AS_Scripts;
     public Animator? Anim;
@@ -36,7 +46,7 @@ public sealed class AIControlInput : Component
         if (AS_Scripts == null || Anim == null) return;
         Target = AS_Scripts.Target;
         if (AS_Scripts.Health <= 0f) return;
-        if (Anim.GetFloat("Busy") == 0f) MovementStep();
+        if (Anim.GetFloat(FighterActions.Param.Busy) == 0f) MovementStep();
         Stamina = HitReaction.ConditionRatio(AS_Scripts.Health, AS_Scripts.Stamina);
     }
 
@@ -56,6 +66,7 @@ public sealed class AIControlInput : Component
         float d2 = Vector3.DistanceSquared(Transform.Position, Target.Position);
         if (d2 > DistanceToKeep * DistanceToKeep)
         {
+            // walks in only in fair condition (at full stamina: more than 30 health); else keeps its movement
             if (me.Health / me.Stamina > 0.3f) { me.Speed = 0f; me.Dir = 1f; }
             me.Punch = false; me.Dodge = false; me.Kick = false; me.Block = false;
         }
@@ -65,11 +76,13 @@ public sealed class AIControlInput : Component
             me.Punch = false; me.Kick = false; me.Block = false;
             me.Dodge = !(d2 < DistanceToDodge * DistanceToDodge);
         }
+        // in range and in fair condition it answers the player's blows or attacks; worn down it only backs off
         else if (Stamina > 0.3f)
         {
             bool tPunch = targetStats?.Punch ?? false, tKick = targetStats?.Kick ?? false;
             if (tPunch || tKick)
             {
+                // a punch is sidestepped, a kick dodged backwards (both set: the kick's answer wins)
                 if (tPunch) { me.Speed = -1f; me.Dir = 0f; me.Dodge = false; }
                 if (tKick) { me.Speed = 0f; me.Dir = -1f; me.Dodge = true; }
             }
@@ -90,10 +103,12 @@ public sealed class AIControlInput : Component
     void AttackStep(User_Stats? target, Animator? targetAnim)
     {
         var me = AS_Scripts!;
+        // scheduled on every step of the pause, so several calls may wait: the first ends it
         if (punched) Invoke(nameof(RegainAttack), Rng.Range(0.55f, PunchDelayTime));
         else CancelInvoke(nameof(RegainAttack));
 
-        float targetAttacking = targetAnim?.GetFloat("Attacking") ?? 0f;
+        float targetAttacking = targetAnim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
+        // at 15 health or less it only kicks (with the 0.3 ratio above, that needs low stamina too)
         if (me.Health > 15f)
         {
             if (target != null && (target.Block || target.Dodge))
@@ -101,7 +116,7 @@ public sealed class AIControlInput : Component
                 if (targetAttacking != 0f)
                 {
                     me.Kick = false; me.Punch = false; me.Block = false;
-                    Anim!.SetTrigger("Reset");
+                    Anim!.SetTrigger(FighterActions.Param.Reset);
                 }
                 else if (!punched) { me.Kick = true; me.Punch = false; me.Block = false; punched = true; }
                 else { me.Kick = false; me.Punch = false; me.Block = false; }
@@ -116,7 +131,7 @@ public sealed class AIControlInput : Component
             else
             {
                 me.Kick = false; me.Punch = false; blockDecided = false;
-                me.Block = stateInfo == "Locomotion" && Anim!.GetFloat("Attacking") == 0f && blockDecision >= 2;
+                me.Block = stateInfo == FighterActions.State.Locomotion && Anim!.GetFloat(FighterActions.Param.Attacking) == 0f && blockDecision >= 2;
             }
         }
         else

@@ -30,7 +30,7 @@ public sealed class BoutAutopilot : Component
         me = GetComponent<User_Stats>();
         directors = IRingDirector.OnGameSettings();
         var b = Runtime.Current.Input.Buttons;
-        punchKey = b["Punch"][0]; kickKey = b["Kick"][0]; blockKey = b["Block"][0]; dodgeKey = b["Dodge"][0];
+        punchKey = b[FighterActions.Input.Punch][0]; kickKey = b[FighterActions.Input.Kick][0]; blockKey = b[FighterActions.Input.Block][0]; dodgeKey = b[FighterActions.Input.Dodge][0];
         pause = 0.5f;
     }
 
@@ -41,20 +41,22 @@ public sealed class BoutAutopilot : Component
     {
         var input = Runtime.CurrentOrNull?.Input;
         if (input == null) return;
-        input.ScriptAxis("Horizontal", float.NaN);
-        input.ScriptAxis("Vertical", float.NaN);
+        input.ScriptAxis(FighterActions.Input.Horizontal, float.NaN);
+        input.ScriptAxis(FighterActions.Input.Vertical, float.NaN);
         if (blocking) input.ScriptUp(blockKey);
         blocking = false;
     }
 
     protected override void Update()
     {
-        var input = Runtime.Current.Input;
         var director = IRingDirector.Find(directors);
+        // online both fighters carry one; only the fighter this device plays is driven (the keys are one set)
+        if (director != null && director.PlayerFighter != null && director.PlayerFighter != SceneObject) return;
+        var input = Runtime.Current.Input;
         if (me == null || me.Target == null || director == null || !director.Fighting || !me.Alive)
         {
-            input.ScriptAxis("Horizontal", 0f);
-            input.ScriptAxis("Vertical", 0f);
+            input.ScriptAxis(FighterActions.Input.Horizontal, 0f);
+            input.ScriptAxis(FighterActions.Input.Vertical, 0f);
             if (blocking) { input.ScriptUp(blockKey); blocking = false; }
             return;
         }
@@ -69,11 +71,11 @@ public sealed class BoutAutopilot : Component
         circleLeft -= dt;
         if (circleLeft <= 0f) { circleLeft = Rng.Range(0.8f, 2f); circleDir = Rng.Range(0, 3) - 1; }
         float side = d <= AttackRange * 1.6f ? circleDir * 0.5f : 0f;
-        input.ScriptAxis("Horizontal", forward);
-        input.ScriptAxis("Vertical", side);
+        input.ScriptAxis(FighterActions.Input.Horizontal, forward);
+        input.ScriptAxis(FighterActions.Input.Vertical, side);
 
         // defence: one choice per attack of the opponent
-        bool oppAttacking = (oppAnim?.GetFloat("Attacking") ?? 0f) != 0f || (opp != null && (opp.Punch || opp.Kick));
+        bool oppAttacking = (oppAnim?.GetFloat(FighterActions.Param.Attacking) ?? 0f) != 0f || (opp != null && (opp.Punch || opp.Kick));
         if (oppAttacking && !answeredAttack && d <= AttackRange * 1.5f)
         {
             answeredAttack = true;

@@ -10,95 +10,117 @@ public enum ControlSetUp { Keyboard = 0, Mobile = 1 }
 /// <summary>
 /// The match director: runs one round of a best-of-three match per load of the bout scene — title,
 /// intro shots, pre-round hold, bell, clock, bars, fist bump, knock-out, result delay — and then counts
-/// the round and hands over to the result controller.
+/// the round and hands over to the result controller. Its duties are in partial files: the clock
+/// (FKManage.Clock.cs), the HUD and names (FKManage.Hud.cs), the intro (FKManage.Intro.cs) and the
+/// round logic (FKManage.Round.cs); this file holds the configuration, the start and the frame's order.
 /// </summary>
 public sealed partial class FKManage : Component
 {
     // ---- match session state (survives scene loads) ----
     // Each game runs on its own thread (as the engine runtime does), so the session state is per thread.
+    /// <summary>Rounds the player has won in this match (0 to 2).</summary>
     [ThreadStatic] public static int playerRoundsWin;
+    /// <summary>Rounds the opponent has won in this match (0 to 2).</summary>
     [ThreadStatic] public static int enemyRoundsWin;
+    /// <summary>The championship menu reopens on the fighter selection.</summary>
     [ThreadStatic] public static bool returnToCS;
+    /// <summary>The championship menu reopens on the level ladder.</summary>
     [ThreadStatic] public static bool returnToLS;
 
+    // ---- configuration and state of one round, in the order the scene lists them ----
+    /// <summary>Keys (the fighter reads the device itself) or the on-screen joystick and buttons.</summary>
     public ControlSetUp ControlScheme;
+    /// <summary>Fire the fighters' entrance triggers at the start.</summary>
     public bool IntroAct;
+    /// <summary>Set in the bout scene: a round the player wins rings the win bell.</summary>
     public bool OfflineReward;
+    /// <summary>Set in the online ring: names come from the fighters' objects, and a round's end ends the online bout.</summary>
     public bool OnlineReward;
+    /// <summary>The win bell of this round has rung (a scene with both reward flags rings it twice: intended).</summary>
     public bool AddedReward;
+    /// <summary>The opponent went down this round (a double knock-out counts for the player).</summary>
     public bool playerwon;
+    /// <summary>Run the fist bump as the round starts.</summary>
     public bool FriendlyStart = true;
+    /// <summary>The fighters' distance at which the fist bump is over.</summary>
     public float BumpDistance = 1.5f;
+    /// <summary>Where the player's and the opponent's left fists reach in the fist bump.</summary>
     public Transform? fistTarget1, fistTarget2;
+    /// <summary>The fist bump is over.</summary>
     public bool Fistbumped;
+    /// <summary>Online: the bout is over and the network session must end it.</summary>
     public bool exiting;
+    /// <summary>The player's fighter and the opponent (set by the fighter spawning or the online session).</summary>
     public SceneObject? LocalPlayer, Enemy;
+    /// <summary>The names on the banners. Offline the player is always "Jack": the menus never ask for a name, and that is intended.</summary>
     public string Player1Name = "", Player2Name = "";
+    /// <summary>The pool the opponent's name is drawn from (empty: the scene's Player2Name stays).</summary>
     public string[] RandomPlayerName = Array.Empty<string>();
+    /// <summary>Run the intro camera shots (the name keeps its spelling).</summary>
     public bool CinemeticStart;
+    /// <summary>Pre-round hold, seconds.</summary>
     public float WaitTimer = 5f;
+    /// <summary>Result delay after a knock-out, seconds of scaled time (the knock-out's slow motion stretches it).</summary>
     public float waitTimer2 = 5f;
+    /// <summary>Round-over frames to pass before the result phase; 0 in the scene means the round never starts.</summary>
     public int NumberOfRounds;
+    /// <summary>Minutes on the round clock (the clock decides nothing).</summary>
     public int PerRoundTime;
+    /// <summary>The intro shots and the names may run (set by the scene offline, by the network session online).</summary>
     public bool MatchStarted;
+    /// <summary>The result phase of this load has begun.</summary>
     public bool MatchEnded;
+    /// <summary>The round is running.</summary>
     public bool RoundStarted;
+    /// <summary>A fighter is down this frame (set again every frame while one is).</summary>
     public bool RoundEnded;
+    /// <summary>The bell at the round's start, and the win bell.</summary>
     public AudioClip? StartingBell;
     /// <summary>A positioned source on this object for the bell (none: a temporary source at this point).</summary>
     public AudioSource? BellSource;
+    /// <summary>The starting bell has rung.</summary>
     public bool bellplayed;
+    /// <summary>The fight camera rig: its camera and its normal mount.</summary>
     public CameraRig? CameraScript;
+    /// <summary>The camera mount eased between the start pose and the fight pose.</summary>
     public Transform? CamStore;
+    /// <summary>The mount's start pose (local position; the transform's local rotation).</summary>
     public Vector3 StartUp;
     public Transform? StartUpRot;
+    /// <summary>The mount's fight pose.</summary>
     public Vector3 GamePos;
     public Transform? GameRot;
+    /// <summary>The round clock.</summary>
     public float seconds, minutes;
+    /// <summary>Name banners filled at the start (optional).</summary>
     public Text? Player1NameBanner, Player2NameBanner;
+    /// <summary>The player's and the opponent's stamina and health bars.</summary>
     public Slider? StaminaBar, EnemySBar, HealthBar, EnemyHBar;
+    /// <summary>Name labels filled after the name delay: letter-spaced, and plain upper case.</summary>
     public Text? Player1NameUI, Player2NameUI, Player1NameUI2, Player2NameUI2;
+    /// <summary>The round clock's display.</summary>
     public Text? Timer;
+    /// <summary>The knock-out overlay and the in-round overlay.</summary>
     public SceneObject? EndScreenUI, GameScreenUI;
+    /// <summary>The keyboard scheme's overlay and the on-screen control set.</summary>
     public SceneObject? ControlSchemeOBJ, MobileControlOBJ;
+    /// <summary>Which intro shots have been shown.</summary>
     public bool ShowCam1, ShowCam2, ShowCam3;
+    /// <summary>One-shot guards of the names and the control scheme.</summary>
     public bool AppliedName, AppliedControlScheme;
+    /// <summary>Name delay, seconds.</summary>
     public float nameTimer = 2f;
+    /// <summary>The round's title.</summary>
     public Text? roundStartText;
+    /// <summary>The result panels.</summary>
     public UIController? uiController;
+    /// <summary>One-shot guards of the round's result (true until it is counted).</summary>
     public bool fail = true, success = true;
-
-    /// <summary>Online: asks the networking service to leave the room, keeping the place as inactive.</summary>
-    public Action? LeaveRoom;
 
     User_Stats? player, enemy;
     IKControl? playerIK, enemyIK;
     AIControlInput? enemyAi;
     Camera? mainCamera;
-    int shownMinutes = int.MinValue, shownSeconds = int.MinValue;
-
-    /// <summary>Title of the round about to be fought, from the score so far.</summary>
-    public static string RoundTitle(int playerWins, int enemyWins)
-    {
-        int n = playerWins + enemyWins + 1;
-        return n == 3 ? "Final Round" : "Round " + n;
-    }
-
-    void RingBell() => AudioSource.PlayAt(BellSource, StartingBell, Transform.Position, 1f);
-
-    /// <summary>A name with every letter followed by a blank, in upper case.</summary>
-    public static string LetterSpaced(string name)
-    {
-        // made once per name: every round reloads the bout and shows the names again
-        lock (spacedNames)
-        {
-            if (spacedNames.TryGetValue(name, out var done)) return done;
-            var sb = new System.Text.StringBuilder(name.Length * 2);
-            foreach (var ch in name) sb.Append(ch).Append(' ');
-            return spacedNames[name] = sb.ToString().ToUpperInvariant();
-        }
-    }
-    static readonly Dictionary<string, string> spacedNames = new();
 
     protected override void Start()
     {
@@ -113,15 +135,8 @@ public sealed partial class FKManage : Component
         Time.TimeScale = 1f;
         if (player != null && Enemy != null) player.Target = Enemy.Transform;
         if (enemy != null && LocalPlayer != null) enemy.Target = LocalPlayer.Transform;
-        if (!OnlineReward) Player1Name = "Jack";
-        if (IntroAct)
-        {
-            int r = Rng.Range(0, 100);
-            var pa = LocalPlayer?.GetComponent<Animator>();
-            var ea = Enemy?.GetComponent<Animator>();
-            if (r >= 51) { Log.Info("1"); pa?.SetTrigger("Intro2"); ea?.SetTrigger("Intro"); }
-            else { Log.Info("2"); pa?.SetTrigger("Intro"); ea?.SetTrigger("Intro2"); }
-        }
+        if (!OnlineReward) Player1Name = "Jack"; // intended: offline the player's banner always reads "Jack"
+        if (IntroAct) IntroTriggers();
         if (RandomPlayerName.Length > 0) Player2Name = RandomPlayerName[Rng.Range(0, RandomPlayerName.Length)];
         if (Player1NameBanner != null) Player1NameBanner.text = Player1Name;
         if (Player2NameBanner != null) Player2NameBanner.text = Player2Name;
@@ -161,237 +176,4 @@ public sealed partial class FKManage : Component
     public void PunchFunc(int value) { if (player != null) player.Punch = value == 1; }
     public void BlockFunc(int value) { if (player != null) player.Block = value == 1; }
     public void DodgeFunc(int value) { if (player != null) player.Dodge = value == 1; }
-
-    void Bars()
-    {
-        if (player != null)
-        {
-            SetBar(StaminaBar, player.Stamina);
-            SetBar(HealthBar, player.Health);
-        }
-        if (enemy != null)
-        {
-            SetBar(EnemySBar, enemy.Stamina);
-            SetBar(EnemyHBar, enemy.Health);
-        }
-    }
-
-    static void SetBar(Slider? s, float v)
-    {
-        if (s == null) return;
-        s.MinValue = 0f; s.MaxValue = 100f; s.Value = v;
-    }
-
-    void RoundClock(float dt)
-    {
-        if (!RoundStarted) return;
-        if (minutes > 0f)
-        {
-            seconds -= dt;
-            if (seconds <= 0f) { seconds = 59f; minutes -= 1f; }
-        }
-        else if (seconds >= 0f) seconds -= dt;
-    }
-
-    void ClockDisplay()
-    {
-        if (RoundEnded || Timer == null) return;
-        int m = MathX.RoundToInt(minutes), s = MathX.RoundToInt(seconds);
-        if (m == shownMinutes && s == shownSeconds && Timer.text.Length > 0) return; // text only when it changes
-        shownMinutes = m; shownSeconds = s;
-        Timer.text = ClockText(m, s);
-    }
-
-    // The clock's texts are made once each, so the running clock allocates nothing.
-    static readonly Dictionary<int, string> clockTexts = new();
-    static string ClockText(int m, int s)
-    {
-        int key = m * 1000 + s;
-        lock (clockTexts)
-        {
-            if (!clockTexts.TryGetValue(key, out var t)) clockTexts[key] = t = m + ":" + s;
-            return t;
-        }
-    }
-
-    void RoundPose()
-    {
-        var ai = enemyAi;
-        if (RoundStarted)
-        {
-            if (CamStore != null)
-            {
-                CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, GamePos, 0.01f);
-                if (GameRot != null) CamStore.LocalRotation = MathX.Lerp(CamStore.LocalRotation, GameRot.LocalRotation, 0.01f);
-            }
-            if (ai != null) ai.Enabled = true;
-            if (StartingBell != null && !bellplayed)
-            {
-                RingBell();
-                bellplayed = true;
-            }
-        }
-        else
-        {
-            if (ai != null) ai.Enabled = false;
-            if (CamStore != null)
-            {
-                CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, StartUp, 0.01f);
-                if (StartUpRot != null) CamStore.LocalRotation = MathX.Lerp(CamStore.LocalRotation, StartUpRot.LocalRotation, 0.01f);
-            }
-        }
-    }
-
-    void MatchStep(float dt)
-    {
-        if (RoundEnded && NumberOfRounds != 0)
-        {
-            WaitTimer = 5f;
-            NumberOfRounds--;
-            RoundEnded = false;
-            return;
-        }
-        if (RoundEnded)
-        {
-            RoundEnded = false;
-            MatchEnded = true;
-            RoundStarted = false;
-            if (playerwon && !AddedReward)
-            {
-                if (OfflineReward) { RingBell(); AddedReward = true; }
-                if (OnlineReward) { RingBell(); AddedReward = true; }
-            }
-            if (waitTimer2 != 0f) { waitTimer2 = MathX.MoveTowards(waitTimer2, 0f, dt); return; }
-            if (OnlineReward) { exiting = true; LeaveRoom?.Invoke(); return; }
-            if (playerwon)
-            {
-                if (!success) return;
-                success = false;
-                playerRoundsWin++;
-                Log.Info("playerRoundsWin:" + playerRoundsWin);
-                if (playerRoundsWin == 2) uiController?.LevelComplete();
-                else uiController?.NextRoundPanel(true);
-            }
-            else
-            {
-                if (!fail) return;
-                fail = false;
-                enemyRoundsWin++;
-                Log.Info("enemyRoundsWin:" + enemyRoundsWin);
-                if (enemyRoundsWin == 2) uiController?.LevelFail();
-                else uiController?.NextRoundPanel(false);
-            }
-            return;
-        }
-        if (NumberOfRounds != 0)
-        {
-            if (WaitTimer == 0f) RoundStarted = true;
-            else WaitTimer = MathX.MoveTowards(WaitTimer, 0f, dt);
-        }
-    }
-
-    void KnockOutCheck()
-    {
-        if (enemy == null || player == null) return;
-        if (player.Alive && enemy.Alive)
-        {
-            RoundEnded = false;
-            EndScreenUI?.SetActive(false);
-            if (RoundStarted)
-            {
-                GameScreenUI?.SetActive(true);
-                if (mainCamera != null) mainCamera.FieldOfView = 60f;
-            }
-            return;
-        }
-        RoundEnded = true;
-        EndScreenUI?.SetActive(true);
-        GameScreenUI?.SetActive(false);
-        if (mainCamera != null) mainCamera.FieldOfView = 40f;
-        if (!player.Alive) CameraTo(enemy.CineTracker);
-        if (!enemy.Alive)
-        {
-            playerwon = true;
-            CameraTo(player.CineTracker);
-        }
-    }
-
-    void CameraTo(Transform? pose)
-    {
-        var cam = CameraScript?.GameCamera;
-        if (cam == null || pose == null) return;
-        cam.SetPositionAndRotation(pose.Position, pose.Rotation);
-    }
-
-    void FistBump()
-    {
-        if (!RoundStarted || enemy == null || player == null || !FriendlyStart) return;
-        if (Fistbumped)
-        {
-            if (playerIK != null) playerIK.leftHandObj = null;
-            if (enemyIK != null) enemyIK.leftHandObj = null;
-            return;
-        }
-        float d2 = Vector3.DistanceSquared(player.Transform.Position, enemy.Transform.Position);
-        if (d2 > BumpDistance * BumpDistance)
-        {
-            if (playerIK != null) playerIK.leftHandObj = fistTarget1;
-            if (enemyIK != null) enemyIK.leftHandObj = fistTarget2;
-            if (player.Punch || player.Kick || enemy.Punch || enemy.Kick) Fistbumped = true;
-        }
-        else Fistbumped = true;
-    }
-
-    void Names(float dt)
-    {
-        if (!MatchStarted || AppliedName) return;
-        if (nameTimer != 0f) nameTimer = MathX.MoveTowards(nameTimer, 0f, dt);
-        if (nameTimer != 0f) return;
-        if (OnlineReward)
-        {
-            Player1Name = LocalPlayer?.Name ?? Player1Name;
-            Player2Name = Enemy?.Name ?? Player2Name;
-        }
-        if (Player1NameUI != null) Player1NameUI.text = LetterSpaced(Player1Name);
-        if (Player2NameUI != null) Player2NameUI.text = LetterSpaced(Player2Name);
-        if (Player1NameUI2 != null) Player1NameUI2.text = Player1Name.ToUpperInvariant();
-        if (Player2NameUI2 != null) Player2NameUI2.text = Player2Name.ToUpperInvariant();
-        AppliedName = true;
-    }
-
-    // ---- intro camera sequence ----
-    void IntroSequence()
-    {
-        if (!MatchStarted) return;
-        if (!ShowCam1) { Show1(); return; }
-        if (!ShowCam2) { Invoke(nameof(Show2), 3f); return; }
-        CancelInvoke(nameof(Show2));
-        if (!ShowCam3) Invoke(nameof(Show3), 3f);
-        else CancelInvoke(nameof(Show3));
-    }
-
-    /// <summary>Intro shot 1: close-up of the player.</summary>
-    public void Show1()
-    {
-        CameraTo(player?.CineTracker);
-        ShowCam1 = true;
-        GameScreenUI?.SetActive(false);
-        if (mainCamera != null) mainCamera.FieldOfView = 35f;
-    }
-
-    /// <summary>Intro shot 2: close-up of the opponent.</summary>
-    public void Show2()
-    {
-        CameraTo(enemy?.CineTracker);
-        ShowCam2 = true;
-    }
-
-    /// <summary>Intro shot 3: back to the fight camera's mount.</summary>
-    public void Show3()
-    {
-        CameraTo(CameraScript?.MainCamHolder);
-        ShowCam3 = true;
-        GameScreenUI?.SetActive(true);
-        if (mainCamera != null) mainCamera.FieldOfView = 60f;
-    }
 }

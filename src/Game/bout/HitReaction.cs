@@ -1,5 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
 
 namespace RingFighter.Game.Bout;
 
@@ -24,9 +26,9 @@ public sealed class HitReaction : Component
     public bool Online;
     public float Damage;
 
-    /// <summary>Online: true when this device owns the fighter's network view (set by the online bout).</summary>
+    /// <summary>Online: whether this device owns the attacker; none asks the fighter's network view.</summary>
     public Func<bool>? IsMine;
-    /// <summary>Online: sends a remote call ("TakeDamage" or "TakeStamina") with the damage to the opponent.</summary>
+    /// <summary>Online: sends "TakeDamage" or "TakeStamina" with the damage; none calls it on the opponent's network view, to all, buffered.</summary>
     public Action<string, float>? SendToOpponent;
 
     bool slowmoStarted;
@@ -54,7 +56,7 @@ public sealed class HitReaction : Component
         if (opp != null)
         {
             stateInfo = opp.anim?.GetCurrentStateName(0) ?? opp.GetComponent<Animator>()?.GetCurrentStateName(0) ?? "";
-            AllowHit = stateInfo != "GetUpSupine" && stateInfo != "GetUpProne" && stateInfo != "Fall";
+            AllowHit = stateInfo != FighterActions.State.GetUpSupine && stateInfo != FighterActions.State.GetUpProne && stateInfo != FighterActions.State.Fall;
         }
     }
 
@@ -64,7 +66,7 @@ public sealed class HitReaction : Component
     public void StopSlowMo()
     {
         Time.TimeScale = 1f;
-        U_S?.Target?.SceneObject.GetComponent<Animator>()?.SetBool("Celebrate", true);
+        U_S?.Target?.SceneObject.GetComponent<Animator>()?.SetBool(FighterActions.Param.Celebrate, true);
         appliedSlowmo = true;
     }
 
@@ -95,19 +97,19 @@ public sealed class HitReaction : Component
         var oppAnim = U_S.Target.SceneObject.GetComponent<Animator>();
         if (opp == null || oppAnim == null || !AllowHit || !opp.Alive) return;
 
-        bool mine = !Online || (IsMine?.Invoke() ?? false);
+        bool mine = !Online || OwnsAttacker();
         if (opp.Block)
         {
             PlayAt(Pick(BlockSFXlow), pos, 1f);
             if (!Online) opp.HIT_React?.TakeStamina(Damage);
-            else if (mine) SendToOpponent?.Invoke("TakeStamina", Damage);
+            else if (mine) Send("TakeStamina");
             return;
         }
 
-        if (oppAnim.GetFloat("Attacking") == 0f)
+        if (oppAnim.GetFloat(FighterActions.Param.Attacking) == 0f)
         {
-            oppAnim.SetFloat("HitID", HitID);
-            oppAnim.SetTrigger("Hit");
+            oppAnim.SetFloat(FighterActions.Param.HitID, HitID);
+            oppAnim.SetTrigger(FighterActions.Param.Hit);
         }
         if (!Online)
         {
@@ -116,7 +118,7 @@ public sealed class HitReaction : Component
         }
         else if (mine)
         {
-            SendToOpponent?.Invoke("TakeDamage", Damage);
+            Send("TakeDamage");
             HealthBonus();
         }
 
@@ -134,12 +136,21 @@ public sealed class HitReaction : Component
         }
     }
 
+    bool OwnsAttacker() => IsMine?.Invoke() ?? GetComponent<NetworkView>()?.IsMine ?? false;
+
+    void Send(string call)
+    {
+        if (SendToOpponent != null) { SendToOpponent(call, Damage); return; }
+        U_S?.Target?.SceneObject.GetComponent<NetworkView>()?.RemoteCall(call, CallTarget.AllBuffered, Damage);
+    }
+
     void HealthBonus()
     {
         if (U_S != null && U_S.Health > 10f && U_S.Health < 70f) U_S.Health += 1f;
     }
 
     /// <summary>This fighter loses health (a landed blow, locally or by the remote call).</summary>
+    [RemoteCall]
     public void TakeDamage(float Damage)
     {
         if (U_S == null || !float.IsFinite(Damage)) return; // a value from the other machine is not trusted
@@ -147,6 +158,7 @@ public sealed class HitReaction : Component
     }
 
     /// <summary>The cost of a blocked blow; blocking is free, so the fighter is unchanged.</summary>
+    [RemoteCall]
     public void TakeStamina(float Damage)
     {
         if (!float.IsFinite(Damage)) return;

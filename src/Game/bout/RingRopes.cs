@@ -1,19 +1,40 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Packages.Ragdoll;
 
 namespace RingFighter.Game.Bout;
 
-/// <summary>The ropes hold the fighters in: every fighter in the ring stays within the square inside them.</summary>
+/// <summary>
+/// The ropes hold the fighters in: every fighter in the ring stays within the square inside them, and a
+/// knocked-out fighter's limp body comes to rest against them rather than falling through.
+/// </summary>
 public sealed class RingRopes : Component
 {
     /// <summary>Half the width of the space inside the ropes, measured from this object's position.</summary>
     public float HalfSize = 2.8f;
     /// <summary>How far a fighter's centre keeps off the ropes.</summary>
     public float Margin = 0.35f;
+    /// <summary>Half the ropes' thickness: how far inside the line of the ropes a limp body meets them.</summary>
+    public float RopeRadius = 0.025f;
+    /// <summary>Height of the bottom rope's underside above the canvas: a limp limb lies under it.</summary>
+    public float BottomRope = 0.42f;
 
     User_Stats[] fighters = Array.Empty<User_Stats>();
 
-    protected override void Start() => fighters = FindObjectsOfType<User_Stats>(includeInactive: true);
+    protected override void Start()
+    {
+        fighters = FindObjectsOfType<User_Stats>(includeInactive: true);
+        var c = Transform.Position;
+        float wall = HalfSize - RopeRadius;
+        foreach (var f in fighters)
+        {
+            var puppet = f.GetComponent<PuppetMaster>();
+            if (puppet == null) continue;
+            puppet.WallsMin = new Vector2(c.X - wall, c.Z - wall);
+            puppet.WallsMax = new Vector2(c.X + wall, c.Z + wall);
+            puppet.WallsFrom = BottomRope;
+        }
+    }
 
     protected override void LateUpdate()
     {

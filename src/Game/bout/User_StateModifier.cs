@@ -22,7 +22,7 @@ public sealed class User_StateModifier : Component
 
     protected override void Update()
     {
-        float a = anim?.GetFloat("Attacking") ?? 0f;
+        float a = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (PuppetBehaviour != null)
         {
             PuppetBehaviour.NormalMode = PuppetNormalMode.Kinematic;

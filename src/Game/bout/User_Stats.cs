@@ -47,13 +47,13 @@ public sealed class User_Stats : Component
         if (anim == null) return;
         stateInfo = anim.GetCurrentStateName(0);
         float sx = InvertedControl ? -Speed : Speed, sy = InvertedControl ? -Dir : Dir;
-        anim.SetFloat("X", sx);
-        anim.SetFloat("Y", sy);
-        anim.SetBool("Dodge", stateInfo == "Locomotion" && Dodge);
-        anim.SetBool("Block", Block);
-        anim.SetBool("Punch", Punch);
-        anim.SetBool("Kick", Kick);
-        anim.SetFloat("Style", styleID);
+        anim.SetFloat(FighterActions.Param.X, sx);
+        anim.SetFloat(FighterActions.Param.Y, sy);
+        anim.SetBool(FighterActions.Param.Dodge, stateInfo == FighterActions.State.Locomotion && Dodge);
+        anim.SetBool(FighterActions.Param.Block, Block);
+        anim.SetBool(FighterActions.Param.Punch, Punch);
+        anim.SetBool(FighterActions.Param.Kick, Kick);
+        anim.SetFloat(FighterActions.Param.Style, styleID);
         anim.Speed = AnimationSpeed(Stamina);
         if (SetInput && Time.DeltaTime > 0f) LatchPresses();
     }
@@ -75,7 +75,7 @@ public sealed class User_Stats : Component
             KeepDistance(dt);
             AttackLunge(dt);
         }
-        else if (stateInfo == "Locomotion") TurnToTarget(dt);
+        else if (stateInfo == FighterActions.State.Locomotion) TurnToTarget(dt);
         if (SetStamina) StaminaStep(dt);
     }
 
@@ -84,9 +84,9 @@ public sealed class User_Stats : Component
         int frame = Time.FrameCount;
         if (latchedFrame == frame) return;
         latchedFrame = frame;
-        latchDodge |= Input.GetButtonDown("Dodge");
-        latchPunch |= Input.GetButtonDown("Punch");
-        latchKick |= Input.GetButtonDown("Kick");
+        latchDodge |= Input.GetButtonDown(FighterActions.Input.Dodge);
+        latchPunch |= Input.GetButtonDown(FighterActions.Input.Punch);
+        latchKick |= Input.GetButtonDown(FighterActions.Input.Kick);
     }
 
     void DeviceInput(float dt)
@@ -101,13 +101,13 @@ public sealed class User_Stats : Component
             latchDodge = latchPunch = latchKick = false;
         }
 
-        Speed = -Input.GetAxis("Vertical");
-        Dir = Input.GetAxis("Horizontal");
-        if (stateInfo == "Locomotion")
+        Speed = -Input.GetAxis(FighterActions.Input.Vertical);
+        Dir = Input.GetAxis(FighterActions.Input.Horizontal);
+        if (stateInfo == FighterActions.State.Locomotion)
         {
             TurnToTarget(dt);
             if (fresh) Dodge = dodgeDown;
-            Block = Stamina > 10f && Input.GetButton("Block");
+            Block = Stamina > 10f && Input.GetButton(FighterActions.Input.Block);
         }
         else
         {
@@ -115,7 +115,7 @@ public sealed class User_Stats : Component
             Block = false;
         }
 
-        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (attacking != 1f && Stamina > 10f)
         {
             // later steps of the same frame keep what the frame's presses gave
@@ -144,7 +144,7 @@ public sealed class User_Stats : Component
     void AttackLunge(float dt)
     {
         if (Target == null) return;
-        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (SqrDistanceToTarget() > DistanceToStay * DistanceToStay && attacking != 0f)
             Transform.Position += Transform.Forward * (dt * LungeFactor(Stamina));
     }
@@ -163,7 +163,7 @@ public sealed class User_Stats : Component
     void StaminaStep(float dt)
     {
         staminaReductionValue = 0f;
-        float attacking = anim?.GetFloat("Attacking") ?? 0f;
+        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
         if (attacking == 0f) { if (Stamina <= Health) Stamina += dt * staminaReductionValue; }
         else if (Stamina >= 0f) Stamina -= dt * staminaReductionValue;
     }

@@ -3,13 +3,14 @@ using RingFighter.Engine;
 namespace RingFighter.Game.Championship;
 
 /// <summary>
-/// Presses a button from the keyboard (the back key on back buttons, P on pause), while the button can
+/// Presses a button from its bound keys (the back key on back buttons, the pause key on pause), while the button can
 /// be used and none of its blockers (a dialog over it) is shown.
 /// </summary>
 public sealed class ButtonKey : Component
 {
     public Button? Target;
-    public Key[] Keys = { Key.Escape };
+    /// <summary>The named input buttons that press it (the player's bindings: "Back", "Pause", "Submit").</summary>
+    public string[] Actions = { "Back" };
     /// <summary>While any of these is active the key belongs to them.</summary>
     public SceneObject?[] Blockers = Array.Empty<SceneObject?>();
     /// <summary>The press is this button's alone: the quit guard does not count it as a back press (pause and resume).</summary>
@@ -25,10 +26,11 @@ public sealed class ButtonKey : Component
         var b = Target ?? GetComponent<Button>();
         if (b == null || !b.IsInteractableNow) return;
         foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
-        foreach (var k in Keys)
-            if (Input.GetKeyDown(k))             {
+        foreach (var a in Actions)
+            if (Input.GetButtonDown(a))
+            {
                 handledIn = Runtime.Current; handledFrame = Time.FrameCount;
-                if (TakesPress) Input.UseKey(k);
+                if (TakesPress) Input.UseButton(a);
                 b.Click();
                 return;
             }

@@ -3,7 +3,7 @@ using RingFighter.Packages.FightFramework;
 
 namespace RingFighter.Game.FrameworkModes;
 
-/// <summary>Esc or P pauses a running framework battle and resumes it (the pause screen's resume button answers while paused).</summary>
+/// <summary>The pause key (or back) pauses a running framework battle and resumes it (the pause screen's resume button answers while paused).</summary>
 public sealed class BattlePauseKey : Component
 {
     public FightingFramework? Framework;
@@ -12,14 +12,14 @@ public sealed class BattlePauseKey : Component
     {
         var f = Framework;
         if (f == null || !f.gameRunning || f.IsPaused || f.battle?.State is BattleState.Idle or BattleState.MatchOver) return;
-        foreach (var k in Keys)
-            if (Input.GetKeyDown(k) && !Input.IsKeyUsed(k))
+        foreach (var a in Actions)
+            if (Input.GetButtonDown(a))
             {
-                Input.UseKey(k);
+                Input.UseButton(a);
                 f.PauseGame(true);
                 return;
             }
     }
 
-    static readonly Key[] Keys = { Key.Escape, Key.P };
+    static readonly string[] Actions = { "Pause", "Back" };
 }

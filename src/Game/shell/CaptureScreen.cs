@@ -23,7 +23,7 @@ public sealed class CaptureScreen : Component
     protected override void Update()
     {
         // one press, one file: only the first capturer of the run answers the key
-        if (active.Value != this || !Input.GetKeyDown(Key.K)) return;
+        if (active.Value != this || !Input.GetButtonDown("Screenshot")) return;
         var renderer = Runtime.Current.Renderer;
         if (renderer == null)
         {

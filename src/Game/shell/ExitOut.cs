@@ -8,7 +8,7 @@ public sealed class ExitOut : Component
 {
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetButtonDown("Back")) return;
         // with the quit panel up, back belongs to the panel: leaving the scene behind it would strand the player
         if (QuitApp.instance is { PanelOpen: true }) return;
         // a reward panel over the menu is closed by back, as its close button would, before back leaves the menu

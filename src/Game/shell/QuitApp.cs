@@ -38,7 +38,7 @@ public sealed class QuitApp : Component
         // a copy waiting for its end-of-frame removal must not count the same press again
         if (instance != this) return;
         // a press another control answered (the bout's pause and resume) is not a back press for quitting
-        if (Input.GetKeyUp(Key.Escape) && !Input.IsKeyUsed(Key.Escape))
+        if (Input.GetButtonUpUntaken("Back"))
         {
             exitCount++;
             if (!IsInvoking(nameof(disableDoubleClick))) Invoke(nameof(disableDoubleClick), DoublePressWindow);

@@ -33,6 +33,8 @@ public sealed class DailyRewardsPanel : Component
 
     DailyRewards? book;
     int shownSeconds = -1;
+    bool shownCanClaim;
+    int shownReward = -1;
 
     /// <summary>The claim bookkeeping of this panel's calendar.</summary>
     public DailyRewards Rewards
@@ -66,8 +68,11 @@ public sealed class DailyRewardsPanel : Component
 
     protected override void Update()
     {
-        if (textTimeDue == null) return;
-        int s = (int)Rewards.TimeUntilNext.TotalSeconds;
+        // the clock runs on while the panel is open: past midnight (or a clock set back) the days and the
+        // claim button follow the claim state, not only the countdown
+        var r = Rewards;
+        if (r.CanClaim != shownCanClaim || r.AvailableReward != shownReward) { Refresh(); return; }
+        int s = (int)r.TimeUntilNext.TotalSeconds;
         if (s != shownSeconds) UpdateTimer();
     }
 
@@ -103,6 +108,8 @@ public sealed class DailyRewardsPanel : Component
             cells[i].Show(i + 1, rewards[i], state);
         }
         if (btnClaim != null) btnClaim.Interactable = r.CanClaim;
+        shownCanClaim = r.CanClaim;
+        shownReward = today;
         UpdateTimer();
     }
 

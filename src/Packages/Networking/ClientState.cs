@@ -58,6 +58,10 @@ public enum DisconnectCause
     ServerClosed,
     /// <summary>A socket error.</summary>
     NetworkError,
+    /// <summary>The server did not know this connection (it restarted since, or had dropped the client).</summary>
+    UnknownPeer,
+    /// <summary>The connect did not start: a game version, nickname or user id the server would refuse.</summary>
+    InvalidSettings,
 }
 
 /// <summary>How much the service writes to the engine log.</summary>

@@ -71,7 +71,14 @@ public sealed partial class NetworkClient : EngineSystem, IRelayListener, IDispo
     public string NickName
     {
         get => nickName;
-        set { nickName = value ?? ""; if (conn != null) conn.NickName = nickName; }
+        set
+        {
+            // refused here, where it is set, with the old name kept: the server would refuse it later
+            value ??= "";
+            if (RelayConnection.LabelError(value, "nickname") is { } bad) { LogError($"{bad}; the nickname stays \"{nickName}\""); return; }
+            nickName = value;
+            if (conn != null) conn.NickName = nickName;
+        }
     }
 
     // ---------------- connecting ----------------
@@ -102,16 +109,28 @@ public sealed partial class NetworkClient : EngineSystem, IRelayListener, IDispo
         }
         Info($"connecting to {host}:{settings.Port} as \"{gameVersion}\"", NetworkLogLevel.Informational);
         nextSend = 0;
-        return conn.Connect(host, settings.Port, gameVersion);
+        // a connect that cannot start is reported like a failed one: state Disconnected, then OnDisconnected
+        if (conn.Connect(host, settings.Port, gameVersion)) return true;
+        LogError($"cannot connect: {conn.ConnectError}");
+        return false;
     }
 
     public void Disconnect() => conn?.Disconnect();
 
     public bool JoinLobby() => conn?.JoinLobby() ?? false;
     public bool JoinRandomRoom() => Op(conn?.JoinRandomRoom() ?? false, "join a random room");
-    public bool CreateRoom(string? name, RoomOptions? options = null) => Op(conn?.CreateRoom(name, options) ?? false, $"create room \"{name}\"");
-    public bool JoinRoom(string name) => Op(conn?.JoinRoom(name) ?? false, $"join room \"{name}\"");
-    public bool RejoinRoom(string name) => Op(conn?.RejoinRoom(name) ?? false, $"rejoin room \"{name}\"");
+    public bool CreateRoom(string? name, RoomOptions? options = null) => !BadRoomName(name, "create") && Op(conn?.CreateRoom(name, options) ?? false, $"create room \"{name}\"");
+    public bool JoinRoom(string name) => !BadRoomName(name, "join", needed: true) && Op(conn?.JoinRoom(name) ?? false, $"join room \"{name}\"");
+    public bool RejoinRoom(string name) => !BadRoomName(name, "rejoin", needed: true) && Op(conn?.RejoinRoom(name) ?? false, $"rejoin room \"{name}\"");
+
+    /// <summary>A room name the server would refuse is refused here, logged once; true when refused.</summary>
+    bool BadRoomName(string? name, string what, bool needed = false)
+    {
+        var bad = string.IsNullOrEmpty(name) ? (needed ? "no room name" : null) : RelayConnection.LabelError(name, "room name");
+        if (bad == null) return false;
+        LogError($"cannot {what} a room: {bad}");
+        return true;
+    }
     public bool LeaveRoom(bool becomeInactive = false) => Op(conn?.LeaveRoom(becomeInactive) ?? false, "leave the room");
 
     bool Op(bool sent, string what)
@@ -185,7 +204,9 @@ public sealed partial class NetworkClient : EngineSystem, IRelayListener, IDispo
 
     void IRelayListener.OnOperationFailed(Operation operation, ErrorCode code, string message)
     {
-        Info($"{operation} failed: {code} ({message})", NetworkLogLevel.Full);
+        // once: the failures the game hears of by a callback at full logging, the others as errors
+        if (operation is Operation.JoinRandomRoom or Operation.CreateRoom or Operation.JoinRoom or Operation.RejoinRoom)
+            Info($"{operation} failed: {code} ({message})", NetworkLogLevel.Full);
         switch (operation)
         {
             case Operation.JoinRandomRoom: Dispatch(t => t.OnJoinRandomFailed(code, message)); break;

@@ -34,12 +34,15 @@ public sealed partial class RelayConnection
                 DisconnectReason.RemoteConnectionClose => DisconnectCause.ServerClosed,
                 DisconnectReason.ConnectionRejected => DisconnectCause.Refused,
                 DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientRequest,
+                // the server no longer knows this connection: it restarted, or dropped the client meanwhile
+                DisconnectReason.PeerNotFound => DisconnectCause.UnknownPeer,
+                DisconnectReason.UnknownHost or DisconnectReason.InvalidProtocol => DisconnectCause.ConnectionFailed,
                 _ => DisconnectCause.NetworkError,
             };
         bool wasInRoom = Room != null;
         Room = null; LocalPlayer = null; InLobby = false; pending = null;
         updates.Reset();
-        viewOwners.Clear();
+        viewOwners.Clear(); ownershipAsked.Clear();
         SetState(ClientState.Disconnected);
         if (wasInRoom) listener.OnLeftRoom();
         listener.OnDisconnected(cause);
@@ -85,6 +88,8 @@ public sealed partial class RelayConnection
                 var op = (Operation)r.ReadByte();
                 var err = (ErrorCode)r.ReadShort();
                 var msg = r.ReadString(Wire.MaxStringBytes);
+                // a refused ownership request (a view whose owner is fixed): the owner stays as the server last said
+                if (op == Operation.RequestOwnership && ownershipAsked.Count > 0) ownershipAsked.RemoveAt(0);
                 if (pending == op)
                 {
                     pending = null;
@@ -144,6 +149,7 @@ public sealed partial class RelayConnection
                 var actor = (int)r.ReadVarUInt();
                 if (Room == null) return;
                 viewOwners[id] = actor;
+                if (actor == LocalPlayer?.ActorNumber) Answered(id);
                 listener.OnOwnerChanged(id, actor);
                 return;
             }
@@ -160,7 +166,7 @@ public sealed partial class RelayConnection
             case MessageCode.LeftRoom:
                 Room = null; LocalPlayer = null; pending = null; InLobby = false;
                 updates.Reset();
-                viewOwners.Clear();
+                viewOwners.Clear(); ownershipAsked.Clear();
                 SetState(ClientState.ConnectedToMaster);
                 listener.OnLeftRoom();
                 if (AutoJoinLobby && State == ClientState.ConnectedToMaster) JoinLobby();
@@ -168,6 +174,13 @@ public sealed partial class RelayConnection
             default:
                 throw new BadPacketException($"unknown message code {(byte)code}");
         }
+    }
+
+    // the server grants requests in the order they were sent; the oldest one for this view is answered
+    void Answered(int viewId)
+    {
+        int i = ownershipAsked.IndexOf(viewId);
+        if (i >= 0) ownershipAsked.RemoveAt(i);
     }
 
     void JoinedRoom(ref PacketReader r)
@@ -191,7 +204,7 @@ public sealed partial class RelayConnection
             if (actor == local) me = p;
         }
         int views = r.ReadCount(Wire.MaxViewsPerRoom);
-        viewOwners.Clear();
+        viewOwners.Clear(); ownershipAsked.Clear();
         for (int i = 0; i < views; i++) { int id = (int)r.ReadVarUInt(); viewOwners[id] = (int)r.ReadVarUInt(); }
         r.ExpectEnd();
         if (me == null) throw new BadPacketException("the local player is not in the room");

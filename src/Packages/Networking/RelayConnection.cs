@@ -21,12 +21,16 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     readonly List<NetValue> args = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Dictionary<int, int> viewOwners = new();
+    // this client's ownership requests still unanswered, oldest first: the server answers each in order,
+    // with the new owner or a refusal, and only a granted one changes the owner
+    readonly List<int> ownershipAsked = new();
     NetPeer? server;
     double lastFlush;
     Operation? pending;
     DisconnectCause cause;
     bool insideDisconnect;
     DisconnectInfo? deferredDisconnect;
+    bool failedConnect;
 
     public RelayConnection(IRelayListener listener, string userId, string nickname)
     {
@@ -61,7 +65,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         set
         {
             value ??= "";
-            CheckLabel(value, "nickname");
+            if (LabelError(value, "nickname") is { } bad) throw new ArgumentException(bad);
             if (nickName == value) return;
             nickName = value;
             if (LocalPlayer != null) LocalPlayer.NickName = value;
@@ -89,8 +93,12 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     public NetStatistics Statistics => net.Statistics;
     public bool EnableStatistics { get => net.EnableStatistics; set => net.EnableStatistics = value; }
 
-    /// <summary>Owner (actor number) of a view as the server last told; 0 for none.</summary>
-    public int GetOwner(int viewId) => viewOwners.TryGetValue(viewId, out var a) ? a : 0;
+    /// <summary>Owner (actor number) of a view as the server last told, or this client while its own request awaits the answer; 0 for none.</summary>
+    public int GetOwner(int viewId)
+    {
+        if (LocalPlayer != null && ownershipAsked.Contains(viewId)) return LocalPlayer.ActorNumber;
+        return viewOwners.TryGetValue(viewId, out var a) ? a : 0;
+    }
 
     void SetState(ClientState s)
     {
@@ -101,23 +109,44 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     }
 
     // ---------------- connection ----------------
-    /// <summary>Starts connecting; false when a connection already exists or the socket cannot open.</summary>
+    /// <summary>The local address the socket binds (any by default); set before connecting.</summary>
+    public IPAddress BindAddress = IPAddress.Any;
+
+    /// <summary>
+    /// Starts connecting; false when a connection already exists, or when this one cannot start (a name
+    /// the server would refuse, a socket that cannot open, an address that does not resolve): then the
+    /// state is Disconnected and the next <see cref="Receive"/> reports the cause. Never throws.
+    /// </summary>
     public bool Connect(string host, int port, string gameVersion)
     {
         if (State is not (ClientState.PeerCreated or ClientState.Disconnected)) return false;
-        CheckLabel(gameVersion ?? "", "game version");
         GameVersion = gameVersion ?? "";
         cause = DisconnectCause.None;
-        if (!net.IsRunning && !net.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0)) { cause = DisconnectCause.NetworkError; SetState(ClientState.Disconnected); return false; }
+        if ((LabelError(GameVersion, "game version") ?? LabelError(nickName, "nickname") ?? LabelError(UserId, "user id")) is { } bad)
+            return FailConnect(DisconnectCause.InvalidSettings, bad);
+        if (!net.IsRunning && !net.StartInManualMode(BindAddress, IPAddress.IPv6Any, 0)) return FailConnect(DisconnectCause.NetworkError, "the socket cannot open");
         new Handshake(GameVersion, UserId, nickName).Write(w);
         var data = new LiteNetLib.Utils.NetDataWriter();
         data.Put(w.ToArray());
         try { server = net.Connect(host, port, data); }
-        catch (SocketException) { server = null; }
-        if (server == null) { cause = DisconnectCause.ConnectionFailed; SetState(ClientState.Disconnected); return false; }
+        catch (Exception e) when (e is SocketException or ArgumentException or FormatException) { server = null; }
+        if (server == null) return FailConnect(DisconnectCause.ConnectionFailed, $"cannot reach {host}:{port}");
         SetState(ClientState.ConnectingToMasterserver);
         Flush();
         return true;
+    }
+
+    /// <summary>Why the last connect could not start, for the log; "" when it started.</summary>
+    public string ConnectError { get; private set; } = "";
+
+    bool FailConnect(DisconnectCause why, string error)
+    {
+        cause = why;
+        ConnectError = error;
+        server = null;
+        SetState(ClientState.Disconnected);
+        failedConnect = true;
+        return false;
     }
 
     /// <summary>Closes the connection; the disconnected report follows on a later poll.</summary>
@@ -135,6 +164,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     /// <summary>Reads what arrived and reports it to the listener.</summary>
     public void Receive()
     {
+        if (failedConnect) { failedConnect = false; listener.OnDisconnected(cause); }
         if (deferredDisconnect is { } d) { deferredDisconnect = null; Disconnected(d); }
         if (net.IsRunning) net.PollEvents();
     }
@@ -188,12 +218,15 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
 
     void SendReliable(MessageCode code) { w.Begin(code); SendReliable(); }
 
-    /// <summary>Names the server would refuse are refused here, with a reason, before they cost a packet.</summary>
-    static void CheckLabel(string s, string what)
+    /// <summary>Why the server would refuse that name (too long, control characters), or null when it takes it.</summary>
+    public static string? LabelError(string s, string what)
     {
-        if (System.Text.Encoding.UTF8.GetByteCount(s) > Wire.MaxNameBytes) throw new ArgumentException($"{what} over {Wire.MaxNameBytes} bytes");
-        foreach (var c in s) if (char.IsControl(c)) throw new ArgumentException($"control character in the {what}");
+        if (System.Text.Encoding.UTF8.GetByteCount(s) > Wire.MaxNameBytes) return $"{what} over {Wire.MaxNameBytes} bytes";
+        foreach (var c in s) if (char.IsControl(c)) return $"control character in the {what}";
+        return null;
     }
+
+    static void CheckLabel(string s, string what) { if (LabelError(s, what) is { } bad) throw new ArgumentException(bad); }
 
     /// <summary>Joins an open, visible room with a free place; reports the room joined or the failure.</summary>
     public bool JoinRandomRoom()
@@ -263,11 +296,11 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         }
     }
 
-    /// <summary>Takes the view's ownership at once; the server tells everyone.</summary>
+    /// <summary>Takes the view's ownership at once (this client counts as its owner until the server answers); the server tells everyone, or refuses.</summary>
     public void RequestOwnership(int viewId)
     {
         if (!InRoom || LocalPlayer == null) return;
-        viewOwners[viewId] = LocalPlayer.ActorNumber;
+        ownershipAsked.Add(viewId);
         w.Begin(MessageCode.RequestOwnership); w.WriteVarUInt((uint)viewId);
         SendReliable();
     }

@@ -20,6 +20,26 @@ public sealed class ViewStream
     /// <summary>Values written so far, or values in the update being read.</summary>
     public int Count => values.Count;
 
+    /// <summary>A stream that reads these values (bool, int, float, Vector3, Quaternion, string), as an arriving update reaches a view's observers: for tests and tools.</summary>
+    public static ViewStream Reading(params object[] values)
+    {
+        var s = new ViewStream();
+        foreach (var v in values) s.values.Add(NetValue.FromObject(v));
+        s.BeginRead();
+        return s;
+    }
+
+    /// <summary>An empty stream being written, as the owner's view hands it to its observers: for tests and tools.</summary>
+    public static ViewStream Writing()
+    {
+        var s = new ViewStream();
+        s.BeginWrite();
+        return s;
+    }
+
+    /// <summary>The values written so far, or those of the update being read, boxed.</summary>
+    public object[] ToArray() => values.Select(v => v.ToObject()).ToArray();
+
     internal void BeginWrite() { values.Clear(); next = 0; Failed = false; IsWriting = true; }
     internal void BeginRead() { next = 0; Failed = false; IsWriting = false; }
 

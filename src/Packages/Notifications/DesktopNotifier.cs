@@ -6,17 +6,19 @@ namespace RingFighter.Packages.Notifications;
 public sealed class DesktopNotifier
 {
     public readonly string Program;
-    public DesktopNotifier(string program) { Program = program; }
+    /// <summary>The name the desktop shows the notification under (the game's product name).</summary>
+    public readonly string AppName;
+    public DesktopNotifier(string program, string appName) { Program = program; AppName = appName; }
 
     /// <summary>The notifier on the PATH, or null when the desktop has none.</summary>
-    public static DesktopNotifier? Find()
+    public static DesktopNotifier? Find(string appName)
     {
         var path = Environment.GetEnvironmentVariable("PATH");
         if (string.IsNullOrEmpty(path)) return null;
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             var candidate = Path.Combine(dir, "notify-send");
-            if (File.Exists(candidate)) return new DesktopNotifier(candidate);
+            if (File.Exists(candidate)) return new DesktopNotifier(candidate, appName);
         }
         return null;
     }
@@ -27,7 +29,7 @@ public sealed class DesktopNotifier
         try
         {
             var psi = new ProcessStartInfo(Program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add("--app-name=RingFighter");
+            psi.ArgumentList.Add("--app-name=" + AppName);
             // "--" ends the options, so a title that starts with a dash stays a title
             psi.ArgumentList.Add("--");
             psi.ArgumentList.Add(title);

@@ -33,7 +33,7 @@ public sealed class NotificationCenter : EngineSystem
         store = new NotificationStore(Path.Combine(rt.Options.DataDir, FileName), line => Log.Warning(line));
         if (rt.Options.Settings.TryGetValue("notifications", out var v) && string.Equals(v, "off", StringComparison.OrdinalIgnoreCase))
             Permitted = false;
-        if (!rt.Options.Headless) Notifier = DesktopNotifier.Find();
+        if (!rt.Options.Headless) Notifier = DesktopNotifier.Find(rt.Options.ProductName);
         Show = DefaultShow;
         var data = store.Load();
         foreach (var c in data.Channels) channels[c.Id] = c;

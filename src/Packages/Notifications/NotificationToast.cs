@@ -10,34 +10,47 @@ public sealed class NotificationToast : Component
     public float Hold = 5f;
     public float FadeTime = 0.4f;
     public CanvasGroup? Group;
+
+    /// <summary>The card's height on the reference canvas (toasts shown together stack by it).</summary>
+    public float Height = 150f;
     float age;
 
     /// <summary>Creates a toast in the top-right corner, kept across scene changes until it has faded.</summary>
-    public static NotificationToast Show(string title, string text)
+    public static NotificationToast Show(string title, string text) => Show(title, text, 620f, 5f);
+
+    /// <summary>
+    /// A toast of that width that stays hold seconds; its card grows with the lines of the text (one per '\n'),
+    /// for notices that must say more than a reminder does.
+    /// </summary>
+    public static NotificationToast Show(string title, string text, float width, float hold)
     {
-        // reminders that fall due together stack down the corner instead of covering each other
-        int showing = FindObjectsOfType<NotificationToast>().Length;
+        // toasts that show together stack down the corner instead of covering each other
+        float below = 0f;
+        foreach (var shown in FindObjectsOfType<NotificationToast>()) below += shown.Height + 20f;
+        int lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        float height = 110f + lines * 40f;
         var root = new SceneObject("NotificationToast");
         root.AddComponent<Canvas>(c => c.SortOrder = 900);
         root.AddComponent<RectTransform>(r => r.Stretch());
         var card = new SceneObject("Card", parent: root.Transform);
-        card.AddComponent<RectTransform>(r => r.At(new Vector2(1, 0), new Vector2(-32, 32 + showing * 170), new Vector2(620, 150)));
+        card.AddComponent<RectTransform>(r => r.At(new Vector2(1, 0), new Vector2(-32, 32 + below), new Vector2(width, height)));
         card.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.13f, 1f); i.CornerRadius = 16f; i.RaycastTarget = false; });
         var group = card.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksRaycasts = false; g.Interactable = false; });
         var stripe = new SceneObject("Stripe", parent: card.Transform);
-        stripe.AddComponent<RectTransform>(r => r.At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, 150)));
+        stripe.AddComponent<RectTransform>(r => r.At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, height)));
         stripe.AddComponent<Image>(i => { i.Color = Color.FromHex("#e8a317"); i.RaycastTarget = false; });
-        AddText(card.Transform, "Title", title, new Vector2(32, 22), 40f, true);
-        AddText(card.Transform, "Text", text, new Vector2(32, 82), 32f, false);
+        AddText(card.Transform, "Title", title, new Vector2(32, 22), new Vector2(width - 50f, 50f), 40f, true);
+        AddText(card.Transform, "Text", text, new Vector2(32, 82), new Vector2(width - 50f, lines * 40f + 10f), 32f, false);
         DontDestroyOnLoad(root);
-        return root.AddComponent<NotificationToast>(t => t.Group = group);
+        return root.AddComponent<NotificationToast>(t => { t.Group = group; t.Hold = hold; t.Height = height; });
     }
 
-    static void AddText(Transform parent, string name, string content, Vector2 at, float size, bool bold)
+    static void AddText(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, bool bold)
     {
         var o = new SceneObject(name, parent: parent);
-        o.AddComponent<RectTransform>(r => r.At(Vector2.Zero, at, new Vector2(570, 50)));
-        o.AddComponent<Text>(t => { t.text = content; t.FontSize = size; t.Bold = bold; t.Alignment = TextAnchor.MiddleLeft; });
+        o.AddComponent<RectTransform>(r => r.At(Vector2.Zero, at, size));
+        o.AddComponent<Text>(t => { t.text = content; t.FontSize = fontSize; t.Bold = bold; t.Alignment = TextAnchor.MiddleLeft; });
     }
 
     protected override void Update()

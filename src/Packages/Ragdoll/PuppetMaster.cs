@@ -15,16 +15,17 @@ public sealed class PuppetMaster : Component
     public PuppetState State = PuppetState.Alive;
     /// <summary>Height of the floor the limp body lands on (NaN: the height of this object when it goes limp).</summary>
     public float FloorHeight = float.NaN;
-    /// <summary>Speed (metres per second, in this object's space) given to the upper body as it goes limp.</summary>
-    public Vector3 LimpPush = new(0f, 0.25f, -0.8f);
+    /// <summary>Speed (metres per second, in this object's space) given to the upper body as it goes limp; only its level part counts.</summary>
+    public Vector3 LimpPush = new(0f, 0f, -0.8f);
+    /// <summary>Walls around the floor (world x and z, as min and max corners) that the limp body comes to rest against: a ring's ropes.</summary>
+    public Vector2 WallsMin = new(float.NegativeInfinity), WallsMax = new(float.PositiveInfinity);
+    /// <summary>Height above the floor where the walls begin: below it a limb lies under them (under a ring's bottom rope).</summary>
+    public float WallsFrom;
     public float Gravity = 9.81f;
     /// <summary>Share of velocity kept per second (air drag of the limbs).</summary>
     public float Damping = 0.3f;
     /// <summary>How much sliding the canvas stops per contact step (0: ice, 1: glue).</summary>
     public float Friction = 0.55f;
-    /// <summary>Radius of the joints' bodies; they never sink below the floor by more than nothing.</summary>
-    public float LimbRadius = 0.07f;
-    public float HeadRadius = 0.12f;
     /// <summary>The bones, by the rig's names (Pelvis, Torso, Head, Left/Right Upper/Lower Arm, Hand, Upper/Lower Leg, Foot).</summary>
     public PuppetRig Rig = new();
 
@@ -33,12 +34,19 @@ public sealed class PuppetMaster : Component
     /// <summary>The joint bodies' positions (world), in PuppetRig joint order.</summary>
     public IReadOnlyList<Vector3> Bodies => sim?.X ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
     public float Floor => floor;
+    /// <summary>The joints' world positions at the moment the puppet last went limp (after the floor and walls have taken them in).</summary>
+    public IReadOnlyList<Vector3> LimpPose => limpPose;
+    /// <summary>Radius of joint j's body: its surface never passes the floor or the walls.</summary>
+    public float Radius(int joint) => Rig.Radii[joint];
 
     PuppetSim? sim;
+    Vector3[] limpPose = Array.Empty<Vector3>();
     PuppetState applied = PuppetState.Alive;
     float floor, accumulator, restTimer;
     bool bound, rootMotion = true;
     const float Step = 1f / 120f;
+
+    PuppetSim.Walls Walls => new(floor, WallsMin, WallsMax, WallsFrom);
 
     protected override void Start() => Bind();
 
@@ -74,7 +82,9 @@ public sealed class PuppetMaster : Component
             // the body lies where it fell: the clips no longer carry the object along
             if (anim != null) { rootMotion = anim.ApplyRootMotion; anim.ApplyRootMotion = false; }
             floor = float.IsNaN(FloorHeight) ? Transform.Position.Y : FloorHeight;
-            sim.GoLimp(Rig, Transform.TransformDirection(LimpPush), dt);
+            sim.GoLimp(Rig, Transform.TransformDirection(LimpPush), dt, Walls);
+            if (limpPose.Length != sim.X.Length) limpPose = new Vector3[sim.X.Length];
+            Array.Copy(sim.X, limpPose, limpPose.Length);
             accumulator = 0f; restTimer = 0f; IsResting = false;
         }
         if (!IsResting)
@@ -83,7 +93,7 @@ public sealed class PuppetMaster : Component
             while (accumulator >= Step)
             {
                 accumulator -= Step;
-                float moved = sim.Simulate(Step, Gravity, MathF.Pow(Damping, Step), Friction, floor, LimbRadius, HeadRadius);
+                float moved = sim.Simulate(Step, Gravity, MathF.Pow(Damping, Step), Friction, Walls, Rig.Radii);
                 restTimer = moved < 0.0004f ? restTimer + Step : 0f;
                 if (restTimer > 0.5f) { IsResting = true; break; }
             }

@@ -15,8 +15,20 @@ public sealed class PuppetRig
     public Vector3 HeadTop = new(0f, 0.27f, 0f);
     /// <summary>Centre of the fist below the wrist, in the hand's space.</summary>
     public Vector3 Fist = new(0f, -0.08f, 0f);
-    /// <summary>Toe below and ahead of the ankle, in the foot's space.</summary>
-    public Vector3 Toe = new(0f, -0.07f, 0.16f);
+    /// <summary>Toe ahead of the ankle, in the foot's space: the centre of the boot's front, one toe radius above the sole.</summary>
+    public Vector3 Toe = new(0f, -0.025f, 0.15f);
+    /// <summary>
+    /// Radius of each joint's body (metres, in joint order): how far the flesh around the joint reaches, so a
+    /// limp body lies on its back, hips and shoulders rather than sinking its trunk into the floor.
+    /// </summary>
+    public float[] Radii =
+    {
+        0.13f, 0.08f, 0.1f,                  // pelvis, neck, head top
+        0.11f, 0.055f, 0.05f, 0.075f,        // left shoulder, elbow, wrist, fist
+        0.11f, 0.055f, 0.05f, 0.075f,        // right
+        0.1f, 0.065f, 0.05f, 0.04f,          // left hip, knee, ankle, toe
+        0.1f, 0.065f, 0.05f, 0.04f,          // right
+    };
 
     // joints: pelvis, neck, head top, then per arm shoulder, elbow, wrist, fist, then per leg hip, knee, ankle, toe
     public const int J_Pelvis = 0, J_Neck = 1, J_HeadTop = 2, J_LShoulder = 3, J_RShoulder = 7, J_LHip = 11, J_RHip = 15;

@@ -7,12 +7,14 @@ namespace RingFighter.Packages.Ragdoll;
 internal sealed class PuppetSim
 {
     public readonly Vector3[] X, P, Prev;
+    /// <summary>The highest each body may be: where it was when the puppet went limp (or resting on the floor).</summary>
+    public readonly float[] Ceiling;
     readonly List<(int A, int B, float Len, bool MinOnly)> links = new((Bones.Length + Braces.Length) / 2 + 4);
     readonly Quaternion[] offsets = new Quaternion[15];
     float lastDt = 1f / 60f;
     bool followed;
 
-    public PuppetSim(int n) { X = new Vector3[n]; P = new Vector3[n]; Prev = new Vector3[n]; }
+    public PuppetSim(int n) { X = new Vector3[n]; P = new Vector3[n]; Prev = new Vector3[n]; Ceiling = new float[n]; }
 
     public void Follow(PuppetRig rig, float dt)
     {
@@ -22,7 +24,12 @@ internal sealed class PuppetSim
         if (dt > 0f) lastDt = dt;
     }
 
-    public void GoLimp(PuppetRig rig, Vector3 push, float dt)
+    /// <summary>
+    /// Lets go of the pose: each body keeps the speed its joint had, less any upward part (a knocked-out body
+    /// drops, it is never thrown up), plus the push; a joint the pose held inside the floor or past the walls
+    /// starts on their surface at rest, so the first contact adds no speed.
+    /// </summary>
+    public void GoLimp(PuppetRig rig, Vector3 push, float dt, in Walls walls)
     {
         if (!followed) { rig.Joints(X); Array.Copy(X, Prev, X.Length); followed = true; }
         else rig.Joints(X);
@@ -32,7 +39,17 @@ internal sealed class PuppetSim
             var v = MathX.ClampMagnitude((X[i] - Prev[i]) / MathF.Max(1e-4f, lastDt), 2.5f);
             // the blow throws the upper body; the legs fold under it
             float k = i <= 10 ? (i == 0 ? 0.5f : 1f) : 0.15f;
-            P[i] = X[i] - (v + push * k) * step;
+            v += push * k;
+            v.Y = MathF.Min(v.Y, 0f);
+            var held = X[i];
+            if (walls.Hold(ref X[i], rig.Radii[i]))
+            {
+                if (X[i].Y != held.Y) v.Y = 0f;
+                if (X[i].X != held.X) v.X = 0f;
+                if (X[i].Z != held.Z) v.Z = 0f;
+            }
+            P[i] = X[i] - v * step;
+            Ceiling[i] = X[i].Y;
         }
         links.Clear();
         for (int i = 0; i < Bones.Length; i += 2) Rigid(Bones[i], Bones[i + 1]);
@@ -53,7 +70,7 @@ internal sealed class PuppetSim
     static readonly int[] Braces = { 3, 7, 11, 15, 3, 11, 7, 15, 3, 15, 7, 11, 0, 3, 0, 7, 2, 3, 2, 7, 4, 6, 8, 10, 12, 14, 16, 18, 1, 11, 1, 15 };
 
     /// <summary>One verlet step; returns the largest joint movement of the step.</summary>
-    public float Simulate(float h, float g, float keep, float friction, float floor, float r, float headR)
+    public float Simulate(float h, float g, float keep, float friction, in Walls walls, float[] radii)
     {
         var grav = new Vector3(0f, -g * h * h, 0f);
         for (int i = 0; i < X.Length; i++)
@@ -72,17 +89,23 @@ internal sealed class PuppetSim
                 var corr = d * ((len - rest) / len * 0.5f);
                 X[a] += corr; X[b] -= corr;
             }
+            // a contact stops the body's motion into the floor or the wall (P follows X there): moving X alone
+            // would turn the correction into speed away from the surface, and the body would bounce off it.
+            // A knocked-out body only sinks: a joint the links would lift above where it went limp stays there.
             for (int i = 0; i < X.Length; i++)
             {
-                float rad = i == PuppetRig.J_HeadTop ? headR : r;
-                if (X[i].Y < floor + rad) X[i].Y = floor + rad;
+                if (X[i].Y > Ceiling[i]) { X[i].Y = Ceiling[i]; P[i].Y = X[i].Y; }
+                var before = X[i];
+                if (!walls.Hold(ref X[i], radii[i])) continue;
+                if (X[i].Y != before.Y) P[i].Y = X[i].Y;
+                if (X[i].X != before.X) P[i].X = X[i].X;
+                if (X[i].Z != before.Z) P[i].Z = X[i].Z;
             }
         }
         float moved = 0f;
         for (int i = 0; i < X.Length; i++)
         {
-            float rad = i == PuppetRig.J_HeadTop ? headR : r;
-            if (X[i].Y <= floor + rad + 1e-4f)
+            if (X[i].Y <= walls.Floor + radii[i] + 1e-4f)
             {
                 // the canvas grips what lies on it
                 P[i].X += (X[i].X - P[i].X) * friction;
@@ -91,6 +114,25 @@ internal sealed class PuppetSim
             moved = MathF.Max(moved, (X[i] - P[i]).Length());
         }
         return moved;
+    }
+
+    /// <summary>The floor under the body and the walls around it (world x and z), which the bodies' surfaces never pass.</summary>
+    public readonly struct Walls(float floor, Vector2 min, Vector2 max, float from)
+    {
+        public readonly float Floor = floor;
+        readonly Vector2 min = min, max = max;
+        readonly float from = floor + from;
+
+        /// <summary>Moves a body of radius r back onto the floor and inside the walls (they start at a height: a limb may lie under them); true when it had to.</summary>
+        public bool Hold(ref Vector3 x, float r)
+        {
+            bool held = false;
+            if (x.Y < Floor + r) { x.Y = Floor + r; held = true; }
+            if (x.Y < from) return held;
+            if (x.X < min.X + r) { x.X = min.X + r; held = true; } else if (x.X > max.X - r) { x.X = max.X - r; held = true; }
+            if (x.Z < min.Y + r) { x.Z = min.Y + r; held = true; } else if (x.Z > max.Y - r) { x.Z = max.Y - r; held = true; }
+            return held;
+        }
     }
 
     Quaternion Frame(int bone)

@@ -137,7 +137,7 @@ public static class BoutSizedScene
         Ui.Button(c, "Pause", "II", Ui.TopRight, new Vector2(-60, 180), new Vector2(90, 90), fontSize: 44);
         Ui.Image(c, "StickBase", Ui.BottomLeft, new Vector2(200, -200), new Vector2(260, 260), new Color(1, 1, 1, 0.18f), 130);
         Ui.Image(c, "StickKnob", Ui.BottomLeft, new Vector2(265, -265), new Vector2(130, 130), new Color(1, 1, 1, 0.45f), 65);
-        var names = new[] { "Punch", "Kick", "Block", "Dodge" };
+        var names = RingFighter.Game.Bout.FighterActions.Input.Buttons;
         var pos = new[] { new Vector2(-260, -300), new Vector2(-90, -200), new Vector2(-430, -200), new Vector2(-260, -100) };
         for (int i = 0; i < 4; i++)
             Ui.Button(c, names[i], names[i].ToUpperInvariant(), Ui.BottomRight, pos[i], new Vector2(170, 90), face: Ui.Palette.ButtonHot.WithAlpha(0.85f), fontSize: 30);

@@ -19,7 +19,7 @@ public static class RenderBench
         cl.Autoplay = true; // the bout fights itself while it is measured
         using var h = HeadlessDriver.CreateHarness(cl, headless: false);
         var rt = h.Runtime;
-        WindowDriver.Attach(rt, window, renderer);
+        WindowDriver.Attach(rt, window, renderer, playerWindowOptions: false);
         string scene = cl.Scene ?? (rt.Registry.Get("Bout") != null ? "Bout" : BoutSizedScene.Name);
         if (rt.Registry.Resolve(scene) == null && scene == BoutSizedScene.Name) rt.Registry.Add(900, BoutSizedScene.Name, BoutSizedScene.Build);
         try { h.LoadScene(scene); }

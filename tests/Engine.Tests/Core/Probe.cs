@@ -25,7 +25,12 @@ public sealed class Probe : Component
 static class Engine
 {
     public static Harness Create(SceneRegistry? reg = null, float dt = 1f / 60f, int seed = 12345)
-        => new(reg ?? new SceneRegistry(), new HarnessOptions { Dt = dt, Seed = seed });
+        => new(reg ?? new SceneRegistry(), new HarnessOptions { Dt = dt, Seed = seed, Configure = o => o.Bindings = Bindings() });
+
+    /// <summary>A game's bindings, as a game hands them to the engine through the runtime's options.</summary>
+    public static InputBindings Bindings() => new InputBindings()
+        .Button("Punch", Key.J, Key.PadX)
+        .Axis("Horizontal", new[] { Key.A, Key.Left }, new[] { Key.D, Key.Right });
 
     public static Probe Probe(this SceneObject o, List<string> journal, string id, bool frames = false)
         => o.AddComponent<Probe>(p => { p.Journal = journal; p.Id = id; p.RecordFrames = frames; });

@@ -22,9 +22,16 @@ public class ScriptRunnerWaitTests
         public void SendReport() => Analytics.LogEvent("LevelProgression", "Started", "Level1");
     }
 
-    static Harness Create() => Engine.Create(new SceneRegistry()
-        .Add(0, "Menu", _ => new SceneObject("Pad").AddComponent<Pad>())
-        .Add(1, "Ring", _ => new SceneObject("Pad").AddComponent<Pad>()));
+    /// <summary>A game of two scenes with a "Punch" button and a "Horizontal" axis of its own (the engine binds neither).</summary>
+    static Harness Create()
+    {
+        var h = Engine.Create(new SceneRegistry()
+            .Add(0, "Menu", _ => new SceneObject("Pad").AddComponent<Pad>())
+            .Add(1, "Ring", _ => new SceneObject("Pad").AddComponent<Pad>()));
+        h.Runtime.Input.Buttons["Punch"] = new[] { Key.J };
+        h.Runtime.Input.Axes["Horizontal"] = (new[] { Key.A }, new[] { Key.D });
+        return h;
+    }
 
     static (List<JsonObject> Events, int Errors) Run(Harness h, string script)
     {

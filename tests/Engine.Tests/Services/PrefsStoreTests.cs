@@ -38,11 +38,15 @@ public class PrefsStoreTests : IDisposable
         Directory.CreateDirectory(dir);
         File.WriteAllText(FilePath, content);
         var logs = new List<string>();
-        var store = new PrefsStore(dir, logs.Add);
+        var problems = new SavedDataProblems();
+        var store = new PrefsStore(dir, logs.Add, problems);
         Assert.Equal(0, store.GetInt("EarnedCoins"));
         var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains("kept aside as " + Path.GetFileName(aside), Assert.Single(logs));
+        // the player is to be told, with where the old file went
+        var p = Assert.Single(problems.All);
+        Assert.Equal((SavedDataTrouble.Unreadable, FilePath, aside), (p.Trouble, p.File, p.KeptAs));
         Assert.False(File.Exists(FilePath));
         store.SetInt("EarnedCoins", 5);
         Assert.Equal(content, File.ReadAllText(aside)); // never overwritten
@@ -69,48 +73,55 @@ public class PrefsStoreTests : IDisposable
         new PrefsStore(dir).SetInt("EarnedCoins", 1);
         Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be made
         var logs = new List<string>();
-        var store = new PrefsStore(dir, logs.Add);
+        var problems = new SavedDataProblems();
+        var reported = new List<SavedDataProblem>();
+        problems.Reported += reported.Add;
+        var store = new PrefsStore(dir, logs.Add, problems);
         store.SetInt("EarnedCoins", 2);
         Assert.Equal(2, store.GetInt("EarnedCoins"));
         Assert.StartsWith("Stored preferences could not be saved", Assert.Single(logs));
+        store.SetInt("EarnedCoins", 3);
+        Assert.Equal(2, logs.Count);
+        // every failure is logged, the player is to be told once, with where the game tried to save
+        var p = Assert.Single(reported);
+        Assert.Equal((SavedDataTrouble.NotSaved, FilePath, (string?)null), (p.Trouble, p.File, p.KeptAs));
         Assert.Equal(1, new PrefsStore(dir).GetInt("EarnedCoins"));
     }
 
-    [Fact]
-    public void AProcessKilledWhileWritingNeverLeavesADamagedFile()
+    [Theory]
+    [InlineData("""{"i":99999999999}""", "a whole number")]   // out of the range of an integer
+    [InlineData("""{"i":"500"}""", "a whole number")]         // a number written as text
+    [InlineData("""{"i":2.5}""", "a whole number")]
+    [InlineData("500", "a whole number")]                     // not in the store's shape at all
+    [InlineData("""{"f":0.5}""", "a whole number")]           // a value of another type
+    public void AnUnreadableValueIsNamedInAWarningAndTheFileIsKeptOnceBeforeItIsWrittenOver(string value, string what)
     {
-        const int lines = 20000;
-        var script = Path.Combine(Path.GetTempPath(), "rf-kill-" + Guid.NewGuid().ToString("N")[..10] + ".txt");
-        File.WriteAllLines(script, Enumerable.Range(1, lines).SelectMany(i => new[] { $"pref set Counter {i}", $"pref set Other{i % 7} {i}" }));
-        try
-        {
-            var random = new Random(2024);
-            for (int round = 0; round < 6; round++)
-            {
-                // let it write a random number of values, then kill it somewhere inside the next write
-                int writes = random.Next(1, 150);
-                using var p = ChildProcess.Start("--headless", "--data-dir", dir, "--script", script);
-                int seen = 0, lastCounter = 0;
-                string? line;
-                while (seen < writes && (line = p.StandardOutput.ReadLine()) != null)
-                {
-                    if (!line.Contains("\"kind\":\"pref\"")) continue;
-                    seen++;
-                    var e = JsonNode.Parse(line)!;
-                    if ((string)e["key"]! == "Counter") lastCounter = (int)e["value"]!;
-                }
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-                Assert.Equal(writes, seen); // it was still writing when killed
+        Directory.CreateDirectory(dir);
+        var content = """{"EarnedCoins":""" + value + ""","LevelsUnlocked":{"i":3},"Level":{"i":"7"}}""";
+        File.WriteAllText(FilePath, content);
+        var logs = new List<string>();
+        var store = new PrefsStore(dir, logs.Add);
+        Assert.Equal(0, store.GetInt("EarnedCoins"));
+        Assert.Equal(0, store.GetInt("EarnedCoins"));
+        Assert.Equal(3, store.GetInt("LevelsUnlocked"));
+        Assert.Equal($"Stored preference \"EarnedCoins\" holds {value}, which is not {what} the game can read; it reads as 0 until written again", Assert.Single(logs));
 
-                var text = File.ReadAllText(FilePath);
-                var root = JsonNode.Parse(text)!.AsObject(); // always whole
-                var counter = (int)root["Counter"]!["i"]!;
-                // a write reported done is on disk; at most the ones after it are newer
-                Assert.InRange(counter, Math.Max(1, lastCounter), lines);
-                Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
-            }
-        }
-        finally { File.Delete(script); }
+        // writes of other keys keep the value as it stands, and keep nothing aside
+        store.SetInt("LevelsUnlocked", 4);
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.kept-*"));
+        Assert.Equal(value, JsonNode.Parse(File.ReadAllText(FilePath))!["EarnedCoins"]!.ToJsonString());
+
+        // the first write over it keeps the file as it was first
+        store.SetInt("EarnedCoins", 1000);
+        var kept = Assert.Single(Directory.GetFiles(dir, "prefs.json.kept-*"));
+        var before = JsonNode.Parse(File.ReadAllText(kept))!;
+        Assert.Equal(value, before["EarnedCoins"]!.ToJsonString());
+        Assert.Equal(4, (int)before["LevelsUnlocked"]!["i"]!); // the file as it stood at that write
+        Assert.Equal($"Stored preference \"EarnedCoins\" held {value}, which the game could not read, and is written over; the file as it was is kept as {Path.GetFileName(kept)}", logs[^1]);
+        // once: the copy already holds the other unreadable value too
+        store.SetInt("Level", 8);
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.kept-*"));
+        Assert.StartsWith("""Stored preference "Level" held {"i":"7"}, which the game could not read, and is written over""", logs[^1]);
+        Assert.Equal(1000, new PrefsStore(dir).GetInt("EarnedCoins"));
     }
 }

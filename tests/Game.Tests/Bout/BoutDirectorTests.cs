@@ -205,9 +205,8 @@ public class BoutDirectorTests
             Assert.False(b.Fk.exiting);
             Assert.Equal(0, leaves);
             Assert.True(h.RunUntil(() => b.Fk.exiting, 1f));
-            int first = leaves;
             h.Frames(3);
-            Assert.Equal(first + 3, leaves); // asked again every frame until the scene changes
+            Assert.Equal(1, leaves); // asked once: the result phase comes back every frame until the scene changes
             Assert.True(b.Fk.exiting);
             Assert.Equal((0, 0, 1), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin, b.Loads));
             Assert.DoesNotContain(h.Logs, l => l.Contains("RoundsWin:"));

@@ -27,9 +27,10 @@ public class PuppetTests
 
         Assert.True(puppet.IsResting);
         Assert.Equal(0f, puppet.Floor);
-        foreach (var b in puppet.Bodies)
+        for (int j = 0; j < puppet.Bodies.Count; j++)
         {
-            Assert.InRange(b.Y, puppet.LimbRadius - 1e-4f, 0.75f);
+            var b = puppet.Bodies[j];
+            Assert.InRange(b.Y, puppet.Radius(j) - 1e-4f, 0.75f);
             Assert.True(Vector2.Distance(new(b.X, b.Z), new(1f, -2f)) < 2.5f, $"body flew to {b}");
         }
         foreach (var name in FighterBones.All) Assert.True(f.Transform.FindDeep(name)!.Position.Y > -0.01f, name);

@@ -1,6 +1,8 @@
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.TestSupport;
+
 /// <summary>Sets the match session state a test starts from (it is per thread, so tests do not share it).</summary>
 public static class BoutSession
 {

@@ -3,6 +3,8 @@ using RingFighter.Game.Championship;
 using RingFighter.Game.Scenes;
 using RingFighter.Packages.Tween;
 
+namespace RingFighter.TestSupport;
+
 /// <summary>The championship menu under test: the real "GamePlay" scene, and a bout stand-in holding only its panels.</summary>
 public static class Menu
 {

@@ -1,6 +1,8 @@
 using RingFighter;
 using RingFighter.Engine;
 
+namespace RingFighter.TestSupport;
+
 /// <summary>A headless game wired exactly as the executable wires it, with a fresh data folder.</summary>
 public static class TestGame
 {
@@ -8,7 +10,7 @@ public static class TestGame
     {
         var cl = new CommandLine { Seed = seed, Autoplay = autoplay, DataDir = dataDir, Headless = true };
         configure?.Invoke(cl);
-        var opts = new HarnessOptions { DataDir = dataDir, Seed = seed, Autoplay = autoplay, Headless = true };
+        var opts = new HarnessOptions { DataDir = dataDir, Seed = seed, Autoplay = autoplay, Headless = true, Configure = RingFighter.Game.Shell.GameProduct.Configure };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
         return new Harness(Boot.CreateRegistry(), opts, rt => Boot.Wire(rt, cl));
     }

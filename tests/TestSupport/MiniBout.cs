@@ -3,6 +3,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.TestSupport;
+
 /// <summary>
 /// A small bout scene for the bout's component tests: a director, two fighters facing each other on
 /// the x axis, the camera rig, result panels, an announcer. Registered as its own scene so the

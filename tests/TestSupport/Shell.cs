@@ -2,6 +2,8 @@ using RingFighter;
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.TestSupport;
+
 /// <summary>Small helpers of the shell's tests.</summary>
 public static class Shell
 {

@@ -6,7 +6,7 @@ using RingFighter.Packages.Networking;
 using RingFighter.Protocol;
 using RingFighter.Server;
 
-namespace RingFighter.Networking.Tests;
+namespace RingFighter.TestSupport;
 
 /// <summary>A relay on an ephemeral loopback port and game clients, each a headless runtime, pumped frame by frame.</summary>
 public sealed class Loopback : IDisposable
@@ -14,11 +14,25 @@ public sealed class Loopback : IDisposable
     public readonly RelayServer Server;
     public readonly List<string> ServerLog = new();
     readonly List<Peer> peers = new();
+    readonly List<RelayConnection> bare = new();
 
-    public Loopback(int disconnectTimeout = 5000)
+    public Loopback(int disconnectTimeout = 5000, RelayLimits? limits = null)
     {
-        Server = new RelayServer(line => { lock (ServerLog) ServerLog.Add(line); }) { DisconnectTimeout = disconnectTimeout };
+        Server = new RelayServer(line => { lock (ServerLog) ServerLog.Add(line); }, limits) { DisconnectTimeout = disconnectTimeout };
         Assert.True(Server.Start(IPAddress.Loopback, 0));
+    }
+
+    /// <summary>
+    /// A client without a game (a connection and a listener), from a local address of its own choice
+    /// (127.0.0.2, 127.0.0.3, …: each is another address to the server's per-address limits), pumped
+    /// with the game clients by <see cref="Until"/>.
+    /// </summary>
+    public RelayConnection Bare(IRelayListener listener, string bind = "127.0.0.1", bool joinLobby = true, string user = "")
+    {
+        var c = new RelayConnection(listener, user.Length > 0 ? user : Guid.NewGuid().ToString("N"), "Player Name") { AutoJoinLobby = joinLobby, BindAddress = IPAddress.Parse(bind) };
+        Assert.True(c.Connect("127.0.0.1", Port, "1.0"));
+        bare.Add(c);
+        return c;
     }
 
     public int Port => Server.Port;
@@ -39,12 +53,13 @@ public sealed class Loopback : IDisposable
         {
             if (sw.Elapsed.TotalSeconds > limitSeconds) Assert.Fail($"timed out waiting for {what}");
             foreach (var p in peers) if (!p.Disposed) p.Step();
+            foreach (var c in bare) { c.Receive(); c.Flush(); }
             Thread.Sleep(1);
         }
     }
 
     /// <summary>Runs frames on every client until the server has handled every message sent so far (all clients are quiet).</summary>
-    public void Frames(int n) { for (int i = 0; i < n; i++) { foreach (var p in peers) if (!p.Disposed) p.Step(); Thread.Sleep(1); } }
+    public void Frames(int n) { for (int i = 0; i < n; i++) { foreach (var p in peers) if (!p.Disposed) p.Step(); foreach (var c in bare) { c.Receive(); c.Flush(); } Thread.Sleep(1); } }
 
     /// <summary>Two clients in one room with the two fighter views handed out: a owns view 1, b view 2.</summary>
     public (Peer a, Peer b) MeetAndHandOut()
@@ -66,6 +81,7 @@ public sealed class Loopback : IDisposable
     public void Dispose()
     {
         foreach (var p in peers) p.Dispose();
+        foreach (var c in bare) c.Dispose();
         Server.Dispose();
     }
 }

@@ -56,15 +56,40 @@ public class ExecutableTests : IDisposable
         Assert.StartsWith("cannot read script", (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
     }
 
-    [Fact]
-    public void AnUnusableDataFolderIsAnErrorNotACrash()
+    [Theory]
+    [InlineData("data")]   // a folder under a file cannot be made
+    [InlineData("")]       // the data folder is itself a file
+    public void AnUnusableDataFolderIsAnErrorNotACrash(string under)
+    {
+        var data = DataUnderAFile(under);
+        var (exit, lines, stderr) = ChildProcess.Run("quit\n", "--headless", "--data-dir", data, "--script", "-");
+        Assert.Equal(1, exit);
+        Assert.Equal("", stderr);
+        Assert.StartsWith("cannot use the data folder " + data + ": ", (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
+    }
+
+    [Theory]
+    [InlineData("", false, "it is a file, not a folder; pass --data-dir (or set RINGFIGHTER_DATA) to a folder")]
+    [InlineData("", true, "it is a file, not a folder; pass --data-dir (or set RINGFIGHTER_DATA) to a folder")]
+    [InlineData("data", false, "; pass --data-dir (or set RINGFIGHTER_DATA) to a folder you can create")]
+    public void TheWindowSaysInOneLineWhatIsWrongWithTheDataFolderAndExitsTwo(string under, bool fromEnvironment, string ending)
+    {
+        var data = DataUnderAFile(under);
+        // no window opens for it: the check comes before the display is looked for
+        var args = fromEnvironment ? new[] { "--scene", "Bout" } : new[] { "--data-dir", data, "--scene", "Bout" };
+        var (exit, lines, stderr) = ChildProcess.Run("", fromEnvironment ? new() { ["RINGFIGHTER_DATA"] = data } : null, args);
+        Assert.Equal(2, exit);
+        Assert.Empty(lines);
+        var line = Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("ringfighter: cannot use the data folder " + data + ": ", line);
+        Assert.EndsWith(ending, line);
+    }
+
+    string DataUnderAFile(string under)
     {
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "plain-file");
         File.WriteAllText(file, "");
-        var (exit, lines, stderr) = ChildProcess.Run("quit\n", "--headless", "--data-dir", Path.Combine(file, "data"), "--script", "-");
-        Assert.Equal(1, exit);
-        Assert.Equal("", stderr);
-        Assert.StartsWith("cannot use the data folder", (string)JsonNode.Parse(Assert.Single(lines))!["text"]!);
+        return under == "" ? file : Path.Combine(file, under);
     }
 }

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace RingFighter.Engine;
+
+/// <summary>
+/// Writes and keeps aside the files of saved data (the stored preferences, settings): a crash or power cut
+/// at any moment leaves the old file or the new one, and a file the game cannot use is never written over.
+/// </summary>
+public static class DurableFile
+{
+    /// <summary>
+    /// Writes a temporary file, flushes it to the disk, renames it over the old file, then flushes the folder.
+    /// Throws IOException or UnauthorizedAccessException when the disk refuses (the old file is left whole).
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>Moves the file aside under a new name (path + "." + label + "-" + time) and returns that name.</summary>
+    public static string MoveAside(string path, string label)
+    {
+        var aside = FreeName(path, label);
+        File.Move(path, aside);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return aside;
+    }
+
+    /// <summary>Copies the file aside under a new name (the original stays) and returns that name.</summary>
+    public static string CopyAside(string path, string label)
+    {
+        var aside = FreeName(path, label);
+        File.Copy(path, aside);
+        return aside;
+    }
+
+    static string FreeName(string path, string label)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
+        var aside = $"{path}.{label}-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.{label}-{stamp}-{n}";
+        return aside;
+    }
+
+    static void SyncFolder(string dir)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int fd = open(dir, 0);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Online;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>
+/// The online bout (build index 5): the bout stage with two fighters placed in advance — the host's in
+/// the player's corner, the client's in the opponent's — each with its network view; the director with
+/// the online flag, started by the network session once both players are in; the waiting panel, the
+/// bout's HUD and the status overlay.
+/// </summary>
+public static class OnlineRingScene
+{
+    public const int HostViewId = 1, ClientViewId = 2;
+    /// <summary>The looks of the two corners: each player tells the fighters apart by their colours.</summary>
+    public const int HostLook = 0, ClientLook = 1;
+    /// <summary>The game version a client gives the service: only games of the same version meet.</summary>
+    public const string GameVersion = "RingFighter-1";
+
+    public static void Build(Runtime rt)
+    {
+        var stage = BoutStage.Build();
+        var fk = stage.Fk;
+        fk.OnlineReward = true; fk.IntroAct = true; fk.CinemeticStart = true;
+        fk.MatchStarted = false; // the session sets it when it hands out the fighters
+        fk.NumberOfRounds = 1; fk.PerRoundTime = 3;
+        fk.Player1Name = "You"; fk.Player2Name = "Opponent";
+        // an online bout cannot stop the other player's clock: no pause here
+        stage.Panels.SceneObject.Transform.Find("PauseButton")?.SceneObject.SetActive(false);
+
+        var fighters = new SceneObject("Fighters");
+        var host = Fighter(stage, fighters.Transform, "HostPlayer", HostLook, HostViewId, opponentCorner: false);
+        var client = Fighter(stage, fighters.Transform, "ClientPlayer", ClientLook, ClientViewId, opponentCorner: true);
+
+        var boutMessage = Ui.Text(stage.Hud.Canvas.Transform, "NetMessage", "", Ui.Center, new Vector2(0, 40), new Vector2(1400, 200), 56,
+            color: Ui.Palette.TextLight, bold: true);
+        boutMessage.SceneObject.SetActive(false);
+
+        var net = stage.Director.AddComponent<GlobalNetworkControl>(g =>
+        {
+            g.ServerName = GameVersion;
+            g.HostPlayer = host; g.ClientPlayer = client;
+            g.GameUI = stage.Hud.Canvas;
+            g.BoutMessage = boutMessage;
+        });
+        WaitingPanel(net);
+        StatusOverlay(net);
+    }
+
+    static SceneObject Fighter(BoutStage stage, Transform parent, string name, int look, int viewId, bool opponentCorner)
+    {
+        var f = stage.Fighter(look, parent, opponentCorner, computer: false);
+        f.Name = name;
+        var stats = f.GetComponent<User_Stats>()!;
+        stats.InvertedControl = false; // each device sees its own fighter in the left corner: no side is mirrored
+        f.GetComponent<HitReaction>()!.Online = true;
+        var inputs = f.AddComponent<PlayerNetworkControl>(p => { p.AS_Scripts = stats; p.Enabled = false; });
+        var motion = f.AddComponent<MovementSync>(m => m.Enabled = false);
+        f.AddComponent<NetworkView>(v =>
+        {
+            v.ViewId = viewId;
+            v.ObservedComponents.Add(inputs);
+            v.ObservedComponents.Add(motion);
+            v.OwnershipTransfer = OwnershipMode.Takeover;
+            v.Synchronization = ViewSynchronization.Unreliable;
+        });
+        return f;
+    }
+
+    // While the room fills: what is happening, how many are in, and the way out.
+    static void WaitingPanel(GlobalNetworkControl net)
+    {
+        var canvas = Ui.Canvas("NetUI", sortOrder: 20);
+        var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0, 0, 0, 0.45f));
+        var card = Ui.Element(shade.Transform, "Card", Ui.Center, new Vector2(0, 40), new Vector2(900, 520));
+        card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
+        Ui.Text(card.Transform, "Title", "ONLINE BOUT", Ui.Top, new Vector2(0, 30), new Vector2(860, 100), 76, color: Ui.Palette.Accent, bold: true);
+        net.WaitingText = Ui.Text(card.Transform, "Message", "", Ui.Center, new Vector2(0, -10), new Vector2(820, 240), 40, color: Ui.Palette.TextLight);
+        Ui.Button(card.Transform, "LeaveButton", "LEAVE", Ui.Bottom, new Vector2(0, -80), new Vector2(360, 90), net.Leave, Ui.Palette.ButtonHot, 42);
+        net.NetUI = canvas;
+    }
+
+    // Connection state, players in the room and ping, in the top-left corner over everything, in every state.
+    static void StatusOverlay(GlobalNetworkControl net)
+    {
+        var canvas = Ui.Canvas("NetStatus", sortOrder: 40);
+        Text Line(int row, string name) =>
+            Ui.Text(canvas.Transform, name, "", Ui.TopLeft, new Vector2(10, 4 + row * 22), new Vector2(560, 22), 19, TextAnchor.MiddleLeft, Color.White);
+        net.StateLabel = Line(0, "State");
+        net.PlayerCountLabel = Line(1, "PlayerCount");
+        net.PingLabel = Line(2, "Ping");
+    }
+}

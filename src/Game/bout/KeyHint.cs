@@ -1,0 +1,38 @@
+using RingFighter.Engine;
+using RingFighter.Game.Shell;
+
+namespace RingFighter.Game.Bout;
+
+/// <summary>The bout's line of keys ("A/D move · J punch …"), written from the player's bindings and rewritten when they change.</summary>
+public sealed class KeyHint : Component
+{
+    public Text? Label;
+
+    protected override void OnEnable()
+    {
+        var o = GameOptions.Current;
+        o.Changed -= Refresh;
+        o.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => GameOptions.Current.Changed -= Refresh;
+
+    void Refresh()
+    {
+        if (Label == null || !IsAlive) return;
+        Label.text = Compose(GameOptions.Current);
+    }
+
+    /// <summary>The hint for a set of options: the first key of each action.</summary>
+    public static string Compose(GameOptions o)
+    {
+        string First(string id)
+        {
+            var k = o.Values.Keys[id].FirstOrDefault(x => x != Key.None);
+            return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
+        }
+        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
+             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge     {First("Pause")}  pause";
+    }
+}

@@ -1,0 +1,157 @@
+using RingFighter.Engine;
+
+namespace RingFighter.Game.Shell;
+
+/// <summary>
+/// The player's options for the whole run: read from the settings file when the game starts, overridden
+/// for one run by `--set name=value` (never stored), applied at once to the mixer, the input bindings and
+/// the window, and written durably on every change the player makes.
+/// </summary>
+public sealed class GameOptions : EngineSystem
+{
+    readonly Runtime rt;
+    readonly string path;
+    OptionValues stored, effective;
+    IWindowControl? appliedWindow;
+
+    /// <summary>Runs after every change (the options screen and the key hints redraw from it).</summary>
+    public Action? Changed;
+
+    GameOptions(Runtime rt)
+    {
+        this.rt = rt;
+        path = Path.Combine(rt.Options.DataDir, OptionsFile.FileName);
+        stored = OptionsFile.Load(path, Log.Warning);
+        effective = stored.Clone();
+        foreach (var kv in rt.Options.Settings)
+        {
+            if (OptionValues.Canon(kv.Key) == null) continue;
+            if (!effective.TrySet(kv.Key, kv.Value, out var problem)) Log.Warning($"--set {kv.Key}={kv.Value}: {problem}; ignored");
+        }
+        if (effective.Clashes().FirstOrDefault() is { A: not null } c)
+        {
+            Log.Warning($"--set: {c.A} and {c.B} would share the key {c.Key}; the stored keys are used");
+            foreach (var a in ControlBindings.Actions) { effective.Keys[a.Id] = stored.Keys[a.Id].ToArray(); effective.Pad[a.Id] = stored.Pad[a.Id]; }
+        }
+        Apply();
+    }
+
+    /// <summary>The options of a runtime, read (and applied) on first use.</summary>
+    public static GameOptions For(Runtime rt) => rt.GetSystem<GameOptions>() ?? rt.AddSystem(new GameOptions(rt));
+    public static GameOptions Current => For(Runtime.Current);
+
+    public override int Order => -900;
+
+    /// <summary>The options in force this run (the stored ones with the command line's overrides).</summary>
+    public OptionValues Values => effective;
+    public string FilePath => path;
+
+    /// <summary>Sets one option by name from text, stores it and applies it; false (nothing changed) when the value does not fit.</summary>
+    public bool Set(string name, string value)
+    {
+        var probe = effective.Clone();
+        if (!probe.TrySet(name, value, out _)) return false;
+        if (probe.Get(name) == effective.Get(name)) return true;
+        effective.TrySet(name, value, out _);
+        stored.TrySet(name, value, out _);
+        Commit();
+        return true;
+    }
+
+    public void SetVolume(string name, float value) => Set(name, Math.Clamp(value, 0f, 1f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Binds a key (slot 0..KeySlots-1) or a pad button (slot KeySlots) to an action. An action of the same
+    /// group that had the key gets this slot's old key instead. Returns that action's id, or null.
+    /// </summary>
+    public string? Rebind(string actionId, int slot, Key key)
+    {
+        var action = ControlBindings.Find(actionId) ?? throw new ArgumentException($"no action '{actionId}'");
+        bool pad = slot == ControlBindings.KeySlots;
+        if (ControlBindings.Reserved(key) || ControlBindings.IsPad(key) != pad) return null;
+        var old = SlotKey(effective, action.Id, slot);
+        if (old == key) return null;
+        string? swapped = null;
+        foreach (var other in ControlBindings.Actions)
+        {
+            if ((other.Group & action.Group) == 0) continue;
+            for (int s = pad ? ControlBindings.KeySlots : 0; s < (pad ? ControlBindings.KeySlots + 1 : ControlBindings.KeySlots); s++)
+            {
+                if ((other == action && s == slot) || SlotKey(effective, other.Id, s) != key) continue;
+                SetSlot(other.Id, s, old);
+                swapped ??= other.Id;
+            }
+        }
+        SetSlot(action.Id, slot, key);
+        Commit();
+        return swapped;
+    }
+
+    /// <summary>Every option back to its default (the command line's overrides are gone too).</summary>
+    public void ResetToDefaults()
+    {
+        stored = new OptionValues();
+        effective = stored.Clone();
+        Commit();
+    }
+
+    /// <summary>The key or pad button in a slot of an action (None when empty).</summary>
+    public static Key SlotKey(OptionValues v, string id, int slot)
+    {
+        if (slot == ControlBindings.KeySlots) return v.Pad[id];
+        var keys = v.Keys[id];
+        return slot < keys.Length ? keys[slot] : Key.None;
+    }
+
+    // the slot changes in force and in the file alike
+    void SetSlot(string id, int slot, Key key)
+    {
+        if (slot == ControlBindings.KeySlots) { effective.Pad[id] = stored.Pad[id] = key; return; }
+        var keys = new Key[ControlBindings.KeySlots];
+        for (int i = 0; i < keys.Length; i++) keys[i] = i == slot ? key : SlotKey(effective, id, i);
+        effective.Keys[id] = keys;
+        stored.Keys[id] = keys.ToArray();
+    }
+
+    /// <summary>What the player presses for an action, as written on screen ("J", "Esc / P").</summary>
+    public string KeysText(string id, bool withPad = false)
+    {
+        var parts = effective.Keys[id].Where(k => k != Key.None).Select(ControlBindings.KeyName).ToList();
+        if (withPad && effective.Pad[id] != Key.None) parts.Add(ControlBindings.KeyName(effective.Pad[id]));
+        return parts.Count == 0 ? "—" : string.Join(" / ", parts);
+    }
+
+    void Commit()
+    {
+        OptionsFile.Save(path, stored, Log.Warning);
+        Apply();
+        Changed?.Invoke();
+    }
+
+    void Apply()
+    {
+        Audio.MasterVolume = effective.MasterVolume;
+        Audio.EffectsVolume = effective.SoundVolume;
+        Audio.MusicVolume = effective.MusicVolume;
+        rt.Input.Apply(effective.ToInput());
+        ApplyWindow();
+    }
+
+    void ApplyWindow()
+    {
+        appliedWindow = rt.App.Window;
+        if (appliedWindow == null) return;
+        appliedWindow.FullScreen = effective.FullScreen;
+        appliedWindow.VSync = effective.VSync;
+        appliedWindow.FrameCap = effective.FrameCap;
+    }
+
+    public override void BeginFrame(Runtime rt)
+    {
+        // the window arrives after the options were read (the window driver attaches it)
+        if (rt.App.Window != appliedWindow) ApplyWindow();
+        // F11 switches full screen in the window itself: the option follows, so the next run starts the same
+        if (appliedWindow != null && appliedWindow.FullScreen != effective.FullScreen)
+            Set("fullScreen", appliedWindow.FullScreen ? "true" : "false");
+    }
+}

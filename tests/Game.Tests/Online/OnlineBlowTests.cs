@@ -1,0 +1,96 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Online;
+
+namespace RingFighter.Game.Tests.Online;
+
+/// <summary>A blow between two devices: sent by the attacker's owner only, shown on both, and the bout's end on both.</summary>
+public class OnlineBlowTests
+{
+    static GlobalNetworkControl S(Harness h) => OnlineGames.Session(h);
+    static User_Stats Stats(SceneObject o) => o.GetComponent<User_Stats>()!;
+
+    // the attacker's opponent stands in reach on that device, and the attacker throws a blow of 10
+    static void Strike(Harness h, SceneObject attacker, SceneObject target)
+    {
+        h.Runtime.MakeCurrent();
+        target.Transform.Position = attacker.Transform.Position + attacker.Transform.Forward * 0.8f;
+        var hit = attacker.GetComponent<HitReaction>()!;
+        hit.SetDamage(10f);
+        hit.HitReact(1);
+    }
+
+    [Fact]
+    public void ABlowOnOneDeviceLowersTheHealthOnBothAndTheOtherDeviceSendsNothing()
+    {
+        using var net = new OnlineGames();
+        var (a, b) = net.Pair();
+        var (hostA, clientA) = (S(a).HostPlayer!, S(a).ClientPlayer!);
+        var (hostB, clientB) = (S(b).HostPlayer!, S(b).ClientPlayer!);
+
+        Strike(a, hostA, clientA);
+        Assert.Equal(90f, Stats(clientA).Health); // the call runs on the sender at once
+        a.Step();
+        // until the owner's own value comes back, the sender's copy shows the owner's last one: no dip
+        Assert.Equal(100f, Stats(clientA).Health);
+        Assert.True(Stats(clientA).Alive);
+        net.Until(() => Stats(clientB).Health == 90f, "the damage on the client's own device");
+        net.Until(() => Stats(clientA).Health == 90f, "the owner's health back on the host's device");
+        Assert.Equal(100f, Stats(hostA).Health); // no bonus above 70
+
+        // the host's copy on the client's device plays the same blow, but sends nothing
+        Strike(b, hostB, clientB);
+        net.Frames(30);
+        Assert.Equal((90f, 90f), (Stats(clientA).Health, Stats(clientB).Health));
+        Assert.DoesNotContain(b.Events, e => e.Kind == "log" && (e.Text("text") ?? "").Contains("TakeDamage"));
+    }
+
+    [Fact]
+    public void AKnockOutEndsTheBoutOnBothDevicesWithTheSameHealthAndBothReturnToTheLoadingScene()
+    {
+        using var net = new OnlineGames();
+        var (a, b) = net.Pair();
+        var (hostA, clientA) = (S(a).HostPlayer!, S(a).ClientPlayer!);
+        var (hostB, clientB) = (S(b).HostPlayer!, S(b).ClientPlayer!);
+        net.Until(() => S(a).ManagerFK!.RoundStarted && S(b).ManagerFK!.RoundStarted, "the bell on both", 30);
+        b.Runtime.MakeCurrent();
+        Stats(clientB).Health = 4f; // set on the owner: the other device follows
+        net.Until(() => Stats(clientA).Health == 4f, "the low health on the host's device");
+        Strike(a, hostA, clientA);
+        net.Until(() => !Stats(clientB).Alive && !Stats(clientA).Alive, "the knock-out on both");
+
+        float[] Health(Harness h) => new[] { Stats(S(h).HostPlayer!).Health, Stats(S(h).ClientPlayer!).Health };
+        float[]? atEndA = null, atEndB = null;
+        net.Until(() =>
+        {
+            if (atEndA == null && S(a).ManagerFK!.exiting) atEndA = Health(a);
+            if (atEndB == null && S(b).ManagerFK!.exiting) atEndB = Health(b);
+            return atEndA != null && atEndB != null;
+        }, "the end of the bout on both", 30);
+        Assert.Equal(new[] { 100f, -6f }, atEndA);
+        Assert.Equal(atEndA, atEndB);
+        Assert.True(S(a).ManagerFK!.playerwon);
+        Assert.False(S(b).ManagerFK!.playerwon);
+        net.Until(() => a.Runtime.ActiveScene.Name == "Loading" && b.Runtime.ActiveScene.Name == "Loading", "both back at the loading scene");
+        Assert.DoesNotContain(a.Events, e => e.Kind == "log" && (e.Text("text") ?? "").Contains("RoundsWin:"));
+    }
+
+    [Fact]
+    public void WhenTheOpponentDropsMidBoutTheBoutSaysSoAndEscapeLeadsOut()
+    {
+        using var net = new OnlineGames();
+        var (a, b) = net.Pair();
+        b.Runtime.MakeCurrent();
+        OnlineGames.Net(b).Disconnect();
+        net.Until(() => S(a).OpponentGone, "the opponent's leaving on the host's device");
+        Assert.True(S(a).BoutMessage!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Your opponent has left the bout.\nPress Escape to leave.", S(a).BoutMessage!.text);
+        Assert.Equal(1, S(a).PlayersInGame);
+        a.KeyPress(Key.Escape);
+        a.Step();
+        Assert.True(S(a).Exiting);
+        a.Step();
+        Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Text.RegularExpressions;
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Online;
+using RingFighter.Packages.Networking;
+using RingFighter.Protocol;
+
+namespace RingFighter.Game.Tests.Online;
+
+/// <summary>The online ring's session: two games meet on a relay, each takes one fighter, and both leave the way the player expects.</summary>
+public class OnlineSessionTests
+{
+    static GlobalNetworkControl S(Harness h) => OnlineGames.Session(h);
+    static NetworkClient N(Harness h) => OnlineGames.Net(h);
+
+    [Fact]
+    public void TheFirstOpensARoomAndTakesTheHostTheSecondJoinsAsClientAndAThirdOpensItsOwn()
+    {
+        using var net = new OnlineGames();
+        var a = net.Join();
+        net.Until(() => N(a).InRoom, "the first game in a room");
+        Assert.True(S(a).NetUI!.ActiveSelf);
+        Assert.False(S(a).GameUI!.ActiveSelf);
+        var m = Regex.Match(N(a).CurrentRoom!.Name, @"^SecuredRoom(\d+)$");
+        Assert.True(m.Success, N(a).CurrentRoom!.Name);
+        Assert.InRange(int.Parse(m.Groups[1].Value), 10, 998);
+        Assert.Contains(a.Events, e => e.Kind == "log" && e.Text("text") == "Joining to random room has failed!, Creating new room...");
+        net.Until(() => S(a).WaitingText!.text.Contains("Players in the room: 1 / 2"), "the waiting panel's count");
+
+        var b = net.Join(seed: 99);
+        net.Until(() => S(a).spawned && S(b).spawned, "both games to start the bout");
+        // each takes its fighter at once; the other's request reaches it a moment later
+        net.Until(() => new[] { a, b }.All(h => S(h).HostPlayer!.GetComponent<NetworkView>()!.OwnerActorNr == 1 && S(h).ClientPlayer!.GetComponent<NetworkView>()!.OwnerActorNr == 2), "the ownership on both");
+        foreach (var (h, host) in new[] { (a, true), (b, false) })
+        {
+            var s = S(h);
+            Assert.Equal(host, N(h).IsMasterClient);
+            Assert.Same(host ? s.HostPlayer : s.ClientPlayer, s.ManagerFK!.LocalPlayer);
+            Assert.Same(host ? s.ClientPlayer : s.HostPlayer, s.ManagerFK.Enemy);
+            Assert.True(s.ManagerFK.Enabled && s.ManagerFK.MatchStarted);
+            Assert.Equal(2, s.PlayersInGame);
+            Assert.False(s.NetUI!.ActiveSelf);
+            Assert.True(s.GameUI!.ActiveSelf);
+            Assert.True(s.HostPlayer!.GetComponent<NetworkView>()!.IsMine == host);
+            Assert.True(s.ClientPlayer!.GetComponent<NetworkView>()!.IsMine == !host);
+            Assert.True(s.HostPlayer.GetComponent<MovementSync>()!.Enabled && s.ClientPlayer.GetComponent<PlayerNetworkControl>()!.Enabled);
+        }
+        Assert.False(S(b).ClientPlayer!.GetComponent<User_Stats>()!.InvertedControl);
+        Assert.False(N(a).CurrentRoom!.IsOpen || N(a).CurrentRoom!.IsVisible);
+        net.Until(() => new[] { a, b }.All(h => S(h).HostPlayer!.Name == "Player Name" && S(h).ClientPlayer!.Name == "Player Name"), "both names on both");
+
+        // the full, hidden room is not found: a third game opens a room of its own
+        var c = net.Join(seed: 7);
+        net.Until(() => N(c).InRoom, "the third game in a room");
+        Assert.NotEqual(N(a).CurrentRoom!.Name, N(c).CurrentRoom!.Name);
+        Assert.Single(N(c).PlayerList);
+        net.Frames(10);
+        Assert.False(S(c).spawned);
+        Assert.Equal(2, N(a).PlayerList.Length);
+    }
+
+    [Fact]
+    public void EscapeWhileWaitingDisconnectsAndTheNextFrameOpensTheLoadingScene()
+    {
+        using var net = new OnlineGames();
+        var a = net.Join();
+        net.Until(() => N(a).InRoom, "a room");
+        a.KeyPress(Key.Escape);
+        a.Step();
+        Assert.True(S(a).Exiting);
+        Assert.NotEqual(ConnectionStatus.Connected, N(a).Status);
+        Assert.Equal("OnlineRing", a.Runtime.ActiveScene.Name);
+        a.Step();
+        Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void EscapeBeforeTheLobbyIsHonouredToo()
+    {
+        // nothing listens on the port: the game is still connecting when the player gives up
+        using var net = new OnlineGames();
+        var a = net.Join(server: "127.0.0.1:9");
+        a.Step();
+        Assert.False(S(a).Connected);
+        a.KeyPress(Key.Escape);
+        a.Step();
+        Assert.True(S(a).Exiting);
+        a.Step();
+        Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ATakenRoomNameIsDrawnAgainAFewTimesThenTheWaitingPanelSaysSo()
+    {
+        using var net = new OnlineGames();
+        var a = net.Join();
+        net.Until(() => S(a).Connected, "the lobby");
+        net.Until(() => N(a).InRoom, "a room");
+        var s = S(a);
+        int created = CreateLogs(a);
+        s.OnCreateRoomFailed(ErrorCode.RoomNameTaken, "a room of that name exists");
+        Assert.Equal(created + 1, CreateLogs(a)); // another number drawn and asked for
+        for (int i = 0; i < s.RoomNameTries; i++) s.OnCreateRoomFailed(ErrorCode.RoomNameTaken, "a room of that name exists");
+        a.Step();
+        Assert.True(s.NetUI!.ActiveSelf);
+        Assert.StartsWith("Could not open a room (a room of that name exists).", s.WaitingText!.text);
+        Assert.Contains("Press Escape to go back.", s.WaitingText.text);
+    }
+
+    // every request for a room by a drawn name, whether the client could send it or (being in a room here) not
+    static int CreateLogs(Harness h) => h.Events.Count(e => e.Kind == "log" && Regex.IsMatch(e.Text("text") ?? "", "^Network: (cannot )?create room \"SecuredRoom\\d+\""));
+
+    [Fact]
+    public void TheOverlayShowsTheStateInRedWhileNotConnectedAndCountsNoPlayersOutsideARoom()
+    {
+        using var net = new OnlineGames();
+        var a = net.Join(server: "127.0.0.1:9");
+        a.Step();
+        var s = S(a);
+        Assert.StartsWith("State: ", s.StateLabel!.text);
+        Assert.NotEqual(Color.White, s.StateLabel.Color);
+        Assert.Equal("Total Player Count: 0", s.PlayerCountLabel!.text);
+        Assert.Equal("Ping: 0", s.PingLabel!.text);
+        Assert.Equal(0, s.PlayersInGame);
+
+        var b = net.Join();
+        net.Until(() => N(b).InRoom, "a room");
+        b.Step();
+        Assert.Equal("State: Joined", S(b).StateLabel!.text);
+        Assert.Equal(Color.White, S(b).StateLabel!.Color);
+        Assert.Equal("Total Player Count: 1", S(b).PlayerCountLabel!.text);
+    }
+}

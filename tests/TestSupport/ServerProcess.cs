@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace RingFighter.TestSupport;
+
+/// <summary>The relay server's executable run as a child process on a free loopback port, its log lines collected.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    readonly Process process;
+    readonly List<string> lines = new();
+    public readonly int Port;
+
+    public ServerProcess(params string[] args)
+    {
+        var self = Environment.ProcessPath;
+        var psi = new ProcessStartInfo(self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
+        foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        process = Process.Start(psi)!;
+        var listening = new TaskCompletionSource<int>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { listening.TrySetResult(0); return; }
+            lock (lines) lines.Add(e.Data);
+            int at = e.Data.IndexOf("listening on 127.0.0.1:", StringComparison.Ordinal);
+            if (at >= 0) listening.TrySetResult(int.Parse(e.Data[(at + "listening on 127.0.0.1:".Length)..]));
+        };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("stderr: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(30)) || listening.Task.Result == 0)
+            throw new InvalidOperationException("the server did not start: " + string.Join(" | ", Lines));
+        Port = listening.Task.Result;
+    }
+
+    public int Id => process.Id;
+    public string[] Lines { get { lock (lines) return lines.ToArray(); } }
+    public bool HasExited => process.HasExited;
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
+
+    /// <summary>Sends a signal: 15 is SIGTERM, 2 SIGINT, 9 SIGKILL.</summary>
+    public void Signal(int sig) => kill(process.Id, sig);
+
+    /// <summary>Waits for the exit (true) up to the limit.</summary>
+    public bool WaitForExit(TimeSpan limit)
+    {
+        if (!process.WaitForExit(limit)) return false;
+        process.WaitForExit(); // the output read to its end
+        return true;
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    public void Dispose()
+    {
+        if (!process.HasExited) { process.Kill(); process.WaitForExit(); }
+        process.Dispose();
+    }
+}
