@@ -15,6 +15,8 @@ public sealed class CommandLine
     public string? Scene;
     public string? Bench;
     public int Bouts = 3;
+    /// <summary>--bouts was given (a bench with another default of its own keeps that otherwise).</summary>
+    public bool BoutsGiven;
     public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
@@ -49,7 +51,7 @@ public sealed class CommandLine
                     case "--scene": c.Scene = Next(); break;
                     case "--bench": c.Bench = Next(); break;
                     case "--profile": c.Profile = true; break;
-                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
@@ -85,6 +87,7 @@ public sealed class CommandLine
         ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
         ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
+        ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer
         ringfighter --export-sounds DIR

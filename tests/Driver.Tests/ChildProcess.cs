@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+namespace RingFighter.Tests.Driver;
+
 /// <summary>Starts the real executable (the build next to the tests) with dotnet.</summary>
 static class ChildProcess
 {

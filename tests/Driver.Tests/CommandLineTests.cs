@@ -1,5 +1,7 @@
 using RingFighter;
 
+namespace RingFighter.Tests.Driver;
+
 public class CommandLineTests
 {
     [Theory]

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 
+namespace RingFighter.Tests.Driver;
+
 /// <summary>The real executable in driver mode, as a check would run it.</summary>
 public class ExecutableTests : IDisposable
 {
@@ -37,7 +39,7 @@ public class ExecutableTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--headless", "--seed", "99999999999", "--script", "-" }, "ringfighter: --seed: out of range: 99999999999")]
-    [InlineData(new[] { "--headless", "--bench", "nope" }, "ringfighter: unknown headless benchmark 'nope' (bout; render runs in the window)")]
+    [InlineData(new[] { "--headless", "--bench", "nope" }, "ringfighter: unknown headless benchmark 'nope' (bout, ladder; render runs in the window)")]
     public void ABadCommandLineExitsTwoWithOneLineOfExplanation(string[] args, string message)
     {
         var (exit, lines, stderr) = ChildProcess.Run("quit\n", args.Concat(new[] { "--data-dir", dir }).ToArray());

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 
+namespace RingFighter.Tests.Driver;
+
 /// <summary>The stored preferences of the real program, killed at random moments while it writes them.</summary>
 public class PrefsDurabilityTests : IDisposable
 {

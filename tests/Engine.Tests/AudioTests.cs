@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 /// <summary>A headless runtime with the audio system, at 0.1 s a frame so clip ends fall on exact frames.</summary>
 sealed class AudioFixture : IDisposable
 {

@@ -1,5 +1,7 @@
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class PerRunTests
 {
     static readonly PerRun<int> counter = new(() => 7);

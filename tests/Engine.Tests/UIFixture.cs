@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 /// <summary>A headless runtime with the UI event system and a scene laid out by the test.</summary>
 static class UIFixture
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class UILayoutTests
 {
     // The reference canvas fits inside the window; the canvas grows along the window's longer side.

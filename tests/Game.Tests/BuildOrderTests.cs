@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Game.Scenes;
 
+namespace RingFighter.Tests.Game;
+
 public class BuildOrderTests
 {
     [Fact]

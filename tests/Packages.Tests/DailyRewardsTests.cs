@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Packages.DailyRewards;
 
+namespace RingFighter.Tests.Packages;
+
 public class DailyRewardsTests
 {
     static readonly DateTime Monday = new(2026, 3, 2, 18, 0, 0);

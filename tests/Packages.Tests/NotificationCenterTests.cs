@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Packages.Notifications;
 
+namespace RingFighter.Tests.Packages;
+
 public class NotificationCenterTests : IDisposable
 {
     static readonly DateTime Now = new(2026, 3, 2, 12, 0, 0);

@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Packages.Tween;
 
+namespace RingFighter.Tests.Packages;
+
 public class UITweenTests
 {
     // 1/16 s frames and a 0.5 s tween: eight exact steps of 0.125

@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Engine.Raylib;
 
+namespace RingFighter.Tests.Window;
+
 /// <summary>The window backend's audio output where the machine has no sound device.</summary>
 public class AudioDeviceTests
 {

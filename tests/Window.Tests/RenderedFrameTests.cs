@@ -5,6 +5,8 @@ using RingFighter.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
 using EColor = RingFighter.Engine.Color;
 
+namespace RingFighter.Tests.Window;
+
 [Collection("window")]
 public class RenderedFrameTests
 {

@@ -4,6 +4,8 @@ using RingFighter.Engine.Raylib;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
+namespace RingFighter.Tests.Window;
+
 /// <summary>A test that needs the real window; skipped where there is no display.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -10,6 +10,9 @@ namespace RingFighter.Game.Scenes;
 public static class BoutFighters
 {
     static AudioClip[] HitSounds => new[] { SoundBank.Get("PunchLight"), SoundBank.Get("KickLight") };
+    /// <summary>Stamina per second each action spends while it plays and gives back while the fighter stands off.</summary>
+    public static class StaminaRates { public const float Punch = 10f, Kick = 14f, Dodge = 8f, Reserve = 20f; }
+
     static AudioClip[] BlockSounds => new[] { SoundBank.Get("Block") };
 
     /// <summary>The rig of one look under a parent.</summary>
@@ -35,6 +38,11 @@ public static class BoutFighters
         {
             u.UserCam = rig; u.CameraTracker = tracker.Transform; u.CineTracker = cine.Transform;
             u.DistanceToStay = 0.8f;
+            // a fighter who attacks without a break tires within a round (weaker blows, a shorter lunge,
+            // slower moves); one who stands off gets it back
+            u.SetStamina = true;
+            u.PunchStaminaRate = StaminaRates.Punch; u.KickStaminaRate = StaminaRates.Kick; u.DodgeStaminaRate = StaminaRates.Dodge;
+            u.StaminaReserve = StaminaRates.Reserve;
         });
         var blows = f.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 60f; });
         f.AddComponent<HitReaction>(h =>
@@ -50,7 +58,7 @@ public static class BoutFighters
             m.PuppetBehaviour = f.GetComponent<PuppetBalance>();
         });
         if (computer)
-            f.AddComponent<AIControlInput>(a => { a.Enabled = false; a.DistanceToKeep = 1.6f; a.DistanceToMoveBack = 1.0f; a.DistanceToDodge = 0.5f; });
+            f.AddComponent<AIControlInput>(a => a.Enabled = false);
         else if (App.Autoplay)
             f.AddComponent<BoutAutopilot>();
     }

@@ -23,9 +23,9 @@ public static class BoutScene
 
         // every selectable fighter and opponent waits inactive under its parent until the match picks a pair
         var fighters = new SceneObject("Fighters");
-        var players = Roster(stage, fighters, "Player", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, opponent: false);
-        var versus = Roster(stage, fighters, "Versus", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, opponent: true);
-        var championship = Roster(stage, fighters, "Championship", ChampionshipRoster.Levels, ChampionshipRoster.LadderLook, opponent: true);
+        var players = Roster(stage, fighters, "Player", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, null);
+        var versus = Roster(stage, fighters, "Versus", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, i => OpponentTuning.ForVersus(i));
+        var championship = Roster(stage, fighters, "Championship", ChampionshipRoster.Levels, ChampionshipRoster.LadderLook, i => OpponentTuning.ForLevel(i));
 
         stage.Director.AddComponent<CharacterInGame>(c =>
         {
@@ -46,13 +46,15 @@ public static class BoutScene
         return look >= 0 && look < FighterLooks.All.Count ? new[] { FighterLooks.All[look].Name } : OpponentNames;
     }
 
-    static SceneObject[] Roster(BoutStage stage, SceneObject root, string kind, int count, Func<int, int> look, bool opponent)
+    // opponents (those with a tuning) get the computer's control, set to how hard entry i fights
+    static SceneObject[] Roster(BoutStage stage, SceneObject root, string kind, int count, Func<int, int> look, Func<int, OpponentTuning>? tuning)
     {
         var list = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
             var parent = new SceneObject(kind + i, active: false, parent: root.Transform);
-            stage.Fighter(look(i), parent.Transform, opponent);
+            var f = stage.Fighter(look(i), parent.Transform, opponent: tuning != null);
+            if (tuning != null) tuning(i).ApplyTo(f.GetComponent<AIControlInput>()!);
             list[i] = parent;
         }
         return list;

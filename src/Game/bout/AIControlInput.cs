@@ -20,11 +20,13 @@ public sealed class AIControlInput : Component
     public float DistanceToDodge = 0.5f;
     /// <summary>One end of the random pause between attacks; the other is 0.55 s (so the default draws between 0.3 and 0.55).</summary>
     public float PunchDelayTime = 0.3f;
+    /// <summary>The least block draw (0 to 4) that guards against the player's next attack: at 2, three in five are blocked.</summary>
+    public int BlockFrom = 2;
     /// <summary>An attack was thrown and the pause after it runs.</summary>
     public bool punched;
     /// <summary>The block choice of this exchange is drawn (it is drawn once per exchange, not per blow).</summary>
     public bool blockDecided;
-    /// <summary>The block choice, 0 to 4: 2 or more blocks, so it blocks 3 times in 5.</summary>
+    /// <summary>The block choice, 0 to 4: BlockFrom or more blocks (at the default 2, 3 times in 5).</summary>
     public int blockDecision;
     /// <summary>Movement in striking range, -1 or 0 (the draw never gives 1: it drifts back or holds, intended).</summary>
     public int DirDecision;
@@ -131,7 +133,7 @@ public sealed class AIControlInput : Component
             else
             {
                 me.Kick = false; me.Punch = false; blockDecided = false;
-                me.Block = stateInfo == FighterActions.State.Locomotion && Anim!.GetFloat(FighterActions.Param.Attacking) == 0f && blockDecision >= 2;
+                me.Block = stateInfo == FighterActions.State.Locomotion && Anim!.GetFloat(FighterActions.Param.Attacking) == 0f && blockDecision >= BlockFrom;
             }
         }
         else

@@ -26,6 +26,11 @@ public sealed class HitReaction : Component
     public bool Online;
     public float Damage;
 
+    /// <summary>This scene load's count of this fighter's blows that landed, were blocked or found nothing in reach.</summary>
+    public int BlowsLanded, BlowsBlocked, BlowsMissed;
+    /// <summary>The damage of this fighter's landed blows in this scene load.</summary>
+    public float DamageDealt;
+
     /// <summary>Online: whether this device owns the attacker; none asks the fighter's network view.</summary>
     public Func<bool>? IsMine;
     /// <summary>Online: sends "TakeDamage" or "TakeStamina" with the damage; none calls it on the opponent's network view, to all, buffered.</summary>
@@ -92,20 +97,27 @@ public sealed class HitReaction : Component
         if (U_S.Block) { Log.Info("blocking"); return; }
         if (U_S.Target == null) return;
         var pos = Transform.Position;
-        if (Vector3.DistanceSquared(pos, U_S.Target.Position) >= DistanceToReact * DistanceToReact) return;
         var opp = U_S.Target.SceneObject.GetComponent<User_Stats>();
         var oppAnim = U_S.Target.SceneObject.GetComponent<Animator>();
+        if (Vector3.DistanceSquared(pos, U_S.Target.Position) >= DistanceToReact * DistanceToReact)
+        {
+            if (opp == null || opp.Alive) BlowsMissed++;
+            return;
+        }
         if (opp == null || oppAnim == null || !AllowHit || !opp.Alive) return;
 
         bool mine = !Online || OwnsAttacker();
         if (opp.Block)
         {
+            BlowsBlocked++;
             PlayAt(Pick(BlockSFXlow), pos, 1f);
             if (!Online) opp.HIT_React?.TakeStamina(Damage);
             else if (mine) Send("TakeStamina");
             return;
         }
 
+        BlowsLanded++;
+        if (!Online || mine) DamageDealt += Damage;
         if (oppAnim.GetFloat(FighterActions.Param.Attacking) == 0f)
         {
             oppAnim.SetFloat(FighterActions.Param.HitID, HitID);

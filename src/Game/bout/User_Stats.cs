@@ -30,6 +30,16 @@ public sealed class User_Stats : Component
     public float Stamina = 100f;
     public bool Alive = true;
     public float staminaReductionValue;
+    /// <summary>
+    /// Stamina per second that the last action seen on the state machine spends while an attack plays and
+    /// gives back while none does (scene values; 0 leaves stamina where the scene set it).
+    /// </summary>
+    public float PunchStaminaRate, KickStaminaRate, DodgeStaminaRate;
+    /// <summary>
+    /// Stamina always comes back up to this much, whatever the health: recovering only up to health would
+    /// leave a fighter under 10 health unable ever to strike or guard again, and a round nobody can end.
+    /// </summary>
+    public float StaminaReserve;
 
     // Presses are latched once per frame and used once by the next physics step, so a press in a frame
     // without a physics step is not lost and one in a frame with two steps is not used twice.
@@ -55,6 +65,7 @@ public sealed class User_Stats : Component
         anim.SetBool(FighterActions.Param.Kick, Kick);
         anim.SetFloat(FighterActions.Param.Style, styleID);
         anim.Speed = AnimationSpeed(Stamina);
+        NoteAction();
         if (SetInput && Time.DeltaTime > 0f) LatchPresses();
     }
 
@@ -158,13 +169,20 @@ public sealed class User_Stats : Component
         Transform.Rotation = MathX.Slerp(Transform.Rotation, wanted, dt * 1.5f);
     }
 
-    // Stamina follows the action rates; the rates of punch, kick and dodge are all 0, so in the
-    // single-player bout stamina stays where the scene set it.
+    // the action bookkeeping: the rate of the last punch, kick or dodge seen on the state machine
+    void NoteAction()
+    {
+        var state = anim!.GetCurrentAnimatorStateInfo(0);
+        if (state.Tag == FighterActions.Tag.Punch) staminaReductionValue = PunchStaminaRate;
+        else if (state.Tag == FighterActions.Tag.Kick) staminaReductionValue = KickStaminaRate;
+        else if (state.Name == FighterActions.State.Dodge) staminaReductionValue = DodgeStaminaRate;
+    }
+
+    // attacking spends stamina at the last action's rate, standing off gives it back (never past health)
     void StaminaStep(float dt)
     {
-        staminaReductionValue = 0f;
         float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
-        if (attacking == 0f) { if (Stamina <= Health) Stamina += dt * staminaReductionValue; }
+        if (attacking == 0f) { if (Stamina <= Health || Stamina < StaminaReserve) Stamina += dt * staminaReductionValue; }
         else if (Stamina >= 0f) Stamina -= dt * staminaReductionValue;
     }
 }

@@ -40,7 +40,7 @@ public sealed class PuppetMaster : Component
     public float Radius(int joint) => Rig.Radii[joint];
 
     PuppetSim? sim;
-    Vector3[] limpPose = Array.Empty<Vector3>();
+    Vector3[] limpPose = Array.Empty<Vector3>(), restFrom = Array.Empty<Vector3>();
     PuppetState applied = PuppetState.Alive;
     float floor, accumulator, restTimer;
     bool bound, rootMotion = true;
@@ -54,7 +54,7 @@ public sealed class PuppetMaster : Component
     {
         if (bound) return;
         bound = Rig.Resolve(Transform);
-        if (bound) sim = new PuppetSim(Rig.JointCount);
+        if (bound) { sim = new PuppetSim(Rig.JointCount); restFrom = new Vector3[Rig.JointCount]; }
     }
 
     protected override void LateUpdate()
@@ -93,9 +93,13 @@ public sealed class PuppetMaster : Component
             while (accumulator >= Step)
             {
                 accumulator -= Step;
-                float moved = sim.Simulate(Step, Gravity, MathF.Pow(Damping, Step), Friction, Walls, Rig.Radii);
-                restTimer = moved < 0.0004f ? restTimer + Step : 0f;
-                if (restTimer > 0.5f) { IsResting = true; break; }
+                sim.Simulate(Step, Gravity, MathF.Pow(Damping, Step), Friction, Walls, Rig.Radii);
+                // settled once no body has wandered off a spot for half a second: a limb pressed between the
+                // floor and its links may tremble in place, but it no longer goes anywhere
+                if (restTimer == 0f) Array.Copy(sim.X, restFrom, restFrom.Length);
+                restTimer += Step;
+                if (sim.FarthestFrom(restFrom) > 0.005f) restTimer = 0f;
+                else if (restTimer > 0.5f) { IsResting = true; break; }
             }
         }
         // thrown off balance by scenery but not knocked out: once the body has settled it stands again

@@ -69,6 +69,14 @@ internal sealed class PuppetSim
     // braces keep the trunk, head, hands and feet rigid
     static readonly int[] Braces = { 3, 7, 11, 15, 3, 11, 7, 15, 3, 15, 7, 11, 0, 3, 0, 7, 2, 3, 2, 7, 4, 6, 8, 10, 12, 14, 16, 18, 1, 11, 1, 15 };
 
+    /// <summary>The farthest any body is from its spot in a snapshot of the bodies.</summary>
+    public float FarthestFrom(Vector3[] spots)
+    {
+        float far = 0f;
+        for (int i = 0; i < X.Length; i++) far = MathF.Max(far, Vector3.DistanceSquared(X[i], spots[i]));
+        return MathF.Sqrt(far);
+    }
+
     /// <summary>One verlet step; returns the largest joint movement of the step.</summary>
     public float Simulate(float h, float g, float keep, float friction, in Walls walls, float[] radii)
     {

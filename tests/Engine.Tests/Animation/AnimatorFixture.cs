@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 /// <summary>A small animated object: a root with an arm chain, its animator and a harness with the animation system.</summary>
 sealed class AnimatorFixture : IDisposable
 {

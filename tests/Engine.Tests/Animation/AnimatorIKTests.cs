@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class AnimatorIKTests
 {
     /// <summary>Sets the right hand's goal in the IK pass, as a game's IK component does.</summary>

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 /// <summary>One frame's order across every kind of callback the engine makes.</summary>
 public class FrameOrderTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class InstantiateTests
 {
     /// <summary>Holds references inside and outside its own tree.</summary>

@@ -1,5 +1,7 @@
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class LifecycleTests
 {
     [Fact]

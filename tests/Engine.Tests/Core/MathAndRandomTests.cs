@@ -1,6 +1,8 @@
 using System.Numerics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class MathAndRandomTests
 {
     static void Near(Quaternion a, Quaternion b, float degrees = 0.01f)

@@ -1,5 +1,7 @@
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 /// <summary>Records every lifecycle callback it receives as "Id.Callback" into a shared journal.</summary>
 public sealed class Probe : Component
 {

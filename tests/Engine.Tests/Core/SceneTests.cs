@@ -1,5 +1,7 @@
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class SceneTests
 {
     /// <summary>A kept singleton as the game's managers use it.</summary>

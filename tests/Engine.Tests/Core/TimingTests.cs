@@ -1,6 +1,8 @@
 using System.Collections;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class TimingTests
 {
     /// <summary>Schedules a delayed call every frame until the first one has run.</summary>

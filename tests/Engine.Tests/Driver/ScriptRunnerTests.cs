@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class ScriptRunnerTests
 {
     public enum DialMode { Off, Slow, Fast }

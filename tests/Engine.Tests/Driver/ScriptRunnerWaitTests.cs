@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class ScriptRunnerWaitTests
 {
     /// <summary>Counts frames with the punch button held and remembers the last axis value it read.</summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class AppServicesTests
 {
     [Theory]

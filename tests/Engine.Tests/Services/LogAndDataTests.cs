@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class LogAndDataTests
 {
     [Theory]

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using RingFighter.Engine;
 
+namespace RingFighter.Tests.Engine;
+
 public class PrefsStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "rf-prefs-" + Guid.NewGuid().ToString("N")[..10]);

@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The on-screen joystick, the mobile scheme's feed into the fighter, the camera rig and hand IK.</summary>
 public class BoutControlsTests
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The fighter's own input step: thresholds, presses, distance keeping and the lunge.</summary>
 public class BoutFighterInputTests
 {

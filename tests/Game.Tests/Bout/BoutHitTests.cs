@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>Blow resolution: reach, guards, damage by condition, the health bonus, shakes and the knock-out slow motion.</summary>
 public class BoutHitTests
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The computer opponent: distance bands, answers to the player's attacks, and the block choice per exchange.</summary>
 public class BoutOpponentTests
 {

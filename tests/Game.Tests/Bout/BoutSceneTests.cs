@@ -3,6 +3,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The bout scene as the game loads it: the chosen pair, the control scheme, the HUD's bindings.</summary>
 public class BoutSceneTests
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>Spawning the chosen pair and the ring announcer.</summary>
 public class BoutSpawnTests
 {

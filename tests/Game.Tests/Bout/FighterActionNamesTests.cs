@@ -2,7 +2,7 @@ using System.Reflection;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
-namespace RingFighter.Game.Tests.Bout;
+namespace RingFighter.Tests.Game;
 
 /// <summary>
 /// The names that tie a fighter's clips, state machine and components together hold in the bout as it is

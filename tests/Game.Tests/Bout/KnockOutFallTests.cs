@@ -3,6 +3,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Packages.Ragdoll;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>
 /// A knock-out in the bout scene, watched joint by joint through the whole limp fall: the loser drops
 /// from where it stood, never rises, never sinks into the canvas, stays inside the ropes and comes to rest.

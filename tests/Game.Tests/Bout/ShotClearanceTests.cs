@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Bout;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The close-up mount swings clear of a corner post between it and its fighter; the knock-out shot still takes the mount's pose.</summary>
 public class ShotClearanceTests
 {

@@ -4,6 +4,8 @@ using RingFighter.Game.Championship;
 using RingFighter.Game.Shell;
 using RingFighter.Packages.Tween;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The bout's result and pause panels, on the bout stand-in that holds only them.</summary>
 public class BoutResultTests
 {

@@ -2,6 +2,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The championship loop through the real bout scene: the director decides the rounds and calls the result panels.</summary>
 public class ChampionshipBoutTests
 {

@@ -3,6 +3,8 @@ using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The championship loop through the menu panels, a bout's result panels and back.</summary>
 public class ChampionshipLoopTests
 {

@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The fighter selection: lock marks, prices, purchases and the P1/P2 markers.</summary>
 public class FighterSelectionTests
 {

@@ -3,6 +3,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The level ladder: open levels, the chosen level, and never a bout without a fighter.</summary>
 public class LadderTests
 {

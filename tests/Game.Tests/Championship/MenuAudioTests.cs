@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The small sound components of the menus: random music, character sound keys, the walking character.</summary>
 public class MenuAudioTests
 {

@@ -1,5 +1,7 @@
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The stored-preference keys are read back from players' saved files: their text and defaults must never drift.</summary>
 public class SavedProgressTests
 {

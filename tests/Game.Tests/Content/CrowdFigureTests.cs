@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Game.Content;
 
+namespace RingFighter.Tests.Game;
+
 public class CrowdFigureTests
 {
     [Theory]

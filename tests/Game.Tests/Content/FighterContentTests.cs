@@ -3,6 +3,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Content;
 using RingFighter.Packages.Ragdoll;
 
+namespace RingFighter.Tests.Game;
+
 public class FighterContentTests
 {
     /// <summary>Records the blow events the clips send, as the bout's HitReaction would receive them.</summary>

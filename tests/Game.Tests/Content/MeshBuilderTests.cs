@@ -2,6 +2,8 @@ using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Content;
 
+namespace RingFighter.Tests.Game;
+
 public class MeshBuilderTests
 {
     // round parts (poles, seams), flat ones, and two colours meeting at one place

@@ -3,6 +3,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Content;
 using RingFighter.Packages.Ragdoll;
 
+namespace RingFighter.Tests.Game;
+
 public class PuppetTests
 {
     [Theory]

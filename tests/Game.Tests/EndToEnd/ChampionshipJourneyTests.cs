@@ -2,6 +2,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>
 /// The game as a player meets it: a fresh installation from the loading screen through a won championship
 /// bout and back onto the ladder, driven only by clicks and waits; then the same data folder opened again.

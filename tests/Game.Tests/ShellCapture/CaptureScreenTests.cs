@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
 
+namespace RingFighter.Tests.Game;
+
 public class CaptureScreenTests
 {
     /// <summary>Stands in for the window: writes a file where the capture would go.</summary>

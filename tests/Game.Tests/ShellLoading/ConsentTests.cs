@@ -2,6 +2,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 public class ConsentTests
 {
     /// <summary>Starts the loading scene with the stored pair (and the skip key) and runs until the prompt's object starts.</summary>

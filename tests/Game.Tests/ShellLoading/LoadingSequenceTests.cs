@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 public class LoadingSequenceTests
 {
     const float Dt = 1f / 60f;

@@ -4,6 +4,8 @@ using RingFighter.Game.FrameworkModes;
 using RingFighter.Game.Scenes;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 public class MainMenuScreenTests
 {
     static Harness Menu(int? coins = null, Action<Harness>? before = null)

@@ -4,6 +4,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The settings file beside the saved progress: round trip, defaults, damage, one-run overrides, rebinding.</summary>
 public class SettingsStoreTests : IDisposable
 {

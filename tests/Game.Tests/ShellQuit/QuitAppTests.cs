@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 public class QuitAppTests
 {
     static Harness Menu()

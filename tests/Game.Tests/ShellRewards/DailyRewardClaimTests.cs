@@ -6,6 +6,8 @@ using RingFighter.Game.Shell;
 using RingFighter.Packages.DailyRewards;
 using RingFighter.Packages.Notifications;
 
+namespace RingFighter.Tests.Game;
+
 public class DailyRewardClaimTests
 {
     static readonly DateTime Evening = new(2026, 3, 2, 23, 0, 0);

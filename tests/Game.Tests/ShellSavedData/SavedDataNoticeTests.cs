@@ -1,6 +1,8 @@
 using RingFighter.Engine;
 using RingFighter.Packages.Notifications;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>Saved progress that cannot be read or written is told to the player on screen, once.</summary>
 public class SavedDataNoticeTests
 {
