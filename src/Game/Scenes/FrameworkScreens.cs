@@ -9,7 +9,7 @@ namespace RingFighter.Game.Scenes;
 
 /// <summary>
 /// The templates of the framework's screens in the framework scene: story ladder, versus, network game,
-/// options, credits, loading-battle, pause and result. Each builds one fresh screen, inactive until the
+/// credits, loading-battle, pause and result. Each builds one fresh screen, inactive until the
 /// framework shows it, on its own canvas over the ring.
 /// </summary>
 public static class FrameworkScreens
@@ -92,28 +92,6 @@ public static class FrameworkScreens
         s.OpenOnlinePlay = openOnlineRing;
         var go = Button(ct, "OnlineRingButton", "TO THE ONLINE RING", Ui.Center, new Vector2(0, 60), s.GoOnline, Ui.Palette.ButtonHot, new Vector2(700, 110));
         s.onlinePlayButton = go.SceneObject;
-        Back(ct, s.Back);
-        return s;
-    }
-
-    public static FrameworkScreen Options(Transform parent)
-    {
-        var (root, ct) = Root(parent, "OptionsScreen", "OPTIONS");
-        var s = root.AddComponent<OptionsScreen>();
-        Slider Row(string name, string label, float y)
-        {
-            Ui.Text(ct, name + "Label", label, Ui.Center, new Vector2(-420, y), new Vector2(400, 80), 46, TextAnchor.MiddleRight, bold: true);
-            var bar = Ui.Bar(ct, name, Ui.Center, new Vector2(170, y), new Vector2(700, 44), Ui.Palette.Accent);
-            bar.Interactable = true;
-            return bar;
-        }
-        s.soundVolume = Row("SoundVolume", "SOUND", -60);
-        s.musicVolume = Row("MusicVolume", "MUSIC", 80);
-        // the volumes are the game's settings: kept for the next run
-        s.applySound = v => RingFighter.Game.Shell.GameOptions.Current.SetVolume("soundVolume", v);
-        s.applyMusic = v => RingFighter.Game.Shell.GameOptions.Current.SetVolume("musicVolume", v);
-        var canvas = FirstCanvas(ct);
-        if (canvas != null) canvas.FirstSelected = s.soundVolume;
         Back(ct, s.Back);
         return s;
     }

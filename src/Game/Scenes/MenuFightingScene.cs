@@ -64,6 +64,8 @@ public static class MenuFightingScene
         var cover = fade.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; i.Enabled = false; });
         var screenFade = fade.AddComponent<ScreenFade>(f => f.Cover = cover);
 
+        // the game's options screen serves the framework too
+        var options = OptionsPanel.Build();
         var hooks = framework.AddComponent<FrameworkHooks>(h =>
         {
             h.ScreenParent = framework.Transform;
@@ -76,7 +78,7 @@ public static class MenuFightingScene
             h.storyModeScreen = FrameworkScreens.Story;
             h.versusModeScreen = FrameworkScreens.Versus;
             h.networkGameScreen = p => FrameworkScreens.Network(p, OnlineRingOpener());
-            h.optionsScreen = FrameworkScreens.Options;
+            h.OptionsMenu = options;
             h.creditsScreen = FrameworkScreens.Credits;
             h.characterSelectionScreen = p => FrameworkScreens.CharacterSelection(p, roster, Selectable);
             h.stageSelectionScreen = p => FrameworkScreens.StageSelection(p, Stages, i => FrameworkRing.StageLamp[i % FrameworkRing.StageLamp.Length]);

@@ -15,6 +15,8 @@ public sealed class FrameworkHooks : FightingFramework
     public CutSceneController? cutSceneController;
     /// <summary>The bout's camera (on the fight camera rig).</summary>
     public Camera? MainCamera;
+    /// <summary>The game's options screen, shown over the current screen (shared with the bout's pause panel).</summary>
+    public RingFighter.Game.Shell.OptionsMenu? OptionsMenu;
 
     // the screen steps read the dressing through these, as the framework's own steps do
     static readonly PerRun<SceneObject?[]> dressing = new(() => new SceneObject?[5]);
@@ -58,6 +60,11 @@ public sealed class FrameworkHooks : FightingFramework
             return;
         }
         updateCharacter = true;
+    }
+
+    public override void ShowOptionsScreen()
+    {
+        if (OptionsMenu != null) OptionsMenu.Open(); else base.ShowOptionsScreen();
     }
 
     protected override void OnFrameUpdate()

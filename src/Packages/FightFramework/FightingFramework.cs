@@ -155,7 +155,8 @@ public class FightingFramework : Component
     }
 
     public void ShowNetworkGameScreen() => FadeTo(networkGameScreen, "network game");
-    public void ShowOptionsScreen() => FadeTo(optionsScreen, "options");
+    /// <summary>The options screen; a game with options of its own shows those instead.</summary>
+    public virtual void ShowOptionsScreen() => FadeTo(optionsScreen, "options");
     public void ShowCreditsScreen() => FadeTo(creditsScreen, "credits");
 
     // The network game of this framework has no transport of its own: a game plays online elsewhere.

@@ -61,7 +61,7 @@ public class MainMenuScreenTests
     {
         using var h = Menu();
         foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "ChampionshipButton", "NetworkButton", "OptionsButton", "CreditsButton", "DailyRewardButton", "QuitButton" })
-            Assert.True(h.FindObject(mode)!.ActiveInHierarchy, mode);
+            Assert.True(h.FindObject("Menu")!.Transform.Find(mode)!.SceneObject.ActiveInHierarchy, mode);
         Assert.Equal(h.Runtime.Registry.Get(2) != null, h.FindObject("ArcadeButton") != null);
         Assert.Equal(h.Runtime.Registry.Get(5) != null, h.FindObject("OnlineButton") != null);
     }
