@@ -10,7 +10,7 @@ public class ChampionshipSoakTests
     {
         var dir = Shell.TempDir();
         int coins, unlocked;
-        using (var h = TestGame.Create(autoplay: true, dataDir: dir))
+        using (var h = TestGame.Create(autoplay: true, dataDir: dir, seed: 1))
         {
             var soak = new ChampionshipSoak(h) { SampleAt = Array.Empty<int>() };
             soak.Run(5);
