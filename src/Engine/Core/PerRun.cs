@@ -12,10 +12,12 @@ public sealed class PerRun<T>
 
     readonly ConditionalWeakTable<Runtime, Box> values = new();
     readonly Func<T>? initial;
+    // made once: a lambda made at each read would allocate on every access
+    readonly ConditionalWeakTable<Runtime, Box>.CreateValueCallback create;
     Box? noRuntime;
 
     /// <summary>A value that starts as initial() (default when none) in every runtime.</summary>
-    public PerRun(Func<T>? initial = null) { this.initial = initial; }
+    public PerRun(Func<T>? initial = null) { this.initial = initial; create = _ => New(); }
 
     Box Current
     {
@@ -23,7 +25,7 @@ public sealed class PerRun<T>
         {
             var rt = Runtime.CurrentOrNull;
             if (rt == null) return noRuntime ??= New();
-            return values.GetValue(rt, _ => New());
+            return values.GetValue(rt, create);
         }
     }
 
