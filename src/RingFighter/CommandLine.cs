@@ -93,7 +93,7 @@ public sealed class CommandLine
         ringfighter --headless --bench arcade [--levels N]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --headless --bench soak [--matches N]
-        ringfighter --bench render [--seconds N]
+        ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]
         ringfighter --viewer
         ringfighter --export-sounds DIR
         """;
