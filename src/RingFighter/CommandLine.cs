@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
+    /// <summary>The window's size to start with (1280 × 720 unless told).</summary>
+    public int WindowWidth = 1280, WindowHeight = 720;
     public bool Offline;
     /// <summary>A server address to keep in the stored preferences for later runs ("" forgets it: the embedded server again).</summary>
     public string? SaveServer;
@@ -57,6 +59,15 @@ public sealed class CommandLine
                     case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
+                    case "--window":
+                    {
+                        var parts = Next().ToLowerInvariant().Split('x');
+                        if (parts.Length != 2) throw new ArgumentException("--window needs WIDTHxHEIGHT");
+                        c.WindowWidth = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                        c.WindowHeight = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        if (c.WindowWidth < 480 || c.WindowHeight < 270) throw new ArgumentException("--window is at least 480x270");
+                        break;
+                    }
                     case "--offline": c.Offline = true; break;
                     case "--export-sounds": c.ExportSounds = Next(); break;
                     case "--server": c.Settings["server"] = ServerAddress(Next()); break;
@@ -87,14 +98,39 @@ public sealed class CommandLine
     }
 
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
+        ringfighter [--window WxH] [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--offline] [--server HOST:PORT]
+                    [--save-server HOST:PORT|""] [--set NAME=VALUE]... [--script FILE]
+        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
+                    [--server HOST:PORT] [--set NAME=VALUE]... --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
-        ringfighter --headless --bench arcade [--levels N]
+        ringfighter --headless --bench arcade [--levels N] [--profile]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --headless --bench soak [--matches N]
         ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]
         ringfighter --viewer
         ringfighter --export-sounds DIR
+        ringfighter --help
+
+          --window WxH          the window's size to start with (default 1280x720)
+          --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, Arcade, GamePlay, Bout, OnlineRing)
+          --data-dir DIR        saved progress, settings, log and screenshots there (else RINGFIGHTER_DATA, else
+                                $XDG_DATA_HOME/ringfighter, else ~/.local/share/ringfighter)
+          --seed N              the random source's seed (default 12345)
+          --dt SECONDS          real time of one scripted frame (default 1/60)
+          --autoplay            the player's fighter fights by itself
+          --realtime            headless frames paced to the wall clock (two processes meeting on the network)
+          --offline             start as if there were no network
+          --server HOST:PORT    the networking service to meet on (default: one inside the game on 127.0.0.1:5055)
+          --save-server ADDR    store that service address for later runs ("" forgets it)
+          --set NAME=VALUE      one setting for this run only, never stored: an option (masterVolume, soundVolume,
+                                musicVolume 0..1; fullScreen, vsync on|off; frameCap N|0; difficulty easy|normal|hard;
+                                controls keyboard|mobile; key.ACTION=KEY[,KEY]; pad.ACTION=PADBUTTON) or privacyPolicyUrl,
+                                moreGamesUrl, rateUsUrl, notifications=off
+          --script FILE|-       run the driver's commands from FILE (- standard input), frame by frame
+          --headless            no window: JSON lines on standard output
+          --bench bout|ladder|soak|render, --bouts N, --matches N, --profile, --seconds N
+                                the benchmark modes (see README)
+          --viewer              the clip viewer
+          --export-sounds DIR   write every synthesised sound as a WAV file and end
         """;
 }
