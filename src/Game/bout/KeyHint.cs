@@ -7,6 +7,8 @@ namespace RingFighter.Game.Bout;
 public sealed class KeyHint : Component
 {
     public Text? Label;
+    /// <summary>Lists the pause key (an online bout has no pause).</summary>
+    public bool ShowPause = true;
 
     protected override void OnEnable()
     {
@@ -21,11 +23,11 @@ public sealed class KeyHint : Component
     void Refresh()
     {
         if (Label == null || !IsAlive) return;
-        Label.text = Compose(GameOptions.Current);
+        Label.text = Compose(GameOptions.Current, ShowPause);
     }
 
     /// <summary>The hint for a set of options: the first key of each action.</summary>
-    public static string Compose(GameOptions o)
+    public static string Compose(GameOptions o, bool pause = true)
     {
         string First(string id)
         {
@@ -33,6 +35,6 @@ public sealed class KeyHint : Component
             return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
         }
         return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
-             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge     {First("Pause")}  pause";
+             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
     }
 }
