@@ -60,6 +60,13 @@ if (directoryAddress != null)
 else if (role != "all") { Console.Error.WriteLine($"--role {role} shares rooms with other processes: give --directory redis://HOST:PORT"); return 2; }
 else if (shards > 0) directory = new MemoryDirectory();
 
+var done = new ManualResetEventSlim();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
+// A service manager or a container stop sends SIGTERM: the same clean stop as Ctrl+C, players told
+// at once and the counters logged, instead of the runtime's immediate exit.
+// Taken before the first socket opens, so a stop that comes while the shards start is a clean one too.
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; done.Set(); });
+
 // the host clients are handed to: the bound address, or this machine's loopback when bound to all
 publicHost ??= bind.Equals(IPAddress.Any) ? "127.0.0.1" : bind.ToString();
 var servers = new List<(string Name, RelayServer Server)>();
@@ -88,11 +95,6 @@ else
 }
 if (!ok) { foreach (var (_, s) in servers) s.Dispose(); directory?.Dispose(); return 1; }
 
-var done = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
-// A service manager or a container stop sends SIGTERM: the same clean stop as Ctrl+C, players told
-// at once and the counters logged, instead of the runtime's immediate exit.
-using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; done.Set(); });
 while (!done.Wait(TimeSpan.FromSeconds(60)))
     foreach (var (name, s) in servers) Log((servers.Count > 1 ? $"[{name}] " : "") + s.Summary());
 foreach (var (name, s) in servers) Log((servers.Count > 1 ? $"[{name}] " : "") + $"shutting down; {s.Summary()}");

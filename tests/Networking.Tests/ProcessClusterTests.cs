@@ -44,7 +44,7 @@ public class ProcessClusterTests
             var c = new Recorder();
             var cc = net.Bare(c, via: master.Port);
             net.Until(() => c.Lobby, "c in the lobby");
-            cc.CreateRoom("Second", new RoomOptions { MaxPlayers = 2 });
+            cc.CreateRoom("Second", new RoomOptions { MaxPlayers = 1 });   // full: no random join goes there
             net.Until(() => c.Room, "c in its room");
             Assert.NotEqual(a.Net.Connection!.RoomServerPort, cc.RoomServerPort);
 
