@@ -112,14 +112,9 @@ public static class ArcadeStreets
     {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<EnvironmentLook>(e => e.sky = sky);
-        var amb = new SceneObject("Ambient", parent: root.Transform);
-        amb.AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = ambient; l.Intensity = 0.55f; });
-        var key = new SceneObject("Sun", parent: root.Transform);
-        key.Transform.Rotation = MathX.Euler(50f, 150f, 0f);
-        key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = sun; l.Intensity = 1.05f; });
-        var fill = new SceneObject("Fill", parent: root.Transform);
-        fill.Transform.Rotation = MathX.Euler(25f, -30f, 0f);
-        fill.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = ambient; l.Intensity = 0.35f; });
+        LightRig.Ambient(root.Transform, "Ambient", ambient, 0.55f);
+        LightRig.Directional(root.Transform, "Sun", new Vector3(50f, 150f, 0f), sun, 1.05f);
+        LightRig.Directional(root.Transform, "Fill", new Vector3(25f, -30f, 0f), ambient, 0.35f);
         return root;
     }
 
