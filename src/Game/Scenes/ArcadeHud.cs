@@ -55,7 +55,7 @@ public static class ArcadeHud
         var p = Ui.Panel(c, "TapToStart", new Color(0.02f, 0.02f, 0.05f, 0.55f), active: false);
         var t = p.AddComponent<UITapToStart>(x => { x.moreLink = moreLink; x.privacyPolicyLink = privacyLink; });
         Ui.Text(p.Transform, "Title", "STREET BRAWL", Ui.Top, new Vector2(0, 150), new Vector2(1400, 160), 130, color: Ui.Palette.Accent, bold: true);
-        Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 260), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 282), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
         Ui.Text(p.Transform, "Choose", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 360), new Vector2(900, 50), 34, color: Ui.Palette.TextDim, bold: true);
         int n = ArcadeUnits.PlayerLooks.Length;
         for (int i = 0; i < n; i++)
@@ -70,7 +70,8 @@ public static class ArcadeHud
             frame.SceneObject.AddComponent<LookFrame>(f => { f.id = id; f.frame = frame; });
         }
         Ui.Button(p.Transform, "Play", "TAP TO START", Ui.Top, new Vector2(0, 720), new Vector2(620, 130), t.Play, Ui.Palette.ButtonHot, 56);
-        Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -150), new Vector2(1800, 44), 27, color: Ui.Palette.TextDim);
+        // two lines, so the keys fit a tall window's narrower screen too
+        Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -158), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
         Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), () => RingFighter.Engine.Scenes.LoadSceneAsync("MenuFighting"), fontSize: 34);
         Ui.Button(p.Transform, "More", "MORE GAMES", Ui.BottomRight, new Vector2(-420, -70), new Vector2(300, 80), t.More, fontSize: 30);
         Ui.Button(p.Transform, "Privacy", "PRIVACY", Ui.BottomRight, new Vector2(-150, -70), new Vector2(220, 80), t.PrivacyPolicy, fontSize: 30);
