@@ -12,6 +12,8 @@ public sealed class KeyHint : Component
     public Text? Label;
     /// <summary>The action whose first key to show; empty for the whole line.</summary>
     public string Action = "";
+    /// <summary>Lists the pause key (an online bout has no pause).</summary>
+    public bool ShowPause = true;
 
     protected override void OnEnable()
     {
@@ -26,7 +28,7 @@ public sealed class KeyHint : Component
     void Refresh()
     {
         if (Label == null || !IsAlive) return;
-        Label.text = Action.Length == 0 ? Compose(GameOptions.Current) : FirstKey(GameOptions.Current, Action);
+        Label.text = Action.Length == 0 ? Compose(GameOptions.Current, ShowPause) : FirstKey(GameOptions.Current, Action);
     }
 
     /// <summary>The first key bound to an action, as the hint writes it ("—" when none is).</summary>
@@ -37,10 +39,10 @@ public sealed class KeyHint : Component
     }
 
     /// <summary>The hint for a set of options: the first key of each action.</summary>
-    public static string Compose(GameOptions o)
+    public static string Compose(GameOptions o, bool pause = true)
     {
         string First(string id) => FirstKey(o, id);
         return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
-             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge     {First("Pause")}  pause";
+             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
     }
 }
