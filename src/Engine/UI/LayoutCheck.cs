@@ -5,7 +5,8 @@ namespace RingFighter.Engine;
 /// texts and controls that overlap one another, that reach outside the canvas, and texts drawn smaller
 /// than a readable size. What a later opaque picture covers (a panel or card over a menu) is out of sight:
 /// an element it covers whole is not counted, and an overlap it covers is layering, not a fault. A label
-/// inside its own button is meant to be there; a control's own face covers nothing.
+/// inside its own button is meant to be there, and so is an overlay over the parts of the same control;
+/// a control's own face covers nothing.
 /// </summary>
 public static class LayoutCheck
 {
@@ -57,7 +58,7 @@ public static class LayoutCheck
             for (int b = a + 1; b < visible.Count; b++)
             {
                 var x = visible[a]; var y = visible[b];
-                if (!Overlap(x.Rect, y.Rect) || Encloses(x.Owner, y.Owner) || Encloses(y.Owner, x.Owner)) continue;
+                if (!Overlap(x.Rect, y.Rect) || Encloses(x.Owner, y.Owner) || Encloses(y.Owner, x.Owner) || PartsOfOneControl(x, y)) continue;
                 var shared = Intersection(x.Rect, y.Rect);
                 if (covers.Any(c => c.Order > x.Order && c.Order < y.Order && Inside(shared, c.Rect) && !Encloses(x.Owner, c.Image))) continue;
                 problems.Add(new Problem("overlap", Describe(x.Owner), x.Rect, $"{Describe(y.Owner)} {y.Rect}"));
@@ -97,6 +98,21 @@ public static class LayoutCheck
 
     static bool Overlap(Rect a, Rect b)
         => MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > Slack && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > Slack;
+
+    // parts of one control stacked on purpose: an overlay that covers another part whole (a lock over a card's name)
+    static bool PartsOfOneControl(Item x, Item y)
+    {
+        var cx = ControlAbove(x.Owner);
+        if (cx == null || cx != ControlAbove(y.Owner)) return false;
+        return Inside(x.Rect, y.Rect) || Inside(y.Rect, x.Rect);
+    }
+
+    static Selectable? ControlAbove(Component c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Selectable>() is { } s) return s;
+        return null;
+    }
 
     static Rect Intersection(Rect a, Rect b)
     {

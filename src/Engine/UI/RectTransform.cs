@@ -34,6 +34,13 @@ public sealed class RectTransform : Component
     public bool ShrinkToFit;
     /// <summary>Room kept free on each side when shrinking to fit, in reference units.</summary>
     public float FitMargin = 24f;
+    /// <summary>
+    /// When above 0 and the parent is narrower than this (a tall window's canvas), the pivot sits at
+    /// NarrowPosition instead of AnchoredPosition: a second place for what has no room beside its neighbours.
+    /// </summary>
+    public float NarrowBelow;
+    /// <summary>The offset of the pivot from the anchor used on a parent narrower than NarrowBelow.</summary>
+    public Vector2 NarrowPosition;
 
     /// <summary>The scale as drawn: Scale, times the shrink that fits the element into its parent.</summary>
     public Vector2 DrawScale
@@ -71,9 +78,10 @@ public sealed class RectTransform : Component
             float ax0 = pr.X + pr.Width * AnchorMin.X, ax1 = pr.X + pr.Width * AnchorMax.X;
             float ay0 = pr.Y + pr.Height * AnchorMin.Y, ay1 = pr.Y + pr.Height * AnchorMax.Y;
             float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
+            var offset = NarrowBelow > 0 && pr.Width < NarrowBelow ? NarrowPosition : AnchoredPosition;
             // the pivot lands on the anchor span's point at the pivot's fraction, plus the offset
-            float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
-            float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
+            float px = ax0 + (ax1 - ax0) * Pivot.X + offset.X;
+            float py = ay0 + (ay1 - ay0) * Pivot.Y + offset.Y;
             return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
         }
     }

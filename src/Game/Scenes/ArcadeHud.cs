@@ -86,6 +86,9 @@ public static class ArcadeHud
         var title = Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 50), new Vector2(500, 60), 44, bold: true);
         title.SceneObject.AddComponent<UILevelTitle>();
         var bar = Ui.Bar(p.Transform, "Progress", Ui.Top, new Vector2(0, 100), new Vector2(420, 22), Ui.Palette.Accent);
+        // between the two bars where the screen is wide enough, else under them
+        Narrow(title.RectTransform!, new Vector2(0, 180));
+        Narrow(bar.GetComponent<RectTransform>()!, new Vector2(0, 250));
         bar.Fill!.FillAmount = 0f;
         bar.SceneObject.AddComponent<UIHUDLevelProgress>(u => u.ProgressBar = bar);
         right = Ui.Text(p.Transform, "RightArrow", "GO  >", Ui.Right, new Vector2(-120, 0), new Vector2(220, 120), 80, color: Ui.Palette.Accent, bold: true).SceneObject;
@@ -93,6 +96,8 @@ public static class ArcadeHud
         right.SetActive(false); left.SetActive(false);
         return p;
     }
+
+    static void Narrow(RectTransform r, Vector2 at) { r.NarrowBelow = 1800f; r.NarrowPosition = at; }
 
     static void Bar(Transform c, string name, bool player, Vector2 anchor, Vector2 at)
     {
