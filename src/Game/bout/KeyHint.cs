@@ -42,7 +42,7 @@ public sealed class KeyHint : Component
     public static string Compose(GameOptions o, bool pause = true)
     {
         string First(string id) => FirstKey(o, id);
-        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
-             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
+        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First(FighterActions.Input.Punch)}  punch     "
+             + $"{First(FighterActions.Input.Kick)}  kick     {First(FighterActions.Input.Block)}  block     {First(FighterActions.Input.Dodge)}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
     }
 }
