@@ -29,10 +29,10 @@ public static class ArcadeHud
         var touch = Touch(hud.Transform);
         var complete = Panel(menus.Transform, "LevelComplete", "LEVEL COMPLETE", Ui.Palette.Accent, p => p.isComplete = true, ("Next", "NEXT LEVEL"), ("Restart", "PLAY AGAIN"), ("Back", "MAIN MENU"));
         // the title below shows the stored level, already the next one
-        Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -185), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
+        Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -174), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
         var over = Panel(menus.Transform, "GameOver", "GAME OVER", Ui.Palette.AccentRed, p => p.isfailed = true, ("Restart", "TRY AGAIN"), ("Back", "MAIN MENU"));
         var pause = Panel(menus.Transform, "Pause", "PAUSED", Ui.Palette.TextLight, p => p.isPause = true, ("Resume", "RESUME"), ("Restart", "RESTART"), ("Back", "MAIN MENU"));
-        Ui.Text(pause.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -80), new Vector2(1800, 44), 27, color: Ui.Palette.TextDim);
+        Ui.Text(pause.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -60), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
         var pauseButton = Ui.Button(play.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-70, 60), new Vector2(96, 96), () => pause.SetActive(true), fontSize: 44);
 
         var ui = new SceneObject("UIManager");
@@ -153,7 +153,7 @@ public static class ArcadeHud
         var p = Ui.Panel(c, name, new Color(0.02f, 0.02f, 0.05f, 0.78f), active: false);
         var ui = p.AddComponent<LevelCompleteUI>(flags);
         Ui.Text(p.Transform, "Title", title, Ui.Center, new Vector2(0, -250), new Vector2(1400, 170), 120, color: titleColor, bold: true);
-        Ui.Text(p.Transform, "LevelTitle", "", Ui.Center, new Vector2(0, -140), new Vector2(800, 70), 48, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        Ui.Text(p.Transform, "LevelTitle", "", Ui.Center, new Vector2(0, -128), new Vector2(800, 70), 48, bold: true).SceneObject.AddComponent<UILevelTitle>();
         for (int i = 0; i < buttons.Length; i++)
         {
             var (bn, label) = buttons[i];
