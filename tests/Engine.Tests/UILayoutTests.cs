@@ -25,7 +25,7 @@ public class UILayoutTests
     [Theory]
     [InlineData(1280, 720, 1700, 960)]
     [InlineData(1280, 1024, 1220, 1032)]
-    [InlineData(800, 1200, 1220, 2040)]
+    [InlineData(720, 1080, 1220, 2040)]
     public void AnchoredElementsFollowTheCanvasEdges(int w, int h, float x, float y)
     {
         RectTransform? corner = null, panel = null, centre = null;
