@@ -23,6 +23,8 @@ public static class OnlineRingScene
 
     public static void Build(Runtime rt)
     {
+        // an online bout is a match of its own: the score an offline match left behind must not title its round
+        FKManage.playerRoundsWin = 0; FKManage.enemyRoundsWin = 0;
         var stage = BoutStage.Build();
         var fk = stage.Fk;
         fk.OnlineReward = true; fk.IntroAct = true; fk.CinemeticStart = true;
