@@ -7,8 +7,9 @@ namespace RingFighter.Server.Directory;
 /// Keys: "rf:servers" (hash: id → host, port, rooms, players), "rf:beats" (sorted set: id → last
 /// heartbeat, Unix ms: the machines' clocks should agree to well under the 3 s a server may be silent),
 /// "rf:rooms" (hash: version and name → server id), "rf:open:VERSION" (set of the names a random join
-/// may take) and "rf:srv:ID" (set of a server's room keys, to drop them with it). Game servers write
-/// without waiting for the answer, so a slow Redis never holds up a relayed update.
+/// may take) and "rf:srv:ID" (set of a server's room keys, to drop them with it). Heartbeats and
+/// removals go without waiting for the answer; a room's entry is waited for (it changes only as players
+/// come and go, never per relayed update).
 /// </summary>
 public sealed class RedisDirectory : IRoomDirectory
 {
@@ -90,13 +91,19 @@ public sealed class RedisDirectory : IRoomDirectory
         return true;
     }
 
+    /// <summary>Waits for Redis: the room must be findable before its first player hears it was joined (a second player may be asking a master that same moment).</summary>
     public void PutRoom(RoomInfo room)
     {
         var key = Key(room.GameVersion, room.Name);
-        db.HashSet(Rooms, key, room.ServerId, flags: CommandFlags.FireAndForget);
-        db.SetAdd("rf:srv:" + room.ServerId, key, CommandFlags.FireAndForget);
-        if (room.Joinable) db.SetAdd("rf:open:" + room.GameVersion, room.Name, CommandFlags.FireAndForget);
-        else db.SetRemove("rf:open:" + room.GameVersion, room.Name, CommandFlags.FireAndForget);
+        var batch = db.CreateBatch();
+        var writes = new Task[]
+        {
+            batch.HashSetAsync(Rooms, key, room.ServerId),
+            batch.SetAddAsync("rf:srv:" + room.ServerId, key),
+            room.Joinable ? batch.SetAddAsync("rf:open:" + room.GameVersion, room.Name) : batch.SetRemoveAsync("rf:open:" + room.GameVersion, room.Name),
+        };
+        batch.Execute();
+        Task.WaitAll(writes, 3000);
     }
 
     public void RemoveRoom(string gameVersion, string name, string serverId)
