@@ -7,6 +7,8 @@ namespace RingFighter.Game.Bout;
 public sealed class KeyHint : Component
 {
     public Text? Label;
+    /// <summary>Panels the hint hides under while any of them shows (pause, results): it would read through them.</summary>
+    public SceneObject?[] CoveredBy = Array.Empty<SceneObject?>();
 
     protected override void OnEnable()
     {
@@ -17,6 +19,14 @@ public sealed class KeyHint : Component
     }
 
     protected override void OnDisable() => GameOptions.Current.Changed -= Refresh;
+
+    protected override void LateUpdate()
+    {
+        if (Label == null) return;
+        bool covered = false;
+        foreach (var p in CoveredBy) covered |= p != null && p.ActiveInHierarchy;
+        if (Label.SceneObject.ActiveSelf == covered) Label.SceneObject.SetActive(!covered);
+    }
 
     void Refresh()
     {
