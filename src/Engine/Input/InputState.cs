@@ -66,7 +66,8 @@ public sealed class InputState
             if (scriptedDown[i] || scriptedPress[i]) held[i] = true;
             scriptedPress[i] = false;
             // a taken press stays taken through the frame of its release, then the key is free again
-            if (!held[i] && !prev[i]) used[i] = false;
+            // (and a new press is a new press, however soon after the last release it comes)
+            if (!held[i] && !prev[i] || held[i] && !prev[i]) used[i] = false;
         }
         foreach (var name in Axes.Keys) Smooth(name, unscaledDt);
         pointers.Clear();
@@ -120,6 +121,13 @@ public sealed class InputState
     {
         if (!Buttons.TryGetValue(name, out var keys)) return false;
         foreach (var k in keys) if (GetKeyUp(k) && !IsKeyUsed(k)) return true;
+        return false;
+    }
+    /// <summary>A key of the button went down this frame whose press nothing else has taken.</summary>
+    public bool GetButtonDownUntaken(string name)
+    {
+        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        foreach (var k in keys) if (GetKeyDown(k) && !IsKeyUsed(k)) return true;
         return false;
     }
     /// <summary>Marks the current press of each of the button's keys as answered (see <see cref="UseKey"/>).</summary>
@@ -202,6 +210,7 @@ public static class Input
     public static void UseKey(Key k) => S.UseKey(k);
     public static void UseButton(string name) => S.UseButton(name);
     public static bool GetButtonUpUntaken(string name) => S.GetButtonUpUntaken(name);
+    public static bool GetButtonDownUntaken(string name) => S.GetButtonDownUntaken(name);
     public static Key AnyKeyDown() => S.AnyKeyDown();
     public static bool IsKeyUsed(Key k) => S.IsKeyUsed(k);
     public static IReadOnlyList<PointerEvent> PointerEvents => S.PointerEvents;

@@ -56,6 +56,8 @@ public abstract class Selectable : Component
     public Graphic? TargetGraphic;
     /// <summary>Keys and pads can move the selection onto it (HUD buttons turn this off).</summary>
     public bool Navigable = true;
+    /// <summary>Explicit neighbours for the arrow keys (null: the nearest one in that direction).</summary>
+    public Selectable? SelectOnUp, SelectOnDown, SelectOnLeft, SelectOnRight;
     /// <summary>Set by the event system.</summary>
     public bool IsHovered, IsPressed, IsSelected;
     /// <summary>Colour of the frame drawn around the element while keys or a pad have it selected (alpha 0: none).</summary>

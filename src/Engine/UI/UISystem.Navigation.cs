@@ -40,7 +40,8 @@ public sealed partial class UISystem
             }
             else
             {
-                var next = FindNeighbour(Selected, dir);
+                var set = dir.Y < 0 ? Selected.SelectOnUp : dir.Y > 0 ? Selected.SelectOnDown : dir.X < 0 ? Selected.SelectOnLeft : Selected.SelectOnRight;
+                var next = Usable(set) ? set : FindNeighbour(Selected, dir);
                 if (next != null) SetSelected(next);
             }
         }

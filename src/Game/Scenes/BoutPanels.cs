@@ -1,6 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
+using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.Scenes;
 
@@ -26,9 +27,14 @@ public static class BoutPanels
         pause.Navigable = false; // the fighting keys must not wander onto it
 
         var pausePanel = Panel(root.Transform, "PausePanel", "PAUSED", Ui.Palette.TextLight);
-        var resume = Row(pausePanel, 0, "ResumeButton", "RESUME", ui.ResumeButton, Ui.Palette.ButtonHot);
-        Row(pausePanel, 1, "RestartButton", "RESTART", ui.RestartButton);
-        Row(pausePanel, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
+        // four rows on the pause card, a little closer together than the result panels' three
+        var resume = Row(pausePanel, 0, "ResumeButton", "RESUME", ui.ResumeButton, Ui.Palette.ButtonHot, PauseTop, PauseStep);
+        Row(pausePanel, 1, "RestartButton", "RESTART", ui.RestartButton, top: PauseTop, step: PauseStep);
+        var optionsButton = Row(pausePanel, 2, "OptionsButton", "OPTIONS", () => { }, top: PauseTop, step: PauseStep);
+        Row(pausePanel, 3, "MainMenuButton", "MAIN MENU", ui.MMButton, top: PauseTop, step: PauseStep);
+        // the options screen over the pause panel, on a canvas above the HUD's
+        var options = OptionsPanel.Build(root.Transform);
+        optionsButton.OnClick.AddListener(() => { AudioManager.Click(); options.Open(); });
 
         var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
         var card = win.Transform.Find("Card")!;
@@ -55,7 +61,7 @@ public static class BoutPanels
         // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel.
         // A back press that pauses or resumes is answered, so it never counts toward the quit panel's double press.
         pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = PauseKeys; k.TakesPress = true; });
+        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { options.Root }; });
         pausePanel.AddComponent<MenuFocus>(f => { f.Target = resume; f.RestoreOnClose = true; });
         win.AddComponent<MenuFocus>(f => f.Target = next);
         lose.AddComponent<MenuFocus>(f => f.Target = retry);
@@ -79,9 +85,11 @@ public static class BoutPanels
 
     static readonly string[] PauseKeys = { "Pause" };
 
-    static Button Row(SceneObject panel, int row, string name, string label, Action onClick, Color? face = null)
+    const float PauseTop = -96f, PauseStep = 112f;
+
+    static Button Row(SceneObject panel, int row, string name, string label, Action onClick, Color? face = null, float top = -60f, float step = 128f)
     {
         // on the panel itself (drawn over its card), so scripts reach them as "LevelCompletePanel/NextButton"
-        return Ui.Button(panel.Transform, name, label, Ui.Center, new Vector2(0, -60 + row * 128), ButtonSize, onClick, face, 44);
+        return Ui.Button(panel.Transform, name, label, Ui.Center, new Vector2(0, top + row * step), ButtonSize, onClick, face, 44);
     }
 }

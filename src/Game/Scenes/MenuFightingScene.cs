@@ -28,7 +28,8 @@ public static class MenuFightingScene
         ShellArt.Ring(back.Transform);
 
         var framework = new SceneObject("Framework");
-        framework.AddComponent<FrameworkScreenHost>(h => { h.ScreenParent = framework.Transform; h.MainMenuScreen = BuildMainMenuScreen; });
+        var options = OptionsPanel.Build();
+        framework.AddComponent<FrameworkScreenHost>(h => { h.ScreenParent = framework.Transform; h.MainMenuScreen = BuildMainMenuScreen; h.OptionsScreen = options; });
     }
 
     /// <summary>The main menu screen's template: one fresh instance each time the framework enters its main menu.</summary>
@@ -60,6 +61,7 @@ public static class MenuFightingScene
         if (Runtime.Current.Registry.Get(MainMenuScreen.ArcadeScene) != null) Row("ArcadeButton", "ARCADE", screen.GoToArcadeGame);
         if (Runtime.Current.Registry.Get(BuildOrder.OnlineRing) != null) Row("OnlineButton", "ONLINE", () => loader.OpenScene(BuildOrder.OnlineRing));
         Row("DailyRewardButton", "DAILY REWARD", () => OpenRewards(screen));
+        Row("OptionsButton", "OPTIONS", screen.GoToOptionsScreen);
         Row("QuitButton", "QUIT", () => { if (QuitApp.instance != null) QuitApp.instance.ShowQuitPanel(); else screen.Quit(); });
         canvas.GetComponent<Canvas>()!.FirstSelected = buttons[0];
         // the column sits centred between the title and the links, however many rows it has

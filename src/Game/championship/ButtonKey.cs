@@ -27,7 +27,7 @@ public sealed class ButtonKey : Component
         if (b == null || !b.IsInteractableNow) return;
         foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
         foreach (var a in Actions)
-            if (Input.GetButtonDown(a))
+            if (Input.GetButtonDownUntaken(a))
             {
                 handledIn = Runtime.Current; handledFrame = Time.FrameCount;
                 if (TakesPress) Input.UseButton(a);

@@ -12,6 +12,8 @@ public sealed class FrameworkScreenHost : Component
     public Transform? ScreenParent;
     /// <summary>The main menu screen's template: builds one instance under the given parent.</summary>
     public Func<Transform, FrameworkScreen>? MainMenuScreen;
+    /// <summary>The options screen (the game's own, shared with the bout's pause panel).</summary>
+    public RingFighter.Game.Shell.OptionsMenu? OptionsScreen;
     /// <summary>Seconds of the fade between screens.</summary>
     public float DefaultFadeTime = 0.5f;
 
@@ -42,7 +44,11 @@ public sealed class FrameworkScreenHost : Component
     public void ShowVersusModeScreen() => NotInThisBuild("Versus mode");
     public void StartTrainingMode() => NotInThisBuild("Training mode");
     public void ShowNetworkGameScreen() => NotInThisBuild("Network game");
-    public void ShowOptionsScreen() => NotInThisBuild("Options");
+    /// <summary>Shows the options screen over the current one.</summary>
+    public void ShowOptionsScreen()
+    {
+        if (OptionsScreen != null) OptionsScreen.Open(); else NotInThisBuild("Options");
+    }
     public void ShowCreditsScreen() => NotInThisBuild("Credits");
 
     /// <summary>Quits the game.</summary>

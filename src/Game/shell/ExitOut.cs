@@ -8,7 +8,10 @@ public sealed class ExitOut : Component
 {
     protected override void Update()
     {
-        if (!Input.GetButtonDown("Back")) return;
+        // a back press a control answered (the options screen's back button) is not a way out of the scene
+        if (!Input.GetButtonDownUntaken("Back")) return;
+        // over an options screen, back closes it first
+        if (OptionsMenu.CloseOpen()) return;
         // with the quit panel up, back belongs to the panel: leaving the scene behind it would strand the player
         if (QuitApp.instance is { PanelOpen: true }) return;
         // a reward panel over the menu is closed by back, as its close button would, before back leaves the menu

@@ -62,9 +62,10 @@ public class MainMenuScreenTests
         using var h = Menu();
         Assert.NotNull(h.FindObject("ChampionshipButton"));
         Assert.NotNull(h.FindObject("QuitButton"));
+        Assert.NotNull(h.FindObject("OptionsButton"));
         Assert.Equal(h.Runtime.Registry.Get(2) != null, h.FindObject("ArcadeButton") != null);
         Assert.Equal(h.Runtime.Registry.Get(5) != null, h.FindObject("OnlineButton") != null);
-        foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "NetworkButton", "OptionsButton", "CreditsButton" })
+        foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "NetworkButton", "CreditsButton" })
             Assert.Null(h.FindObject(mode));
     }
 
