@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? Scene;
     public string? Bench;
     public int Bouts = 3;
+    public int Matches = 100;
     /// <summary>--bouts was given (a bench with another default of its own keeps that otherwise).</summary>
     public bool BoutsGiven;
     public bool Profile;
@@ -52,6 +53,7 @@ public sealed class CommandLine
                     case "--bench": c.Bench = Next(); break;
                     case "--profile": c.Profile = true; break;
                     case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
+                    case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
                     case "--offline": c.Offline = true; break;
@@ -88,6 +90,7 @@ public sealed class CommandLine
         ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
+        ringfighter --headless --bench soak [--matches N]
         ringfighter --bench render [--seconds N]
         ringfighter --viewer
         ringfighter --export-sounds DIR

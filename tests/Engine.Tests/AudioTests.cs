@@ -84,6 +84,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void ASceneLeftBehindIsNotKeptAliveByTheVoicesItPlayed()
+    {
+        using var f = new AudioFixture();
+        var left = PlayAndLeave(f);
+        f.H.Frames(3); // the voices end and go back to the pool
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        Assert.False(left.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference PlayAndLeave(AudioFixture f)
+    {
+        var src = f.Source("Speaker");
+        src.PlayOneShot(AudioFixture.Clip("Tick", 0.1f));
+        f.H.Step();
+        var scene = new WeakReference(src.SceneObject);
+        f.H.LoadScene("Other");
+        return scene;
+    }
+
+    [Fact]
     public void ClipPlaysForItsLengthInEngineTimeThenStops()
     {
         using var f = new AudioFixture();

@@ -132,6 +132,7 @@ public sealed class AudioSystem : EngineSystem
             if (Volatile.Read(ref v.MixerState) != null) continue;
             leaving[i] = leaving[^1];
             leaving.RemoveAt(leaving.Count - 1);
+            v.Release();
             spare.Push(v);
         }
     }

@@ -39,5 +39,7 @@ public sealed class AudioVoice
     }
 
     internal void Stop() { Stopped = true; Finished = true; }
+    /// <summary>A spare voice lets go of its source, so a scene left behind is not kept alive by the pool.</summary>
+    internal void Release() => Source = null;
     public override string ToString() => $"{Clip.Name} on {Source?.Name ?? "-"} at {Time:0.000}s";
 }

@@ -236,6 +236,8 @@ public sealed partial class Runtime : IDisposable
                 catch (Exception e) { ReportException(c, "Start", e); }
             }
         }
+        // the batch holds no component past its start, so a scene left behind is not kept by it
+        startBatch.Clear();
     }
 
     // ---------------- faults in game code ----------------
