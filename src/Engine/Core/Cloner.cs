@@ -79,7 +79,8 @@ internal static class Cloner
         }
     }
 
-    // deep: containers held by a component are copied; their elements are only remapped
+    // deep: containers held by a component are copied; their elements are only remapped, except records
+    // that copy themselves (a wave of a wave list, whose enemies are objects of the copied tree)
     static object? Remap(object? v, Dictionary<object, object> map, bool deep)
     {
         if (v == null) return null;
@@ -98,13 +99,13 @@ internal static class Cloner
             {
                 var copy = (Array)arr.Clone();
                 if (!arr.GetType().GetElementType()!.IsValueType)
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map, deep: false), i);
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map, deep: copy.GetValue(i) is ICopiedOnInstantiate), i);
                 return copy;
             }
             case IList list when deep && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(Remap(e, map, deep: false));
+                foreach (var e in list) copy.Add(Remap(e, map, deep: e is ICopiedOnInstantiate));
                 return copy;
             }
             default: return v;

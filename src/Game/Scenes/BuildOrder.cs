@@ -12,6 +12,7 @@ public static class BuildOrder
         // Each scene adds itself here once its builder exists:
         registry.Add(Loading, "Loading", LoadingScene.Build);
         registry.Add(MenuFighting, "MenuFighting", MenuFightingScene.Build);
+        registry.Add(Arcade, "Arcade", ArcadeScene.Build);
         registry.Add(GamePlay, "GamePlay", GamePlayScene.Build);
         registry.Add(Bout, "Bout", BoutScene.Build);
         registry.Add(OnlineRing, "OnlineRing", OnlineRingScene.Build);

@@ -47,5 +47,9 @@ public static class SavedProgress
     // ---- typed access with each key's one default ----
     public static int Coins => RingFighter.Engine.Prefs.GetInt(EarnedCoins, EarnedCoinsDefault);
     public static int LevelsOpen => RingFighter.Engine.Prefs.GetInt(LevelsUnlocked, LevelsUnlockedDefault);
+    /// <summary>The stored arcade level (1 when absent).</summary>
+    public static int ArcadeLevel => RingFighter.Engine.Prefs.GetInt(Level, LevelDefault);
+    /// <summary>The stored arcade look (4 when absent).</summary>
+    public static int ArcadeCharacter => RingFighter.Engine.Prefs.GetInt(Character, CharacterDefault);
     public static bool IsUnlocked(int fighter) => RingFighter.Engine.Prefs.GetInt(Char(fighter), CharDefault) == Unlocked;
 }

@@ -11,6 +11,8 @@ public static class SoundBank
         "Bell", "PunchLight", "PunchHard", "KickLight", "KickHard", "Block", "Swing", "BodyFall",
         "CrowdBed", "Cheer", "Click", "Footstep", "RoundOne", "RoundTwo", "RoundThree", "Fight",
         "MusicMenu", "MusicBout", "MusicArcade", "Win", "Lose", "Coin",
+        // the arcade street's own
+        "Jump", "Land", "Glass", "Wood", "HealthUp", "ButtonStart",
         // variants, so a run of blows can draw a different one each time
         "PunchLight2", "PunchLight3", "PunchHard2", "KickLight2", "KickHard2", "Block2", "Block3", "Swing2",
     };
@@ -74,6 +76,12 @@ public static class SoundBank
             "Coin" => RingSounds.Coin(),
             "Win" => RingSounds.Win(),
             "Lose" => RingSounds.Lose(),
+            "Jump" => ArcadeSounds.Jump(),
+            "Land" => ArcadeSounds.Land(),
+            "Glass" => ArcadeSounds.Glass(),
+            "Wood" => ArcadeSounds.Wood(),
+            "HealthUp" => ArcadeSounds.Pickup(),
+            "ButtonStart" => ArcadeSounds.ButtonStart(),
             "RoundOne" or "RoundTwo" or "RoundThree" or "Fight" => AnnouncerVoice.Say(name),
             _ => throw new ArgumentException($"the sound bank has no sound '{name}' (it has {string.Join(", ", Names)})", nameof(name)),
         };

@@ -4,9 +4,10 @@ using Fight = RingFighter.Game.Bout.FighterActions.Input;
 
 namespace RingFighter.Game.Shell;
 
-/// <summary>Which actions are live together: a key may serve one action of each group at most.</summary>
+/// <summary>Which actions are live together: a key may serve one action of each group at most (the street
+/// brawl of the arcade shares the moves and blows with the ring, but jumps where the ring dodges).</summary>
 [Flags]
-public enum BindingGroup { Fight = 1, Menu = 2, Everywhere = Fight | Menu }
+public enum BindingGroup { Fight = 1, Menu = 2, Street = 4, Everywhere = Fight | Menu | Street }
 
 /// <summary>
 /// One thing a player can bind: a named input button, or one end of a named axis. Two keyboard keys and
@@ -25,15 +26,18 @@ public static class ControlBindings
 
     public static readonly ControlAction[] Actions =
     {
-        new(Fight.Punch, "Punch", Fight.Punch, 0, BindingGroup.Fight, new[] { Key.J }, Key.PadX),
-        new(Fight.Kick, "Kick", Fight.Kick, 0, BindingGroup.Fight, new[] { Key.L }, Key.PadY),
-        new(Fight.Block, "Block", Fight.Block, 0, BindingGroup.Fight, new[] { Key.I, Key.LeftShift }, Key.PadRightBumper),
+        new(Fight.Punch, "Punch", Fight.Punch, 0, BindingGroup.Fight | BindingGroup.Street, new[] { Key.J }, Key.PadX),
+        new(Fight.Kick, "Kick", Fight.Kick, 0, BindingGroup.Fight | BindingGroup.Street, new[] { Key.L }, Key.PadY),
+        new(Fight.Block, "Block", Fight.Block, 0, BindingGroup.Fight | BindingGroup.Street, new[] { Key.I, Key.LeftShift }, Key.PadRightBumper),
         new(Fight.Dodge, "Dodge", Fight.Dodge, 0, BindingGroup.Fight, new[] { Key.Space }, Key.PadA),
-        new("Left", "Move left", Fight.Horizontal, -1, BindingGroup.Fight, new[] { Key.A, Key.Left }, Key.PadLeft),
-        new("Right", "Move right", Fight.Horizontal, 1, BindingGroup.Fight, new[] { Key.D, Key.Right }, Key.PadRight),
-        new("Up", "Step up", Fight.Vertical, 1, BindingGroup.Fight, new[] { Key.W, Key.Up }, Key.PadUp),
-        new("Down", "Step down", Fight.Vertical, -1, BindingGroup.Fight, new[] { Key.S, Key.Down }, Key.PadDown),
-        new("Pause", "Pause", "Pause", 0, BindingGroup.Fight, new[] { Key.Escape, Key.P }, Key.PadStart),
+        new("Left", "Move left", Fight.Horizontal, -1, BindingGroup.Fight | BindingGroup.Street, new[] { Key.A, Key.Left }, Key.PadLeft),
+        new("Right", "Move right", Fight.Horizontal, 1, BindingGroup.Fight | BindingGroup.Street, new[] { Key.D, Key.Right }, Key.PadRight),
+        new("Up", "Step up", Fight.Vertical, 1, BindingGroup.Fight | BindingGroup.Street, new[] { Key.W, Key.Up }, Key.PadUp),
+        new("Down", "Step down", Fight.Vertical, -1, BindingGroup.Fight | BindingGroup.Street, new[] { Key.S, Key.Down }, Key.PadDown),
+        new("Pause", "Pause", "Pause", 0, BindingGroup.Fight | BindingGroup.Street, new[] { Key.Escape, Key.P }, Key.PadStart),
+        new("Jump", "Jump (arcade)", "Jump", 0, BindingGroup.Street, new[] { Key.Space }, Key.PadLeftTrigger),
+        new("Run", "Run (arcade)", "Run", 0, BindingGroup.Street, new[] { Key.LeftControl }, Key.PadLeftBumper),
+        new("Pickup", "Pick up / throw (arcade)", "Pickup", 0, BindingGroup.Street, new[] { Key.O, Key.E }, Key.PadB),
         new("Back", "Back", "Back", 0, BindingGroup.Menu, new[] { Key.Escape }, Key.PadB),
         new("Submit", "Confirm", "Submit", 0, BindingGroup.Menu, new[] { Key.Enter }, Key.PadA),
         new("Screenshot", "Screenshot", "Screenshot", 0, BindingGroup.Everywhere, new[] { Key.K }, Key.None),

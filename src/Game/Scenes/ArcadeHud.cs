@@ -1,0 +1,154 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Game.Arcade;
+using RingFighter.Game.Championship;
+using RingFighter.Packages.BrawlerKit;
+
+namespace RingFighter.Game.Scenes;
+
+/// <summary>
+/// The arcade's screens: tap to start (with the fighter choice), the HUD (health bars with portrait and
+/// name, level title and progress, pause, the enemy arrows), the touch controls, the fader and the
+/// level-complete, game-over and pause panels, all menus of the kit's UI manager.
+/// </summary>
+public static class ArcadeHud
+{
+    const string KeysHint = "A/D move   W/S up/down   J punch   L kick   SPACE jump   I guard   CTRL run (or tap twice)   O pick up/throw   ESC pause";
+
+    public static UIManager Build(string moreLink, string privacyLink)
+    {
+        var hud = Ui.Canvas("HUDCanvas", 10);
+        var menus = Ui.Canvas("MenuCanvas", 30);
+        var faderCanvas = Ui.Canvas("FaderCanvas", 20);
+        var fade = Ui.Image(faderCanvas.Transform, "Fader", Ui.Center, Vector2.Zero, new Vector2(1920, 1080), Color.Black);
+        fade.GetComponent<RectTransform>()!.Stretch();
+        fade.SceneObject.AddComponent<UIFader>(f => f.image = fade);
+
+        var tap = TapToStart(menus.Transform, moreLink, privacyLink);
+        var play = Hud(hud.Transform, out var right, out var left);
+        var touch = Touch(hud.Transform);
+        var complete = Panel(menus.Transform, "LevelComplete", "LEVEL COMPLETE", Ui.Palette.Accent, p => p.isComplete = true, ("Next", "NEXT LEVEL"), ("Restart", "PLAY AGAIN"), ("Back", "MAIN MENU"));
+        var over = Panel(menus.Transform, "GameOver", "GAME OVER", Ui.Palette.AccentRed, p => p.isfailed = true, ("Restart", "TRY AGAIN"), ("Back", "MAIN MENU"));
+        var pause = Panel(menus.Transform, "Pause", "PAUSED", Ui.Palette.TextLight, p => p.isPause = true, ("Resume", "RESUME"), ("Restart", "RESTART"), ("Back", "MAIN MENU"));
+        var pauseButton = Ui.Button(play.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-70, 60), new Vector2(96, 96), () => pause.SetActive(true), fontSize: 44);
+
+        var ui = new SceneObject("UIManager");
+        bool mobile = string.Equals(App.Setting("controls"), "mobile", StringComparison.OrdinalIgnoreCase);
+        return ui.AddComponent<UIManager>(m =>
+        {
+            m.touchControlsAllowed = mobile;
+            m.RightArrow = right; m.LeftArrow = left;
+            m.UIMenus = new[]
+            {
+                new UI_Screen { UI_Name = "TapToStart", UI_Gameobject = tap },
+                new UI_Screen { UI_Name = "HUD", UI_Gameobject = play, showTouchControls = true },
+                new UI_Screen { UI_Name = "TouchScreenControls", UI_Gameobject = touch },
+                new UI_Screen { UI_Name = "LevelComplete", UI_Gameobject = complete },
+                new UI_Screen { UI_Name = "GameOver", UI_Gameobject = over },
+                new UI_Screen { UI_Name = "Pause", UI_Gameobject = pause, showTouchControls = false },
+            };
+        });
+    }
+
+    static SceneObject TapToStart(Transform c, string moreLink, string privacyLink)
+    {
+        var p = Ui.Panel(c, "TapToStart", new Color(0.02f, 0.02f, 0.05f, 0.55f), active: false);
+        var t = p.AddComponent<UITapToStart>(x => { x.moreLink = moreLink; x.privacyPolicyLink = privacyLink; });
+        Ui.Text(p.Transform, "Title", "STREET BRAWL", Ui.Top, new Vector2(0, 150), new Vector2(1400, 160), 130, color: Ui.Palette.Accent, bold: true);
+        Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 260), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        Ui.Text(p.Transform, "Choose", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 360), new Vector2(900, 50), 34, color: Ui.Palette.TextDim, bold: true);
+        int n = ArcadeUnits.PlayerLooks.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int id = i, look = ArcadeUnits.PlayerLooks[i];
+            float x = (i - (n - 1) / 2f) * 200f;
+            var frame = Ui.Image(p.Transform, "LookFrame" + i, Ui.Top, new Vector2(x, 500), new Vector2(184, 184), Ui.Palette.PanelLight, 16);
+            var b = Ui.Button(p.Transform, "Look" + i, "", Ui.Top, new Vector2(x, 500), new Vector2(170, 170), null, Color.White);
+            b.GetComponent<Image>()!.Sprite = FighterPortrait.Get(RosterLooks.Get(look), 170);
+            var select = b.SceneObject.AddComponent<UIPixelCharacterSelect>(s => s.characterId = id);
+            b.OnClick.AddListener(() => { select.CharacterSelect(id); GlobalAudioPlayer.PlaySFX("Click"); });
+            frame.SceneObject.AddComponent<LookFrame>(f => { f.id = id; f.frame = frame; });
+        }
+        Ui.Button(p.Transform, "Play", "TAP TO START", Ui.Top, new Vector2(0, 720), new Vector2(620, 130), t.Play, Ui.Palette.ButtonHot, 56);
+        Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -150), new Vector2(1800, 44), 27, color: Ui.Palette.TextDim);
+        Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), () => RingFighter.Engine.Scenes.LoadSceneAsync("MenuFighting"), fontSize: 34);
+        Ui.Button(p.Transform, "More", "MORE GAMES", Ui.BottomRight, new Vector2(-420, -70), new Vector2(300, 80), t.More, fontSize: 30);
+        Ui.Button(p.Transform, "Privacy", "PRIVACY", Ui.BottomRight, new Vector2(-150, -70), new Vector2(220, 80), t.PrivacyPolicy, fontSize: 30);
+        return p;
+    }
+
+    static SceneObject Hud(Transform c, out SceneObject right, out SceneObject left)
+    {
+        var p = Ui.Fill(c, "HUD", active: false);
+        Bar(p.Transform, "PlayerBar", true, Ui.TopLeft, new Vector2(40, 40));
+        Bar(p.Transform, "EnemyBar", false, Ui.TopRight, new Vector2(-40, 40));
+        var title = Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 50), new Vector2(500, 60), 44, bold: true);
+        title.SceneObject.AddComponent<UILevelTitle>();
+        var bar = Ui.Bar(p.Transform, "Progress", Ui.Top, new Vector2(0, 100), new Vector2(420, 22), Ui.Palette.Accent);
+        bar.Fill!.FillAmount = 0f;
+        bar.SceneObject.AddComponent<UIHUDLevelProgress>(u => u.ProgressBar = bar);
+        right = Ui.Text(p.Transform, "RightArrow", "GO  >", Ui.Right, new Vector2(-120, 0), new Vector2(220, 120), 80, color: Ui.Palette.Accent, bold: true).SceneObject;
+        left = Ui.Text(p.Transform, "LeftArrow", "<", Ui.Left, new Vector2(90, 0), new Vector2(120, 120), 80, color: Ui.Palette.Accent, bold: true).SceneObject;
+        right.SetActive(false); left.SetActive(false);
+        return p;
+    }
+
+    static void Bar(Transform c, string name, bool player, Vector2 anchor, Vector2 at)
+    {
+        // elements sit by their anchor corner: the player's bar grows from the left edge, the enemy's from the right
+        float s = player ? 1f : -1f;
+        var g = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
+        var frame = Ui.Image(g.Transform, "PortraitFrame", player ? Ui.TopLeft : Ui.TopRight, Vector2.Zero, new Vector2(124, 124), Ui.Palette.PanelDark, 16);
+        var portrait = Ui.Image(g.Transform, "Portrait", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 6, 6), new Vector2(112, 112), Color.White, 12);
+        var nameText = Ui.Text(g.Transform, "Name", "", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 142, 8), new Vector2(500, 46), 36,
+            player ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
+        var slider = Ui.Bar(g.Transform, "Health", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 142, 64), new Vector2(500, 34), Ui.Palette.Health, fromEnd: !player);
+        g.AddComponent<HealthBar>(h =>
+        {
+            h.isPlayerBar = player; h.fill = slider.Fill; h.portrait = portrait; h.nameText = nameText;
+            if (!player) h.group = g;
+        });
+    }
+
+    static SceneObject Touch(Transform c)
+    {
+        var set = Ui.Fill(c, "TouchScreenControls", active: false);
+        var area = Ui.Element(set.Transform, "StickArea", Ui.BottomLeft, new Vector2(450, -300), new Vector2(900, 600));
+        area.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
+        area.AddComponent<PointerHandler>();
+        var stickBase = Ui.Image(area.Transform, "StickBase", Ui.Center, new Vector2(-130, 20), new Vector2(240, 240), new Color(1, 1, 1, 0.18f), 120f);
+        var knob = Ui.Image(stickBase.Transform, "StickKnob", Ui.Center, Vector2.Zero, new Vector2(110, 110), new Color(1, 1, 1, 0.55f), 55f);
+        area.AddComponent<UIJoystick>(j => { j.stickBase = stickBase.RectTransform; j.knob = knob.RectTransform; });
+        (string Name, string Label, InputManager.Action Action, Vector2 At)[] buttons =
+        {
+            ("PunchButton", "PUNCH", InputManager.Action.Punch, new(-330, -300)), ("KickButton", "KICK", InputManager.Action.Kick, new(-140, -400)),
+            ("JumpButton", "JUMP", InputManager.Action.Jump, new(-140, -170)), ("DefendButton", "GUARD", InputManager.Action.Defend, new(-380, -110)),
+            ("PickupButton", "GRAB", InputManager.Action.Pickup, new(-520, -260)),
+        };
+        foreach (var (name, label, action, at) in buttons)
+        {
+            var b = Ui.Element(set.Transform, name, Ui.BottomRight, at, new Vector2(160, 160));
+            b.AddComponent<Image>(img => { img.Color = (action == InputManager.Action.Punch ? Ui.Palette.ButtonHot : Ui.Palette.ButtonFace).WithAlpha(0.8f); img.CornerRadius = 80f; });
+            Ui.Text(b.Transform, "Label", label, Ui.Center, Vector2.Zero, new Vector2(160, 160), 30, bold: true);
+            b.AddComponent<PointerHandler>();
+            b.AddComponent<UITouchButton>(t => t.action = action);
+        }
+        return set;
+    }
+
+    static SceneObject Panel(Transform c, string name, string title, Color titleColor, Action<LevelCompleteUI> flags, params (string Name, string Label)[] buttons)
+    {
+        var p = Ui.Panel(c, name, new Color(0.02f, 0.02f, 0.05f, 0.78f), active: false);
+        var ui = p.AddComponent<LevelCompleteUI>(flags);
+        Ui.Text(p.Transform, "Title", title, Ui.Center, new Vector2(0, -250), new Vector2(1400, 170), 120, color: titleColor, bold: true);
+        Ui.Text(p.Transform, "LevelTitle", "", Ui.Center, new Vector2(0, -140), new Vector2(800, 70), 48, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (bn, label) = buttons[i];
+            System.Action act = bn switch { "Next" => ui.Next, "Restart" => ui.Restart, "Resume" => ui.Resume, _ => ui.Back };
+            Ui.Button(p.Transform, bn, label, Ui.Center, new Vector2(0, 10 + i * 130), new Vector2(520, 110), () => { GlobalAudioPlayer.PlaySFX("Click"); act(); },
+                i == 0 ? Ui.Palette.ButtonHot : null, 46);
+        }
+        return p;
+    }
+}

@@ -1,0 +1,27 @@
+using RingFighter.Engine;
+using RingFighter.Packages.BrawlerKit;
+
+namespace RingFighter.Game.Arcade;
+
+/// <summary>The tap-to-start screen: start the level, more games, the privacy policy.</summary>
+public sealed class UITapToStart : Component
+{
+    public string moreLink = "";
+    public string privacyPolicyLink = "";
+
+    public void More() => App.OpenUrl(moreLink);
+    public void PrivacyPolicy() => App.OpenUrl(privacyPolicyLink);
+
+    /// <summary>Starts play.</summary>
+    public void Play()
+    {
+        GlobalAudioPlayer.PlaySFX("ButtonStart");
+        FindObjectOfType<UIManager>()?.StartGame();
+    }
+
+    protected override void Update()
+    {
+        // any action key starts, as a tap does
+        if (Input.GetButtonDown("Submit") || Input.GetButtonDown("Punch") || Input.GetButtonDown("Jump")) Play();
+    }
+}

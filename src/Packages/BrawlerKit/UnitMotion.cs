@@ -1,0 +1,33 @@
+using System.Numerics;
+using RingFighter.Engine;
+
+namespace RingFighter.Packages.BrawlerKit;
+
+/// <summary>Movement helpers the player and the enemies share: the walk parameters and the street's bounds.</summary>
+public static class UnitMotion
+{
+    /// <summary>Depth of the street when no wave area bounds it.</summary>
+    public const float StreetNear = 0.6f, StreetFar = -2.6f;
+
+    /// <summary>Sets the walk blend from a world velocity: forward along the facing, sideways in depth.</summary>
+    public static void Animate(UnitAnimator anim, Vector3 velocity, float fullSpeed, bool running)
+    {
+        float fx = anim.FacingX;
+        // the unit's right, seen from behind: facing −x it is +z
+        float forward = velocity.X * fx / fullSpeed, side = velocity.Z * -fx / fullSpeed;
+        anim.SetMovement(MathX.Clamp(forward, -1f, 1f), MathX.Clamp(side, -1f, 1f), running);
+    }
+
+    /// <summary>Keeps a point inside the wave's area (less a margin along the street), or on the street.</summary>
+    public static Vector3 Confine(Vector3 p, EnemyWaveSystem? waves, float margin = 0.4f)
+    {
+        float near = StreetNear, far = StreetFar;
+        if (waves?.CurrentArea is { } a)
+        {
+            p.X = MathX.Clamp(p.X, a.Min.X + margin, a.Max.X - margin);
+            far = MathF.Max(far, a.Min.Z); near = MathF.Min(near, a.Max.Z);
+        }
+        p.Z = MathX.Clamp(p.Z, far, near);
+        return p;
+    }
+}

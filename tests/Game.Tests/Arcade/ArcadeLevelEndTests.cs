@@ -1,0 +1,93 @@
+using RingFighter.Engine;
+using RingFighter.Game.Arcade;
+using RingFighter.Packages.BrawlerKit;
+
+/// <summary>The level's end and pause panels: the stored level, time, the reloads and their events.</summary>
+public class ArcadeLevelEndTests
+{
+    static LevelCompleteUI Panel(Harness h, string name) => h.FindObject(name)!.GetComponent<LevelCompleteUI>()!;
+
+    [Theory]
+    [InlineData(7, 8)]
+    [InlineData(29, 30)]
+    [InlineData(30, 30)]
+    public void CompletingRaisesTheLevelOnceAndNeverPastThirty(int level, int after)
+    {
+        using var h = ArcadeLevel.Start(level, tap: true);
+        h.ClearEvents();
+        var ui = h.Find<UIManager>()!;
+        ui.ShowMenu("LevelComplete");
+        Assert.Equal(after, h.Runtime.Prefs.GetInt("Level"));
+        Assert.Contains(level + "isComplete ", h.Logs);
+        Assert.Contains(("LevelProgression", "Complete", "AracdeLevel" + level), h.AnalyticsEvents);
+        // shown again in the same level: still one level up
+        ui.ShowMenu("HUD");
+        ui.ShowMenu("LevelComplete");
+        Assert.Equal(after, h.Runtime.Prefs.GetInt("Level"));
+        Assert.Equal(after == level ? 0 : 1, h.Of("pref").Count(e => e.Text("key") == "Level"));
+    }
+
+    [Fact]
+    public void NextReloadsAtTheRaisedLevel()
+    {
+        using var h = ArcadeLevel.Start(7, tap: true);
+        h.Find<UIManager>()!.ShowMenu("LevelComplete");
+        h.Click("Next");
+        h.Click("Next"); // a second press while the reload is under way is ignored
+        Assert.Contains("7 Next ", h.Logs);
+        Assert.Contains(("LevelProgression", "NextLevel", "AracdeLevel7"), h.AnalyticsEvents);
+        Assert.Single(h.Of("sound"), e => e.Text("clip") == "ButtonStart");
+        h.Run(0.9f);
+        Assert.Single(h.Of("scene"));
+        Assert.True(h.RunUntil(() => h.Of("scene").Count() == 2, 0.3f));
+        h.Step();
+        Assert.Contains(h.Runtime.ActiveScene.RootObjects, o => o.Name == "Layout 8");
+    }
+
+    [Fact]
+    public void PauseHoldsTimeResumeRestartsItAndRestartReloadsAfterTheWait()
+    {
+        using var h = ArcadeLevel.Start(12, tap: true);
+        h.KeyPress(Key.Escape);
+        h.Step(); h.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Contains(("LevelProgression", "Pause", "AracdeLevel12"), h.AnalyticsEvents);
+        Assert.Contains("12 Paused ", h.Logs);
+        h.Click("Resume");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(h.FindObject("Pause")!.ActiveSelf);
+        Assert.Contains(("LevelProgression", "Resume", "AracdeLevel12"), h.AnalyticsEvents);
+        Assert.Contains("12 Back ", h.Logs);
+
+        h.Click("PauseButton");
+        h.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        h.Click("Restart");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Contains(("LevelProgression", "Restart", "AracdeLevel12"), h.AnalyticsEvents);
+        h.Run(0.95f);
+        Assert.Single(h.Of("scene"));
+        Assert.True(h.RunUntil(() => h.Of("scene").Count() == 2, 0.2f));
+        Assert.Equal(12, h.Runtime.Prefs.GetInt("Level"));
+    }
+
+    [Fact]
+    public void PlayerDeathShowsGameOverAfterItsWaitsAndBackLeavesForTheMenu()
+    {
+        using var h = ArcadeLevel.Start(7, tap: true);
+        var player = h.FindObject("Player")!;
+        player.GetComponent<HealthSystem>()!.SubstractHealth(1000);
+        Assert.Equal(UNITSTATE.DEATH, player.GetComponent<UnitState>()!.currentState);
+        h.Run(3.2f);
+        Assert.False(h.FindObject("GameOver")!.ActiveSelf);
+        h.Run(0.2f);
+        Assert.True(h.FindObject("GameOver")!.ActiveSelf);
+        Assert.False(h.FindObject("HUD")!.ActiveSelf);
+        Assert.Contains(("LevelProgression", "Failed", "AracdeLevel7"), h.AnalyticsEvents);
+        Assert.Contains("7FAiled ", h.Logs);
+        Assert.Equal(7, h.Runtime.Prefs.GetInt("Level"));
+        h.Click("Back");
+        Assert.Contains(("LevelProgression", "BackToMainMenu", "AracdeLevel7"), h.AnalyticsEvents);
+        Assert.True(h.RunUntilScene("MenuFighting", 2f));
+    }
+}

@@ -1,0 +1,60 @@
+using RingFighter.Engine;
+using RingFighter.Game.Arcade;
+using RingFighter.Packages.BrawlerKit;
+
+/// <summary>The level built from the stored number: environment by tier, layout by level modulo ten, enemy health by tier.</summary>
+public class ArcadeSetupTests
+{
+    [Theory]
+    [InlineData(null, "Downtown", "Layout 1", 10)]
+    [InlineData(1, "Downtown", "Layout 1", 10)]
+    [InlineData(10, "Downtown", "Layout 10", 10)]
+    [InlineData(11, "Docks", "Layout 1", 20)]
+    [InlineData(20, "Docks", "Layout 10", 20)]
+    [InlineData(21, "Rooftop", "Layout 1", 30)]
+    [InlineData(30, "Rooftop", "Layout 10", 30)]
+    public void TierPicksEnvironmentLayoutAndHealth(int? level, string environment, string layout, int health)
+    {
+        using var h = ArcadeLevel.Start(level);
+        var roots = h.Runtime.ActiveScene.RootObjects.Select(o => o.Name).ToList();
+        Assert.Equal(1, roots.Count(n => n is "Downtown" or "Docks" or "Rooftop"));
+        Assert.Contains(environment, roots);
+        Assert.Equal(1, roots.Count(n => n.StartsWith("Layout ")));
+        Assert.Contains(layout, roots);
+        var enemies = ArcadeLevel.Enemies(h).ToList();
+        Assert.True(enemies.Count >= 6);
+        Assert.All(enemies, e => Assert.Equal((health, health), (e.MaxHp, e.CurrentHp)));
+        // the first health event of each enemy of the first wave already carries the tier value
+        Assert.Contains(("LevelProgression", "Started", "AracdeLevel0"), h.AnalyticsEvents);
+        Assert.Contains(h.Of("sound"), e => e.Text("clip") == "MusicArcade");
+        // the level's own dressing group is the one shown
+        var groups = h.Find<EnemyLevels>()!.allLevels;
+        Assert.Equal(new[] { (level ?? 1) - 1 }, Enumerable.Range(0, 30).Where(i => groups[i].ActiveSelf));
+    }
+
+    [Fact]
+    public void WavesHoldThreeKindsAndOnlyTheFirstWaveComesOn()
+    {
+        using var h = ArcadeLevel.Start(10);
+        var waves = ArcadeLevel.Waves(h).EnemyWaves;
+        Assert.True(waves.Length >= 3);
+        var kinds = waves.SelectMany(w => w.EnemyList).Select(e => e.Name.Split(' ')[0]).Distinct().OrderBy(k => k);
+        Assert.Equal(new[] { "Brawler", "Heavy", "Quick" }, kinds);
+        Assert.All(waves[0].EnemyList, e => Assert.True(e.ActiveSelf));
+        Assert.All(waves.Skip(1).SelectMany(w => w.EnemyList), e => Assert.False(e.ActiveSelf));
+        Assert.All(waves, w => Assert.NotNull(w.AreaCollider));
+    }
+
+    [Fact]
+    public void AKeptSettingsObjectStaysAcrossReloadsAndLaterCopiesGo()
+    {
+        using var h = ArcadeLevel.Start();
+        var first = GameSettingsObject.instance;
+        var env = EnvironmentSingleton.instance;
+        h.LoadScene("Arcade");
+        h.Step();
+        Assert.Same(first, GameSettingsObject.instance);
+        Assert.Same(env, EnvironmentSingleton.instance);
+        Assert.Single(h.Runtime.AllObjects(), o => o.GetComponent<GameSettingsObject>() != null && !o.IsDestroyed);
+    }
+}
