@@ -86,13 +86,37 @@ public sealed class CommandLine
     }
 
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--server HOST:PORT] [--save-server HOST:PORT|""] [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--server HOST:PORT] --script FILE|-
+        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--offline] [--server HOST:PORT]
+                    [--save-server HOST:PORT|""] [--set NAME=VALUE]... [--script FILE]
+        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
+                    [--server HOST:PORT] [--set NAME=VALUE]... --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --headless --bench soak [--matches N]
-        ringfighter --bench render [--seconds N]
+        ringfighter --bench render [--seconds N] [--scene NAME]
         ringfighter --viewer
         ringfighter --export-sounds DIR
+        ringfighter --help
+
+          --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, GamePlay, Bout, OnlineRing)
+          --data-dir DIR        saved progress, settings, log and screenshots there (else RINGFIGHTER_DATA, else
+                                $XDG_DATA_HOME/ringfighter, else ~/.local/share/ringfighter)
+          --seed N              the random source's seed (default 12345)
+          --dt SECONDS          real time of one scripted frame (default 1/60)
+          --autoplay            the player's fighter fights by itself
+          --realtime            headless frames paced to the wall clock (two processes meeting on the network)
+          --offline             start as if there were no network
+          --server HOST:PORT    the networking service to meet on (default: one inside the game on 127.0.0.1:5055)
+          --save-server ADDR    store that service address for later runs ("" forgets it)
+          --set NAME=VALUE      one setting for this run only, never stored: an option (masterVolume, soundVolume,
+                                musicVolume 0..1; fullScreen, vsync on|off; frameCap N|0; difficulty easy|normal|hard;
+                                controls keyboard|mobile; key.ACTION=KEY[,KEY]; pad.ACTION=PADBUTTON) or privacyPolicyUrl,
+                                moreGamesUrl, rateUsUrl, notifications=off
+          --script FILE|-       run the driver's commands from FILE (- standard input), frame by frame
+          --headless            no window: JSON lines on standard output
+          --bench bout|ladder|soak|render, --bouts N, --matches N, --profile, --seconds N
+                                the benchmark modes (see README)
+          --viewer              the clip viewer
+          --export-sounds DIR   write every synthesised sound as a WAV file and end
         """;
 }

@@ -1,4 +1,5 @@
 using RingFighter.Engine;
+using RingFighter.Game.Shell;
 using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Content;
@@ -24,8 +25,10 @@ public static class BoutScene
         // every selectable fighter and opponent waits inactive under its parent until the match picks a pair
         var fighters = new SceneObject("Fighters");
         var players = Roster(stage, fighters, "Player", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, null);
-        var versus = Roster(stage, fighters, "Versus", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, i => OpponentTuning.ForVersus(i));
-        var championship = Roster(stage, fighters, "Championship", ChampionshipRoster.Levels, ChampionshipRoster.LadderLook, i => OpponentTuning.ForLevel(i));
+        // the player's difficulty shifts every opponent along the strength scale (normal: the ladder as it stands)
+        int shift = (int)GameOptions.Current.Values.Difficulty - (int)Difficulty.Normal;
+        var versus = Roster(stage, fighters, "Versus", ChampionshipRoster.Fighters, ChampionshipRoster.FighterLook, i => OpponentTuning.ForVersus(i, shift));
+        var championship = Roster(stage, fighters, "Championship", ChampionshipRoster.Levels, ChampionshipRoster.LadderLook, i => OpponentTuning.ForLevel(i, shift));
 
         stage.Director.AddComponent<CharacterInGame>(c =>
         {

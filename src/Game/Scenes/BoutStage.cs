@@ -33,6 +33,7 @@ public sealed class BoutStage
     public static BoutStage Build()
     {
         var s = new BoutStage();
+        ShellObjects.Screenshots();
         s.Ring = BoutArena.Build();
         s.CameraRig = CameraRigObjects(out var camStore, out var startRot, out var gameRot);
 

@@ -16,6 +16,7 @@ public static partial class GamePlayScene
     public static void Build(Runtime rt)
     {
         MenuAudio.Build();
+        ShellObjects.Screenshots();
 
         var canvas = Ui.Canvas("Canvas");
         var background = Ui.Fill(canvas.Transform, "Background");

@@ -34,6 +34,12 @@ public static class ShellObjects
         return quit;
     }
 
+    /// <summary>
+    /// The screenshot key of a scene the run may start in without the kept quit object (--scene GamePlay,
+    /// Bout): the first capturer of the run answers the key, so with the kept one there this one stays quiet.
+    /// </summary>
+    public static CaptureScreen Screenshots() => new SceneObject("Screenshots").AddComponent<CaptureScreen>();
+
     /// <summary>The reward reminder's kept object.</summary>
     public static LOcalNotification Notifications()
     {

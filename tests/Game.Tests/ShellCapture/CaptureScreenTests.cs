@@ -71,4 +71,23 @@ public class CaptureScreenTests
         Assert.Contains("Screenshot skipped: nothing is drawn in this run", h.Logs);
         Assert.False(Prefs.HasKey(SavedProgress.Screenshot));
     }
+
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("Bout")]
+    [InlineData("OnlineRing")]
+    public void KSavesOneScreenshotInASceneTheRunStartedIn(string scene)
+    {
+        using var h = Shell.Answered();
+        var r = new FakeRenderer();
+        h.Runtime.Renderer = r;
+        h.LoadScene(scene);
+        h.Step();
+        PressK(h);
+        Assert.Equal(Path.Combine(h.Runtime.App.DataPath, "Screenshot1.png"), Assert.Single(r.Captures).Path);
+        // and after it, in the next scene, still one file a press
+        h.LoadScene("MenuFighting");
+        PressK(h);
+        Assert.Equal(2, r.Captures.Count);
+    }
 }

@@ -2,6 +2,8 @@ using RingFighter.Engine;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Shell;
 
+namespace RingFighter.Tests.Game;
+
 /// <summary>The options screen from the main menu and from the bout's pause panel, by keys alone; volumes reaching the mixer.</summary>
 public class OptionsScreenTests
 {

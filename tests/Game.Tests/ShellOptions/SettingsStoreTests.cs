@@ -202,4 +202,18 @@ public class SettingsStoreTests : IDisposable
         for (int i = 0; i < 30; i++) h.Runtime.Tick(0.02f);
         Assert.Equal(1f, u.Dir);
     }
+
+    [Theory]
+    [InlineData("easy", -1)]
+    [InlineData("normal", 0)]
+    [InlineData("hard", 1)]
+    public void TheDifficultyShiftsTheOpponentAlongTheStrengthScale(string difficulty, int shift)
+    {
+        using var h = Game(("difficulty", difficulty));
+        h.LoadScene("Bout");
+        h.Step();
+        var ai = h.Find<RingFighter.Game.Bout.AIControlInput>()!;
+        var expected = RingFighter.Game.Championship.OpponentTuning.ForVersus(0, shift);
+        Assert.Equal((expected.PunchDelayTime, expected.DistanceToKeep), (ai.PunchDelayTime, ai.DistanceToKeep));
+    }
 }
