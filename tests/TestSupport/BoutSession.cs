@@ -3,7 +3,7 @@ using RingFighter.Game.Championship;
 
 namespace RingFighter.TestSupport;
 
-/// <summary>Sets the match session state a test starts from (it is per thread, so tests do not share it).</summary>
+/// <summary>Sets the match session state a test starts from (it belongs to the current run, so tests do not share it).</summary>
 public static class BoutSession
 {
     public static void Reset(int playerWins = 0, int enemyWins = 0, bool championship = false, int player = 0, int enemy = 0)

@@ -12,17 +12,18 @@ public sealed class PerRun<T>
 
     readonly ConditionalWeakTable<Runtime, Box> values = new();
     readonly Func<T>? initial;
-    Box? noRuntime;
+    // outside any runtime (a test setting state up before its game exists) each thread has its own
+    readonly ThreadLocal<Box> noRuntime;
 
     /// <summary>A value that starts as initial() (default when none) in every runtime.</summary>
-    public PerRun(Func<T>? initial = null) { this.initial = initial; }
+    public PerRun(Func<T>? initial = null) { this.initial = initial; noRuntime = new ThreadLocal<Box>(New); }
 
     Box Current
     {
         get
         {
             var rt = Runtime.CurrentOrNull;
-            if (rt == null) return noRuntime ??= New();
+            if (rt == null) return noRuntime.Value!;
             return values.GetValue(rt, _ => New());
         }
     }

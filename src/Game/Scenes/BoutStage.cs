@@ -99,12 +99,13 @@ public sealed class BoutStage
     /// driver) and the close-up camera's clearance of the corner posts. The opponent's corner is the
     /// computer's unless a person fights from it (online).
     /// </summary>
-    public SceneObject Fighter(int look, Transform parent, bool opponent, bool computer = true)
+    /// <param name="computer">The computer plays it (by default the opponent's corner is the computer's; the framework's CPU against CPU has it in both).</param>
+    public SceneObject Fighter(int look, Transform parent, bool opponent, bool? computer = null)
     {
         var f = BoutFighters.Build(look, parent);
         f.Transform.Position = opponent ? OpponentCorner : PlayerCorner;
         f.Transform.Rotation = MathX.LevelLookRotation(opponent ? -Vector3.UnitX : Vector3.UnitX);
-        BoutFighters.Equip(f, CameraRig.Transform, opponent && computer);
+        BoutFighters.Equip(f, CameraRig.Transform, computer ?? opponent);
         f.AddComponent<ShotClearance>(c => { c.Tracker = f.GetComponent<User_Stats>()!.CineTracker; c.Posts = CornerPosts; });
         return f;
     }

@@ -127,7 +127,7 @@ public static partial class GamePlayScene
         return card;
     }
 
-    static void KeysFor(Button b, params string[] actions) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = actions; });
+    internal static void KeysFor(Button b, params string[] actions) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = actions; });
 
     /// <summary>A coin balance box, the amount right beside its coin; it follows the stored balance unless a script writes it.</summary>
     static Text CoinsBox(Transform parent, Vector2 anchor, Vector2 position, bool follow = true)
@@ -139,14 +139,14 @@ public static partial class GamePlayScene
         return text;
     }
 
-    static Image CoinIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
+    internal static Image CoinIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
         var coin = Ui.Image(parent, name, anchor, position, new Vector2(size, size), Ui.Palette.Coin, corner: size / 2);
         Ui.Image(coin.Transform, "Inner", Ui.Center, Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), Color.FromHex("#e0a820"), corner: size * 0.31f);
         return coin;
     }
 
-    static void Padlock(Transform parent, Vector2 anchor, Vector2 position, float size)
+    internal static void Padlock(Transform parent, Vector2 anchor, Vector2 position, float size)
     {
         var lockMark = Ui.Element(parent, "Padlock", anchor, position, new Vector2(size, size));
         var shackle = Ui.Image(lockMark.Transform, "Shackle", Ui.Top, Vector2.Zero, new Vector2(size * 0.6f, size * 0.62f), Ui.Palette.TextDim, corner: size * 0.3f);

@@ -1,36 +1,149 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Championship;
+using RingFighter.Game.Content;
 using RingFighter.Game.FrameworkModes;
+using RingFighter.Packages.FightFramework;
 using RingFighter.Game.Shell;
 using RingFighter.Packages.DailyRewards;
 using RingFighter.Packages.Tween;
 
 namespace RingFighter.Game.Scenes;
 
-/// <summary>The framework scene: its screen host with the game's main menu screen.</summary>
+/// <summary>
+/// The framework scene: the shared ring with the menu's dressing, the cut-scene set, the in-fight UI and the
+/// fighting-game framework with its screens, roster, stages and story ladder; the game's main menu screen.
+/// </summary>
 public static class MenuFightingScene
 {
-    static readonly Vector2 ButtonSize = new(560, 104);
-    const float RowStep = 124f;
+    static readonly Vector2 ButtonSize = new(520, 66);
+    const float RowStep = 76f;
+
+    /// <summary>Fighters the selection shows: the championship's roster, whose locks it shares.</summary>
+    public const int Selectable = ChampionshipRoster.Fighters;
 
     public static void Build(Runtime rt)
     {
         MenuAudio.Build();
         ShellObjects.QuitApp();
         ShellObjects.Notifications();
-        new SceneObject("ExitOut").AddComponent<ExitOut>();
 
-        var back = Ui.Canvas("BackdropCanvas");
-        Ui.Panel(back.Transform, "Background", Color.FromHex("#0b0d13"));
-        // a spotlight over the ring, brighter toward its middle
-        for (int i = 0; i < 8; i++)
-            Ui.Image(back.Transform, "Spot" + i, Ui.Top, Vector2.Zero, new Vector2(1700 - i * 150, 1080), Color.FromHex("#f2e6c9").WithAlpha(0.012f));
-        ShellArt.Ring(back.Transform);
+        var stage = BoutStage.Build();
+        // the framework's battle has its own display, rules and sound: the bout director's stay off
+        stage.Hud.Canvas.SetActive(false);
+        stage.Ringside.SetActive(false);
+        var arena = stage.Ring.Transform.Parent ?? stage.Ring.Transform;
+        var ringMat = stage.Ring.Transform.Find("Canvas")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
+        var mainCamera = stage.CameraRig.GetComponentInChildren<Camera>(true)!;
+        mainCamera.Enabled = false;
+
+        var roster = Roster();
+        var dressing = FrameworkSet.MenuDressing();
+        var cut = FrameworkSet.CutSceneSet(roster);
 
         var framework = new SceneObject("Framework");
+        var battle = framework.AddComponent<Battle>(b => { b.RoundsToWin = 2; b.RoundTime = 60f; });
+        var ring = stage.Director.AddComponent<FrameworkRing>(r =>
+        {
+            r.FighterTemplate = (look, parent, opponent, computer) => stage.Fighter(look, parent, opponent, computer);
+            r.FighterParent = new SceneObject("FrameworkFighters").Transform;
+            r.CameraScript = stage.CameraRig.GetComponent<CameraRig>();
+            r.MainCamera = mainCamera;
+            r.Shouts = stage.Director.GetComponent<AudioSource>();
+            r.Cheer = SoundBank.Get("Cheer"); r.BodyFall = SoundBank.Get("BodyFall"); r.Bell = SoundBank.Get("Bell");
+            r.battle = battle;
+            r.RimLight = arena.Find("RimLight")?.SceneObject.GetComponent<Light>();
+            r.RingLamp = arena.Find("RingLamp")?.SceneObject.GetComponent<Light>();
+            r.CamStore = stage.Fk.CamStore; r.StartUp = stage.Fk.StartUp; r.StartUpRot = stage.Fk.StartUpRot;
+            r.GamePos = stage.Fk.GamePos; r.GameRot = stage.Fk.GameRot;
+        });
+        battle.Ring = ring;
+
+        var fade = Ui.Canvas("FrameworkFade", sortOrder: 80);
+        var cover = fade.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; i.Enabled = false; });
+        var screenFade = fade.AddComponent<ScreenFade>(f => f.Cover = cover);
+
+        // the game's options screen serves the framework too
         var options = OptionsPanel.Build();
-        framework.AddComponent<FrameworkScreenHost>(h => { h.ScreenParent = framework.Transform; h.MainMenuScreen = BuildMainMenuScreen; h.OptionsScreen = options; });
+        var hooks = framework.AddComponent<FrameworkHooks>(h =>
+        {
+            h.ScreenParent = framework.Transform;
+            h.Fade = screenFade;
+            h.battle = battle;
+            h.Roster = roster;
+            h.Stages = Stages;
+            h.StoryLadder = StoryLadder;
+            h.mainMenuScreen = BuildMainMenuScreen;
+            h.storyModeScreen = FrameworkScreens.Story;
+            h.versusModeScreen = FrameworkScreens.Versus;
+            h.networkGameScreen = p => FrameworkScreens.Network(p, OnlineRingOpener());
+            h.OptionsMenu = options;
+            h.creditsScreen = FrameworkScreens.Credits;
+            h.characterSelectionScreen = p => FrameworkScreens.CharacterSelection(p, roster, Selectable);
+            h.stageSelectionScreen = p => FrameworkScreens.StageSelection(p, Stages, i => FrameworkRing.StageLamp[i % FrameworkRing.StageLamp.Length]);
+            h.loadingBattleScreen = FrameworkScreens.LoadingBattle;
+            h.battleGUI = FrameworkSet.BattleGUI;
+            h.pauseScreen = FrameworkScreens.Pause;
+            h.resultScreen = FrameworkScreens.Result;
+            h.MainMCharacter1 = dressing.Fighter1; h.MainMCharacter2 = dressing.Fighter2; h.Ref = dressing.Ref;
+            h.MainmenuCamera = dressing.Camera; h.MainGameSound = dressing.Sound;
+            h.RingMat = ringMat;
+            h.cutSceneController = cut.Controller;
+            h.MainCamera = mainCamera;
+        });
+        framework.AddComponent<BattlePauseKey>(k => k.Framework = hooks);
+
+        var fight = FrameworkSet.InFightUi(ring, hooks);
+        var c = cut.Controller;
+        c.InGameUI = fight.InGameUI;
+        c.Gameplaybutton = fight.Buttons;
+        c.MainMenuB = fight.MainMenuB;
+        c.FirstBGameplay = fight.FirstButton;
+        c.MainCamera = mainCamera.SceneObject;
+        c.MainMCharacter1 = dressing.Fighter1; c.MainMCharacter2 = dressing.Fighter2; c.Ref = dressing.Ref;
+        c.MainmenuCamera = dressing.Camera; c.MainGameSound = dressing.Sound;
+        c.RingMat = ringMat;
     }
+
+    /// <summary>The online ring through the scene opener, when this build has it.</summary>
+    static Action? OnlineRingOpener()
+    {
+        if (Runtime.Current.Registry.Get(BuildOrder.OnlineRing) == null) return null;
+        return () => Component.FindObjectOfType<MainMenu>()?.OpenScene(BuildOrder.OnlineRing);
+    }
+
+    static readonly string[] Lines =
+    {
+        "Heavy hands, patient feet.", "Big frame, bigger right hand.", "Reads you and counters.", "Fast and slippery.",
+        "Walks through punches.", "Kicks from every angle.", "Never stops coming forward.", "A wall that hits back.",
+        "Sharp and cruel at range.", "Smiles while he hurts you.", "The champion of the hall.", "Young, hungry, dangerous.",
+    };
+
+    /// <summary>The framework's roster: the championship's eight fighters, then the story's own opponents.</summary>
+    public static RosterEntry[] Roster() => Enumerable.Range(0, FighterLooks.All.Count)
+        .Select(i => new RosterEntry { characterName = FighterLooks.All[i].Name, look = i, description = Lines[i % Lines.Length] }).ToArray();
+
+    public static readonly StageEntry[] Stages =
+    {
+        new() { stageName = "Main Arena", dressing = 0 },
+        new() { stageName = "Red Hall", dressing = 1 },
+        new() { stageName = "Gold Night", dressing = 2 },
+    };
+
+    public static readonly StoryBout[] StoryLadder =
+    {
+        new() { opponent = 3, stage = 0, title = "THE GYM LEAGUE",
+            text = "Kenji Mori runs the gym league downtown. Quick hands, light frame, no patience for newcomers.\n\nBeat him and the city starts to notice." },
+        new() { opponent = 4, stage = 1, title = "THE RED HALL",
+            text = "Duke Brannigan has not been knocked down in eleven fights. He walks through punches to land his own.\n\nKeep moving. Make him miss." },
+        new() { opponent = 8, stage = 1, title = "THE CONTENDER",
+            text = "Marcus Cole is next in line for the title and does not mean to step aside.\n\nHe is sharp at range: close the distance." },
+        new() { opponent = 11, stage = 2, title = "THE PRODIGY",
+            text = "Sam Okafor is twenty and already feared. Speed, power, no respect for anyone.\n\nOne more win and the champion has to answer." },
+        new() { opponent = 10, stage = 2, title = "THE CHAMPION",
+            text = "Viktor Dragan has held the belt for six years. Tonight the hall is full and every seat is his.\n\nTake it from him." },
+    };
 
     /// <summary>The main menu screen's template: one fresh instance each time the framework enters its main menu.</summary>
     public static FrameworkScreen BuildMainMenuScreen(Transform parent)
@@ -40,7 +153,11 @@ public static class MenuFightingScene
 
         var canvas = Ui.Canvas("ScreenCanvas", sortOrder: 10, parent: root.Transform);
         var ct = canvas.Transform;
-        ShellArt.Title(ct, new Vector2(0, -330), 0.75f);
+        // the ring and its fighters fill the screen; the menu stands on a shaded strip at the left
+        Ui.Image(ct, "Strip", Ui.Left, Vector2.Zero, new Vector2(700, 1080), new Color(0.02f, 0.02f, 0.04f, 0.62f));
+        ShellArt.Title(ct, new Vector2(-600, -440), 0.4f);
+        // back leaves the framework scene only from its main menu
+        root.AddComponent<ExitOut>();
 
         // coin balance
         var coins = Ui.Element(ct, "Coins", Ui.TopRight, new Vector2(-50, 44), new Vector2(340, 96));
@@ -48,34 +165,38 @@ public static class MenuFightingScene
         Ui.Image(coins.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), new Vector2(64, 64), Ui.Palette.Coin, 32f);
         var coinsText = Ui.Text(coins.Transform, "coinsMm", "0", Ui.Left, new Vector2(100, 0), new Vector2(220, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
 
-        // the menu column; the framework's own modes join it when they are built
-        var menu = Ui.Element(ct, "Menu", Ui.Top, Vector2.Zero, new Vector2(600, 100));
+        var menu = Ui.Element(ct, "Menu", Ui.TopLeft, Vector2.Zero, new Vector2(600, 100));
         var loader = root.AddComponent<MainMenu>();
         var buttons = new List<Button>();
         void Row(string name, string label, Action click, Color? face = null)
             => buttons.Add(Ui.Button(menu.Transform, name, label, Ui.Top, new Vector2(0, buttons.Count * RowStep), ButtonSize,
-                () => { AudioManager.Click(); click(); }, face, 50));
+                () => { AudioManager.Click(); click(); }, face, 38));
 
+        Row("StoryButton", "STORY", screen.GoToStoryModeScreen, Ui.Palette.ButtonHot);
+        Row("VersusButton", "VERSUS", screen.GoToVersusModeScreen);
+        Row("TrainingButton", "TRAINING", screen.GoToTrainingModeScreen);
         Row("ChampionshipButton", "CHAMPIONSHIP", () => QuitApp.instance?.ChangeToGamePlay(), Ui.Palette.ButtonHot);
         // a mode whose scene is not in this build gets no button rather than a dead one
         if (Runtime.Current.Registry.Get(MainMenuScreen.ArcadeScene) != null) Row("ArcadeButton", "ARCADE", screen.GoToArcadeGame);
         if (Runtime.Current.Registry.Get(BuildOrder.OnlineRing) != null) Row("OnlineButton", "ONLINE", () => loader.OpenScene(BuildOrder.OnlineRing));
-        Row("DailyRewardButton", "DAILY REWARD", () => OpenRewards(screen));
+        Row("NetworkButton", "NETWORK GAME", screen.GoToNetworkPlayScreen);
         Row("OptionsButton", "OPTIONS", screen.GoToOptionsScreen);
+        Row("CreditsButton", "CREDITS", screen.GoToCreditsScreen);
+        Row("DailyRewardButton", "DAILY REWARD", () => OpenRewards(screen));
         Row("QuitButton", "QUIT", () => { if (QuitApp.instance != null) QuitApp.instance.ShowQuitPanel(); else screen.Quit(); });
         canvas.GetComponent<Canvas>()!.FirstSelected = buttons[0];
-        // the column sits centred between the title and the links, however many rows it has
+        // the column sits under the title, centred in the strip, however many rows it has
         float height = buttons.Count * RowStep - (RowStep - ButtonSize.Y);
         var menuRect = menu.GetComponent<RectTransform>()!;
-        menuRect.AnchoredPosition = new Vector2(0, 560 - height / 2);
+        menuRect.AnchoredPosition = new Vector2(50, 640 - height / 2);
         menuRect.SizeDelta = new Vector2(600, height);
 
         // links along the bottom
         var policy = root.AddComponent<PolicyBtnScript>();
         var store = root.AddComponent<morerateusscript>();
-        Link(ct, "PrivacyPolicyButton", "Privacy policy", -420, policy.BtnClicked);
-        Link(ct, "MoreGamesButton", "More games", 0, store.more);
-        Link(ct, "RateUsButton", "Rate us", 420, store.RateUS);
+        Link(ct, "PrivacyPolicyButton", "Privacy policy", 80, policy.BtnClicked);
+        Link(ct, "MoreGamesButton", "More games", 480, store.more);
+        Link(ct, "RateUsButton", "Rate us", 880, store.RateUS);
 
         // the loading sign of the scene buttons, and the arcade's loading picture
         var sign = Ui.Panel(ct, "LoadingSign", new Color(0.04f, 0.05f, 0.07f, 0.96f), active: false);

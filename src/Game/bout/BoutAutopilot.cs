@@ -20,7 +20,7 @@ public sealed class BoutAutopilot : Component
     public float BlockHold = 0.4f;
 
     User_Stats? me;
-    FKManage? director;
+    IRingDirector[] directors = Array.Empty<IRingDirector>();
     float pause, blockLeft, circleLeft, circleDir;
     bool answeredAttack, blocking;
     Key punchKey, kickKey, blockKey, dodgeKey;
@@ -28,7 +28,7 @@ public sealed class BoutAutopilot : Component
     protected override void Start()
     {
         me = GetComponent<User_Stats>();
-        director = SceneObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+        directors = IRingDirector.OnGameSettings();
         var b = Runtime.Current.Input.Buttons;
         punchKey = b[FighterActions.Input.Punch][0]; kickKey = b[FighterActions.Input.Kick][0]; blockKey = b[FighterActions.Input.Block][0]; dodgeKey = b[FighterActions.Input.Dodge][0];
         pause = 0.5f;
@@ -49,10 +49,11 @@ public sealed class BoutAutopilot : Component
 
     protected override void Update()
     {
+        var director = IRingDirector.Find(directors);
         // online both fighters carry one; only the fighter this device plays is driven (the keys are one set)
-        if (director != null && director.LocalPlayer != null && director.LocalPlayer != SceneObject) return;
+        if (director != null && director.PlayerFighter != null && director.PlayerFighter != SceneObject) return;
         var input = Runtime.Current.Input;
-        if (me == null || me.Target == null || director == null || !director.RoundStarted || !me.Alive)
+        if (me == null || me.Target == null || director == null || !director.Fighting || !me.Alive)
         {
             input.ScriptAxis(FighterActions.Input.Horizontal, 0f);
             input.ScriptAxis(FighterActions.Input.Vertical, 0f);

@@ -18,9 +18,12 @@ public sealed class CameraRig : Component
     public Transform? GameCamera;
     public Transform? MainCamHolder;
 
+    IRingDirector[] directors = Array.Empty<IRingDirector>();
+
     protected override void Start()
     {
         GameSets = SceneObject.FindWithTag("GameSettings")?.GetComponent<FKManage>();
+        directors = IRingDirector.OnGameSettings();
     }
 
     /// <summary>Starts a shake of that strength for that many scaled seconds (replaces a running one).</summary>
@@ -32,7 +35,11 @@ public sealed class CameraRig : Component
 
     protected override void Update()
     {
-        if (GameSets == null || !GameSets.Enabled || !GameSets.IsAlive) return;
+        var director = IRingDirector.Find(directors);
+        if (director == null) return;
+        // a director that puts new fighters in the ring (each round of the framework's battle) is followed to them
+        if (Player != null && Player.SceneObject.IsDestroyed) Player = null;
+        if (Enemy != null && Enemy.SceneObject.IsDestroyed) Enemy = null;
         if (Player != null && Enemy != null)
         {
             var mid = (Player.Position - Enemy.Position) * 0.5f + Enemy.Position;
@@ -42,8 +49,8 @@ public sealed class CameraRig : Component
         }
         else
         {
-            Player ??= GameSets.LocalPlayer?.Transform;
-            Enemy ??= GameSets.Enemy?.Transform;
+            Player ??= director.PlayerFighter?.Transform;
+            Enemy ??= director.OpponentFighter?.Transform;
         }
 
         if (MainCamHolder == null) return;

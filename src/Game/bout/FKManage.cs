@@ -16,16 +16,15 @@ public enum ControlSetUp { Keyboard = 0, Mobile = 1 }
 /// </summary>
 public sealed partial class FKManage : Component
 {
-    // ---- match session state (survives scene loads) ----
-    // Each game runs on its own thread (as the engine runtime does), so the session state is per thread.
+    // ---- match session state (survives scene loads; one record per run, see MatchSession) ----
     /// <summary>Rounds the player has won in this match (0 to 2).</summary>
-    [ThreadStatic] public static int playerRoundsWin;
+    public static int playerRoundsWin { get => MatchSession.Current.playerRoundsWin; set => MatchSession.Current.playerRoundsWin = value; }
     /// <summary>Rounds the opponent has won in this match (0 to 2).</summary>
-    [ThreadStatic] public static int enemyRoundsWin;
+    public static int enemyRoundsWin { get => MatchSession.Current.enemyRoundsWin; set => MatchSession.Current.enemyRoundsWin = value; }
     /// <summary>The championship menu reopens on the fighter selection.</summary>
-    [ThreadStatic] public static bool returnToCS;
+    public static bool returnToCS { get => MatchSession.Current.returnToCS; set => MatchSession.Current.returnToCS = value; }
     /// <summary>The championship menu reopens on the level ladder.</summary>
-    [ThreadStatic] public static bool returnToLS;
+    public static bool returnToLS { get => MatchSession.Current.returnToLS; set => MatchSession.Current.returnToLS = value; }
 
     // ---- configuration and state of one round, in the order the scene lists them ----
     /// <summary>Keys (the fighter reads the device itself) or the on-screen joystick and buttons.</summary>

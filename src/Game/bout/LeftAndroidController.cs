@@ -11,7 +11,9 @@ namespace RingFighter.Game.Bout;
 /// </summary>
 public sealed class LeftAndroidController : Component
 {
-    [ThreadStatic] public static LeftAndroidController? LeftController;
+    static readonly PerRun<LeftAndroidController?> current = new();
+    /// <summary>The joystick of the running game's bout (one a run).</summary>
+    public static LeftAndroidController? LeftController { get => current.Value; set => current.Value = value; }
 
     public SceneObject? JoyStickBackground;
     public SceneObject? JoyStick;

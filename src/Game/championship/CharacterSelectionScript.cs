@@ -12,9 +12,9 @@ namespace RingFighter.Game.Championship;
 public sealed class CharacterSelectionScript : Component
 {
     /// <summary>The player's fighter for the bout; -1 while the selection is open.</summary>
-    [ThreadStatic] public static int playerIndex;
+    public static int playerIndex { get => MatchSession.Current.playerIndex; set => MatchSession.Current.playerIndex = value; }
     /// <summary>The opponent: the ladder level in the championship, else the chosen versus opponent.</summary>
-    [ThreadStatic] public static int selectedEnemy;
+    public static int selectedEnemy { get => MatchSession.Current.selectedEnemy; set => MatchSession.Current.selectedEnemy = value; }
 
     /// <summary>One entry per fighter, each with the children "Lock", "P1Hud" and "P2Hud".</summary>
     public SceneObject?[] characters = new SceneObject?[8];

@@ -12,7 +12,7 @@ namespace RingFighter.Game.Championship;
 public sealed class LevelSelectionScript : Component
 {
     /// <summary>The ladder level being fought.</summary>
-    [ThreadStatic] public static int currentLevel;
+    public static int currentLevel { get => MatchSession.Current.currentLevel; set => MatchSession.Current.currentLevel = value; }
 
     public int levelUnlocked;
     public SceneObject?[] LevelsButton = Array.Empty<SceneObject?>();

@@ -12,7 +12,7 @@ namespace RingFighter.Game.Championship;
 public sealed class MainMenuController : Component
 {
     /// <summary>The bout being set up belongs to the championship ladder (else it is a versus bout).</summary>
-    [ThreadStatic] public static bool _championship;
+    public static bool _championship { get => MatchSession.Current._championship; set => MatchSession.Current._championship = value; }
 
     public SceneObject? FadePanel;
     public SceneObject? CharacterSelectionPanel;

@@ -3,6 +3,7 @@ using System.Globalization;
 using RingFighter.Engine;
 using RingFighter.Game.Championship;
 using RingFighter.Game.Shell;
+using RingFighter.Packages.FightFramework;
 
 namespace RingFighter.Game.FrameworkModes;
 
@@ -43,6 +44,7 @@ public class MainMenuScreen : FrameworkScreen
     }
 
     public virtual void Quit() => Host?.Quit();
+
 
     public virtual void GoToStoryModeScreen()
     {

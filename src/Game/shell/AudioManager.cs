@@ -6,23 +6,14 @@ namespace RingFighter.Game.Shell;
 /// The menus' one sound player for the whole run: menu music, bout music, the button click and a
 /// footstep, each on its own source. Every scene may carry a copy; the first one of the run stays.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : KeptSingleton<AudioManager>
 {
-    [ThreadStatic] static AudioManager? instance;
-    /// <summary>The kept instance every caller reaches (null before the first scene that carries one).</summary>
-    public static AudioManager? Instance { get => instance is { IsAlive: true } ? instance : null; set => instance = value; }
+    // the kept instance every caller reaches is KeptSingleton's Instance (null before the first scene that carries one)
 
     public AudioSource? MainMenuMusic;
     public AudioSource? GamePlayMusic;
     public AudioSource? ClickButtonAudio;
     public AudioSource? WalkSound;
-
-    protected override void Awake()
-    {
-        if (Instance == null) Instance = this;
-        else if (Instance != this) { Destroy(SceneObject); return; }
-        DontDestroyOnLoad(SceneObject);
-    }
 
     public void PlayMainMenuMusic() => MainMenuMusic?.Play();
     public void StopMainMenuMusic() => MainMenuMusic?.Stop();

@@ -4,7 +4,7 @@ using RingFighter.Game.Championship;
 namespace RingFighter.Game.Shell;
 
 /// <summary>K saves a numbered screenshot at four times the window's resolution in the data folder.</summary>
-public sealed class CaptureScreen : Component
+public sealed class CaptureScreen : KeptSingleton<CaptureScreen>
 {
     /// <summary>Number of the next screenshot.</summary>
     public int num;
@@ -12,18 +12,15 @@ public sealed class CaptureScreen : Component
 
     static string PathFor(int n) => Path.Combine(App.DataPath, "Screenshot" + n + ".png");
 
-    static readonly PerRun<CaptureScreen?> active = new();
-
     protected override void Start()
     {
         num = Prefs.GetInt(SavedProgress.Screenshot, SavedProgress.ScreenshotDefault);
-        if (active.Value is not { IsAlive: true }) active.Value = this;
     }
 
     protected override void Update()
     {
         // one press, one file: only the first capturer of the run answers the key
-        if (active.Value != this || !Input.GetButtonDown("Screenshot")) return;
+        if (Instance != this || !Input.GetButtonDown("Screenshot")) return;
         var renderer = Runtime.Current.Renderer;
         if (renderer == null)
         {

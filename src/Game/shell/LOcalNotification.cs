@@ -4,35 +4,16 @@ using RingFighter.Packages.Notifications;
 namespace RingFighter.Game.Shell;
 
 /// <summary>The reward reminder: after each daily claim, one reminder 25 hours later replaces the earlier ones.</summary>
-public sealed class LOcalNotification : Component
+public sealed class LOcalNotification : KeptSingleton<LOcalNotification>
 {
-    static readonly PerRun<LOcalNotification?> kept = new();
     /// <summary>The kept instance.</summary>
-    public static LOcalNotification? instanceNotification
-    {
-        get => kept.Value is { IsAlive: true } n ? n : null;
-        set => kept.Value = value;
-    }
+    public static LOcalNotification? instanceNotification => Instance;
 
     public string title = "YOU EARNED A REWARD";
     public string content = "Get your reward now";
 
     public const string ChannelId = "channel_id";
     public const float ReminderHours = 25f;
-
-    protected override void Awake()
-    {
-        if (instanceNotification == null)
-        {
-            instanceNotification = this;
-            DontDestroyOnLoad(SceneObject);
-        }
-        else if (instanceNotification != this)
-        {
-            // only the component goes; its object stays in its own scene and is not kept, so visits don't pile up objects
-            Destroy(this);
-        }
-    }
 
     /// <summary>The reminder channel of the reward notifications.</summary>
     public static NotificationChannel Channel() => new()

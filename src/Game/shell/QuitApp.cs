@@ -7,11 +7,10 @@ namespace RingFighter.Game.Shell;
 /// The run's one quit guard: two back presses within 0.3 s open the quit panel and stop the game; yes quits,
 /// no closes the panel and lets the game go on as it was. Presses another control has taken do not count.
 /// </summary>
-public sealed class QuitApp : Component
+public sealed class QuitApp : KeptSingleton<QuitApp>
 {
-    static readonly PerRun<QuitApp?> kept = new();
     /// <summary>The kept instance (null before the first scene that carries one).</summary>
-    public static QuitApp? instance { get => kept.Value is { IsAlive: true } q ? q : null; set => kept.Value = value; }
+    public static QuitApp? instance => Instance;
 
     /// <summary>Back-key releases counted within the double-press window.</summary>
     public uint exitCount;
@@ -25,13 +24,6 @@ public sealed class QuitApp : Component
     public bool PanelOpen => ExitPopup != null && ExitPopup.ActiveSelf && (GetComponent<Canvas>()?.Enabled ?? true) && (Tween?.IsOpen ?? true);
 
     UITween? Tween => ExitPopup?.GetComponent<UITween>();
-
-    protected override void Awake()
-    {
-        if (instance == null) instance = this;
-        else if (instance != this) { Destroy(SceneObject); return; }
-        DontDestroyOnLoad(SceneObject);
-    }
 
     protected override void Update()
     {

@@ -10,14 +10,15 @@ public class ChampionshipSoakTests
     {
         var dir = Shell.TempDir();
         int coins, unlocked;
-        using (var h = TestGame.Create(autoplay: true, dataDir: dir))
+        using (var h = TestGame.Create(autoplay: true, dataDir: dir, seed: 1))
         {
             var soak = new ChampionshipSoak(h) { SampleAt = Array.Empty<int>() };
             soak.Run(5);
             Assert.Equal(5, soak.Matches);
             Assert.Equal(0, soak.Errors);
             Assert.DoesNotContain(h.Events, e => e.Kind == "error");
-            // with this seed the autopilot takes every match: each first win pays and opens the next level
+            // with this seed the autopilot takes every match (the menu scene draws from the same stream: its dressing
+            // and crowd move with it): each first win pays and opens the next level
             Assert.Equal(5, soak.Wins);
             Assert.Equal((5000, 5), (soak.ExpectedCoins, soak.ExpectedUnlocked));
             Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);

@@ -57,16 +57,13 @@ public class MainMenuScreenTests
     }
 
     [Fact]
-    public void OnlyButtonsThatLeadSomewhereAreShown()
+    public void EveryModeHasItsButtonAndTheScenesOnlyOnceTheyAreBuilt()
     {
         using var h = Menu();
-        Assert.NotNull(h.FindObject("ChampionshipButton"));
-        Assert.NotNull(h.FindObject("QuitButton"));
-        Assert.NotNull(h.FindObject("OptionsButton"));
+        foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "ChampionshipButton", "NetworkButton", "OptionsButton", "CreditsButton", "DailyRewardButton", "QuitButton" })
+            Assert.True(h.FindObject("Menu")!.Transform.Find(mode)!.SceneObject.ActiveInHierarchy, mode);
         Assert.Equal(h.Runtime.Registry.Get(2) != null, h.FindObject("ArcadeButton") != null);
         Assert.Equal(h.Runtime.Registry.Get(5) != null, h.FindObject("OnlineButton") != null);
-        foreach (var mode in new[] { "StoryButton", "VersusButton", "TrainingButton", "NetworkButton", "CreditsButton" })
-            Assert.Null(h.FindObject(mode));
     }
 
     [Fact]
@@ -186,7 +183,7 @@ public class MainMenuScreenTests
     {
         using var h = Menu();
         h.Step();
-        Assert.Equal("ChampionshipButton", UISystem.Current!.Selected!.Name);
+        Assert.Equal("StoryButton", UISystem.Current!.Selected!.Name);
         Assert.Single(h.Logs, l => l == "Reselecting first input");
     }
 }
