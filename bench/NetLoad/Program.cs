@@ -13,6 +13,19 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--serve": return Serve(int.Parse(Next()));
+        case "--calls":
+        {
+            // --calls [--delay MS] [--loss FRACTION] [--seconds S]
+            int delay = 100, secs = 60; double loss = 0.1;
+            for (int k = i + 1; k < args.Length; k++)
+                switch (args[k])
+                {
+                    case "--delay": delay = int.Parse(args[++k]); break;
+                    case "--loss": loss = double.Parse(args[++k], System.Globalization.CultureInfo.InvariantCulture); break;
+                    case "--seconds": secs = int.Parse(args[++k]); break;
+                }
+            return CallBench.Run(delay, loss, secs);
+        }
         case "--rooms": rooms = int.Parse(Next()); break;
         case "--seconds": seconds = int.Parse(Next()); break;
         case "--rate": rate = int.Parse(Next()); break;
@@ -174,7 +187,13 @@ static Process StartServer(out int port)
 // the child: a relay on a loopback port until the parent closes its input
 static int Serve(int port)
 {
-    using var server = new RelayServer();
+    // every simulated player comes from 127.0.0.1: the per-address limits are lifted for the load
+    var limits = new RelayLimits
+    {
+        MaxConnections = 100_000, MaxConnectionsPerAddress = 100_000, MaxRoomsPerAddress = 100_000,
+        HandshakesPerSecondPerAddress = 1_000_000, HandshakeBurstPerAddress = 1_000_000,
+    };
+    using var server = new RelayServer(null, limits);
     if (!server.Start(IPAddress.Loopback, port)) return 1;
     Console.WriteLine($"port {server.Port}");
     Console.Out.Flush();

@@ -52,6 +52,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawFrame(rt, window.Width, window.Height, 1f);
         LastDrawMs = sw.Elapsed.TotalMilliseconds;
         RL.EndDrawing();
+        // the window appears with a picture in it, never as a black rectangle while the game gets ready
+        window.Show();
         LastPresentMs = sw.Elapsed.TotalMilliseconds - LastDrawMs;
         if (window.CloseRequested) rt.App.Quit();
     }

@@ -12,6 +12,8 @@ public sealed class WindowOptions
     /// <summary>Frames per second at most (0: no cap).</summary>
     public int FrameCap = 120;
     public bool Resizable = true;
+    /// <summary>Open unseen and appear with the first drawn frame, so the desktop never shows an empty black window while the game starts.</summary>
+    public bool ShowWithFirstFrame = true;
 }
 
 /// <summary>The native window: opening, F11 full screen, the close button, closing.</summary>
@@ -26,6 +28,7 @@ public sealed class RaylibWindow : IDisposable, IWindowControl
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (o.ShowWithFirstFrame) flags |= ConfigFlags.HiddenWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         vsync = o.VSync;
         frameCap = o.FrameCap;
@@ -36,6 +39,12 @@ public sealed class RaylibWindow : IDisposable, IWindowControl
         RL.SetWindowMinSize(480, 270);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         RL.SetTargetFPS(o.FrameCap);
+    }
+
+    /// <summary>Shows a window opened unseen (the renderer calls it once the first frame is drawn).</summary>
+    public void Show()
+    {
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public int Width => RL.GetScreenWidth();

@@ -17,6 +17,10 @@ public enum MessageCode : byte
     RemoteCall = 11,
     /// <summary>Stream updates: one or more of a view id and its value list, to the end of the message.</summary>
     ViewUpdate = 12,
+    /// <summary>Remote calls and their acknowledgements on the call link (both ways; see <see cref="CallLink"/>).</summary>
+    CallLink = 13,
+    /// <summary>A round-trip probe: the client's clock (ms); the server answers <see cref="Pong"/> at once.</summary>
+    Ping = 14,
 
     // server -> client
     Welcome = 64,
@@ -30,6 +34,8 @@ public enum MessageCode : byte
     RoomFlagsChanged = 72,
     OwnerChanged = 73,
     LeftRoom = 74,
+    /// <summary>The answer to <see cref="Ping"/>, the client's clock as it came.</summary>
+    Pong = 75,
     // RemoteCall and ViewUpdate travel back with the same codes, the sender's actor number added to calls
 }
 
@@ -100,14 +106,16 @@ public static class Wire
 {
     /// <summary>Sent first in the connection request; a server drops requests of another protocol.</summary>
     public const uint Magic = 0x52464E31; // "RFN1"
-    /// <summary>2: a stream message carries the updates of one or more views.</summary>
-    public const byte ProtocolVersion = 2;
+    /// <summary>2: a stream message carries the updates of one or more views. 3: remote calls on the call link.</summary>
+    public const byte ProtocolVersion = 3;
 
     /// <summary>Reliable, ordered: lobby, room and call traffic.</summary>
     public const byte ReliableChannel = 0;
     /// <summary>Unreliable, sequenced: view streams (a late update is worth nothing).</summary>
     public const byte StreamChannel = 1;
-    public const int ChannelCount = 2;
+    /// <summary>Unreliable: the call link's datagrams and round-trip probes (the link does its own resends).</summary>
+    public const byte CallChannel = 2;
+    public const int ChannelCount = 3;
 
     /// <summary>Room names, nicknames, game versions, user ids (UTF-8 bytes).</summary>
     public const int MaxNameBytes = 64;

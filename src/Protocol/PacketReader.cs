@@ -32,6 +32,9 @@ public ref struct PacketReader
     }
 
     public byte ReadByte() => Take(1)[0];
+    public ReadOnlySpan<byte> ReadBytes(int n) => Take(n);
+    public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    public ulong ReadULong() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
     public bool ReadBool()
     {
         var b = ReadByte();

@@ -31,6 +31,8 @@ public sealed class PacketWriter
     public void WriteBool(bool v) => WriteByte(v ? (byte)1 : (byte)0);
     public void WriteShort(short v) => BinaryPrimitives.WriteInt16LittleEndian(Grab(2), v);
     public void WriteInt(int v) => BinaryPrimitives.WriteInt32LittleEndian(Grab(4), v);
+    public void WriteUInt(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Grab(4), v);
+    public void WriteULong(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Grab(8), v);
     public void WriteFloat(float v) => BinaryPrimitives.WriteSingleLittleEndian(Grab(4), v);
     public void WriteVector3(Vector3 v) { WriteFloat(v.X); WriteFloat(v.Y); WriteFloat(v.Z); }
     public void WriteQuaternion(Quaternion q) { WriteFloat(q.X); WriteFloat(q.Y); WriteFloat(q.Z); WriteFloat(q.W); }

@@ -22,6 +22,12 @@ public sealed class ClientSession
     public long LastMessage;
     /// <summary>Server clock (ms) since which the client is in neither the lobby nor a room.</summary>
     public long OutsideSince;
+    /// <summary>Remote calls both ways (see <see cref="CallLink"/>).</summary>
+    public readonly RingFighter.Protocol.CallLink Link = new();
+    /// <summary>Messages sent to and received from this client on the reliable control channel: what calls wait for.</summary>
+    public uint ControlSent, ControlReceived;
+    /// <summary>The control count at which the client entered its room: calls it sent before are of an earlier room.</summary>
+    public uint RoomSince;
 
     public ClientSession(NetPeer peer, IPEndPoint from, string gameVersion, string userId, string nickname, long now)
     {
@@ -32,5 +38,7 @@ public sealed class ClientSession
     }
 
     public int Actor => Member?.Actor ?? 0;
+    /// <summary>A call that came after that many control messages may run once they have all arrived.</summary>
+    public bool ReadyFor(uint controlCount) => controlCount <= ControlReceived;
     public override string ToString() => Room != null ? $"{Address} ({UserId}, #{Actor} in {Room.Name})" : $"{Address} ({UserId})";
 }

@@ -139,6 +139,7 @@ public sealed partial class RelayServer
     void Enter(ClientSession c, Room room, Room.Member m, bool rejoin)
     {
         c.Room = room; c.Member = m; c.InLobby = false;
+        c.RoomSince = c.ControlReceived;
         if (room.MasterActor == 0 || room.Find(room.MasterActor)?.Client == null) room.MasterActor = room.PickMaster();
         log($"{(rejoin ? "rejoined" : "joined")} {room.Name}: {c.Address} as #{m.Actor} \"{m.Nickname}\" ({room.ActiveCount}/{room.MaxPlayers})");
 
@@ -159,7 +160,8 @@ public sealed partial class RelayServer
         w.WriteVarUInt((uint)room.Views.Count);
         foreach (var v in room.Views.Values) { w.WriteVarUInt((uint)v.Id); w.WriteVarUInt((uint)v.Owner); }
         Send(c, w);
-        foreach (var call in room.Buffer) Send(c, call.Message);
+        // the buffered calls in the order they were made, each after the one before, whatever its view
+        foreach (var call in room.Buffer) SendCall(c, call.ViewId, call.Message, afterAll: true);
 
         w.Begin(MessageCode.PlayerJoined); w.WriteVarUInt((uint)m.Actor); w.WriteString(m.Nickname, Wire.MaxNameBytes);
         SendToRoom(room, w, except: c);

@@ -78,7 +78,8 @@ public sealed partial class RelayServer
             Fail(c, Operation.RemoteCall, ErrorCode.BufferFull, $"the room keeps no more calls (\"{method}\" not sent)");
             return;
         }
-        SendToRoom(room, w, except: c);
+        foreach (var m in room.Members)
+            if (m.Client != null && m.Client != c) SendCall(m.Client, v.Id, w.Span, afterAll: keep);
         Counters.CallsRelayed++;
         if (keep) room.Keep(new Room.BufferedCall(c.Actor, v.Id, w.ToArray()), c.Member!);
     }
@@ -117,7 +118,9 @@ public sealed partial class RelayServer
         }
         var (channel, method) = reliable ? (Wire.ReliableChannel, DeliveryMethod.ReliableOrdered) : (Wire.StreamChannel, DeliveryMethod.Sequenced);
         foreach (var m in room.Members)
-            if (m.Client != null && m.Client != c) m.Client.Peer.Send(data, channel, method);
+            if (m.Client == null || m.Client == c) continue;
+            else if (reliable) SendControl(m.Client, data);
+            else m.Client.Peer.Send(data, channel, method);
         Counters.UpdatesRelayed += updates - refused;
     }
 

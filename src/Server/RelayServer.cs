@@ -59,6 +59,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         };
         OneLockNtpTable(net);
         sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
+        linkTimer = new Timer(_ => FlushLinks(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
     /// <summary>
@@ -97,6 +98,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
         if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
         sweeper.Change(250, 250);
+        linkTimer.Change(10, 10);
         log($"listening on {bind}:{net.LocalPort}");
         return true;
     }
@@ -105,10 +107,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public void Stop(bool tellClients = true)
     {
         sweeper.Change(Timeout.Infinite, Timeout.Infinite);
+        linkTimer.Change(Timeout.Infinite, Timeout.Infinite);
         if (net.IsRunning) { net.Stop(tellClients); log("stopped"); }
     }
 
-    public void Dispose() { Stop(); sweeper.Dispose(); }
+    public void Dispose() { Stop(); sweeper.Dispose(); linkTimer.Dispose(); }
 
     long Now => clock.ElapsedMilliseconds;
 
@@ -159,6 +162,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             addresses.AddConnection(c.Ip, now, Limits, +1);
             Counters.Connections++;
             log($"connected {c} version \"{hs.GameVersion}\"");
+            Send(c, w.Begin(MessageCode.Welcome));
         }
     }
 
@@ -171,7 +175,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
 
     public void OnPeerConnected(NetPeer peer)
     {
-        lock (gate) Send(peer, w.Begin(MessageCode.Welcome));
+        // the welcome went out with the accept (the library may report the peer connected inside it)
     }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -181,6 +185,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             if (peer.Tag is not ClientSession c) return;
             peer.Tag = null;
             sessions.Remove(c);
+            busyLinks.Remove(c);
+            behind.Remove(c);
             addresses.AddConnection(c.Ip, Now, Limits, -1);
             Counters.Disconnections++;
             log($"disconnected {c}: {info.Reason}");
@@ -201,9 +207,23 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         lock (gate)
         {
             if (peer.Tag is not ClientSession c) return;
-            c.LastMessage = Now;
-            try { Handle(c, data, deliveryMethod == DeliveryMethod.ReliableOrdered); }
+            bool control = deliveryMethod == DeliveryMethod.ReliableOrdered;
+            try
+            {
+                if (data.Length > 0 && data[0] == (byte)MessageCode.CallLink) { c.Link.Receive(data, Now, c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl)); FlushLink(c); return; }
+                if (data.Length > 0 && data[0] == (byte)MessageCode.Ping) { Pong(c, data); return; }
+                // round-trip probes and acknowledgements come by themselves; only what the client asks for keeps it from idling
+                c.LastMessage = Now;
+                if (control) c.ControlReceived++;
+                Handle(c, data, control);
+            }
             catch (BadPacketException e) { Bad(c, e.Message); }
+            // calls that waited for this control message may run now
+            if (control && c.Room != null)
+            {
+                try { c.Link.Retry(c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl)); }
+                catch (BadPacketException e) { Bad(c, e.Message); }
+            }
         }
     }
 
@@ -216,9 +236,73 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     }
 
     // ---------------- sending ----------------
-    static void Send(NetPeer peer, PacketWriter msg) => peer.Send(msg.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
-    static void Send(ClientSession c, PacketWriter msg) => Send(c.Peer, msg);
-    static void Send(ClientSession c, byte[] msg) => c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+    /// <summary>A control message: reliable, ordered, and counted, since the calls that follow it wait for it.</summary>
+    static void Send(ClientSession c, PacketWriter msg) => SendControl(c, msg.Span);
+    static void SendControl(ClientSession c, ReadOnlySpan<byte> msg) { c.ControlSent++; c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); }
+
+    // ---------------- the call link ----------------
+    readonly PacketWriter lw = new(1500);
+    readonly HashSet<ClientSession> busyLinks = new();
+    readonly List<ClientSession> flushing = new();
+    /// <summary>Clients too far behind on their calls, dropped by the next link pass (not while a room is being walked).</summary>
+    readonly HashSet<ClientSession> behind = new();
+    readonly Timer linkTimer;
+
+    /// <summary>Queues a call for one client and sends it at once.</summary>
+    void SendCall(ClientSession to, int view, ReadOnlySpan<byte> msg, bool afterAll = false)
+    {
+        to.Link.Enqueue(view, to.ControlSent, msg, afterAll);
+        if (to.Link.PendingBytes > Limits.MaxPendingCallBytesPerClient)
+        {
+            if (behind.Add(to)) Bites.Bite(nameof(RelayLimits.MaxPendingCallBytesPerClient), $"{to} has {to.Link.PendingBytes} bytes of calls unacknowledged; dropped");
+            return;
+        }
+        FlushLink(to);
+    }
+
+    void FlushLink(ClientSession c)
+    {
+        if (c.Peer.ConnectionState != ConnectionState.Connected) return;
+        var peer = c.Peer;
+        c.Link.Flush(Now, lw, span => peer.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable), peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+        if (c.Link.Busy) busyLinks.Add(c);
+    }
+
+    /// <summary>Resends what the call links owe, every few milliseconds.</summary>
+    void FlushLinks()
+    {
+        lock (gate)
+        {
+            if (behind.Count > 0)
+            {
+                flushing.Clear(); flushing.AddRange(behind); behind.Clear();
+                foreach (var c in flushing) net.DisconnectPeer(c.Peer);
+            }
+            if (busyLinks.Count == 0) return;
+            flushing.Clear();
+            flushing.AddRange(busyLinks);
+            busyLinks.Clear();
+            foreach (var c in flushing) if (c.Peer.Tag == c) FlushLink(c);
+        }
+    }
+
+    /// <summary>A call from a client, delivered by its link in its turn.</summary>
+    void DeliverCall(ClientSession c, ReadOnlySpan<byte> msg, uint ctl)
+    {
+        if (c.Room == null || ctl < c.RoomSince) return;   // sent in an earlier room
+        if (msg.Length == 0 || msg[0] != (byte)MessageCode.RemoteCall) throw new BadPacketException("only remote calls travel on the call link");
+        Handle(c, msg, reliable: true);
+    }
+
+    void Pong(ClientSession c, ReadOnlySpan<byte> ping)
+    {
+        var r = new PacketReader(ping);
+        r.ReadByte();
+        uint time = r.ReadUInt();
+        r.ExpectEnd();
+        lw.Begin(MessageCode.Pong); lw.WriteUInt(time);
+        c.Peer.Send(lw.Span, Wire.CallChannel, DeliveryMethod.Unreliable);
+    }
 
     void SendToRoom(Room room, PacketWriter msg, ClientSession? except)
     {

@@ -27,10 +27,10 @@ public sealed class Loopback : IDisposable
     /// (127.0.0.2, 127.0.0.3, …: each is another address to the server's per-address limits), pumped
     /// with the game clients by <see cref="Until"/>.
     /// </summary>
-    public RelayConnection Bare(IRelayListener listener, string bind = "127.0.0.1", bool joinLobby = true, string user = "")
+    public RelayConnection Bare(IRelayListener listener, string bind = "127.0.0.1", bool joinLobby = true, string user = "", int? via = null)
     {
         var c = new RelayConnection(listener, user.Length > 0 ? user : Guid.NewGuid().ToString("N"), "Player Name") { AutoJoinLobby = joinLobby, BindAddress = IPAddress.Parse(bind) };
-        Assert.True(c.Connect("127.0.0.1", Port, "1.0"));
+        Assert.True(c.Connect("127.0.0.1", via ?? Port, "1.0"));
         bare.Add(c);
         return c;
     }
@@ -38,9 +38,10 @@ public sealed class Loopback : IDisposable
     public int Port => Server.Port;
     public string[] ServerLogSnapshot() { lock (ServerLog) return ServerLog.ToArray(); }
 
-    public Peer Join(string nick = "Player Name")
+    /// <summary>A game client of this server, or through another port in front of it (a <see cref="LossyProxy"/>).</summary>
+    public Peer Join(string nick = "Player Name", int? via = null)
     {
-        var p = new Peer(Port, nick);
+        var p = new Peer(via ?? Port, nick);
         peers.Add(p);
         return p;
     }
@@ -62,13 +63,13 @@ public sealed class Loopback : IDisposable
     public void Frames(int n) { for (int i = 0; i < n; i++) { foreach (var p in peers) if (!p.Disposed) p.Step(); foreach (var c in bare) { c.Receive(); c.Flush(); } Thread.Sleep(1); } }
 
     /// <summary>Two clients in one room with the two fighter views handed out: a owns view 1, b view 2.</summary>
-    public (Peer a, Peer b) MeetAndHandOut()
+    public (Peer a, Peer b) MeetAndHandOut(int? via = null, byte maxPlayers = 2)
     {
-        var a = Join(); var b = Join();
+        var a = Join(via: via); var b = Join(via: via);
         a.AddFighters(); b.AddFighters();
         a.Connect(); b.Connect();
         Until(() => a.Net.InLobby && b.Net.InLobby, "both in the lobby");
-        a.Net.CreateRoom("SecuredRoom37", new RoomOptions { MaxPlayers = 2 });
+        a.Net.CreateRoom("SecuredRoom37", new RoomOptions { MaxPlayers = maxPlayers });
         Until(() => a.Net.InRoom, "a in the room");
         b.Net.JoinRandomRoom();
         Until(() => b.Net.InRoom && a.Net.PlayerList.Length == 2, "b in the room");
@@ -156,6 +157,8 @@ public sealed class FighterSync : NetworkBehaviour, IViewObserver
     public Quaternion Rotation = Quaternion.Identity;
     public int Updates, Writes;
     public float Damage;
+    /// <summary>Every "TakeDamage" value in the order it ran.</summary>
+    public readonly List<float> Hits = new();
     public readonly List<int> Names = new();
 
     public void OnSerializeView(ViewStream stream)
@@ -177,6 +180,6 @@ public sealed class FighterSync : NetworkBehaviour, IViewObserver
     }
 
     [RemoteCall] void SetName(int playerID) { Names.Add(playerID); SceneObject.Name = "Player " + playerID; }
-    [RemoteCall] public void TakeDamage(float damage) => Damage += damage;
+    [RemoteCall] public void TakeDamage(float damage) { Damage += damage; Hits.Add(damage); }
     public void NotCallable(float damage) => Damage += 1000;
 }

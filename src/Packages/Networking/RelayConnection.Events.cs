@@ -51,8 +51,43 @@ public sealed partial class RelayConnection
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (peer != server) return;
-        try { Handle(reader.GetRemainingBytesSpan()); }
+        var data = reader.GetRemainingBytesSpan();
+        bool control = deliveryMethod == DeliveryMethod.ReliableOrdered;
+        try
+        {
+            if (data.Length > 0 && data[0] == (byte)MessageCode.CallLink) { link.Receive(data, clock.ElapsedMilliseconds, ReadyFor, DeliverCall); return; }
+            if (data.Length > 0 && data[0] == (byte)MessageCode.Pong) { Pong(data); return; }
+            if (control) controlReceived++;
+            Handle(data);
+        }
         catch (BadPacketException) { BadMessages++; }
+        // calls that waited for this control message may run now
+        if (control && Room != null)
+        {
+            try { link.Retry(ReadyFor, DeliverCall); }
+            catch (BadPacketException) { BadMessages++; }
+        }
+    }
+
+    bool ReadyFor(uint controlCount) => controlCount <= controlReceived;
+
+    /// <summary>A call delivered by the link in its turn; one sent before this client entered its room is of another room.</summary>
+    void DeliverCall(ReadOnlySpan<byte> message, uint controlCount)
+    {
+        if (Room == null || controlCount < joinedAt) return;
+        if (message.Length == 0 || message[0] != (byte)MessageCode.RemoteCall) throw new BadPacketException("only remote calls travel on the call link");
+        Handle(message);
+    }
+
+    void Pong(ReadOnlySpan<byte> data)
+    {
+        var r = new PacketReader(data);
+        r.ReadByte();
+        uint sent = r.ReadUInt();
+        r.ExpectEnd();
+        long sample = (uint)clock.ElapsedMilliseconds - sent;
+        if (sample is < 0 or > 60_000) return;
+        rttSamples[rttCount++ % rttSamples.Length] = sample;
     }
 
     void Handle(ReadOnlySpan<byte> data)
@@ -210,6 +245,7 @@ public sealed partial class RelayConnection
         if (me == null) throw new BadPacketException("the local player is not in the room");
         bool created = pending == Operation.CreateRoom;
         pending = null;
+        joinedAt = controlReceived;
         Room = room; LocalPlayer = me; InLobby = false;
         updates.Reset();
         SetState(ClientState.Joined);

@@ -31,6 +31,14 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     bool insideDisconnect;
     DisconnectInfo? deferredDisconnect;
     bool failedConnect;
+    // remote calls ride the call link; they wait for the control messages sent before them
+    CallLink link = new();
+    readonly PacketWriter lw = new(1500);
+    uint controlSent, controlReceived, joinedAt;
+    // round-trip probes: the median of the last few answers (a lost probe just gives no sample)
+    readonly long[] rttSamples = new long[5];
+    int rttCount;
+    long nextPing;
 
     public RelayConnection(IRelayListener listener, string userId, string nickname)
     {
@@ -86,8 +94,27 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     public bool IsConnected => Status == ConnectionStatus.Connected;
     public bool InRoom => Room != null && State == ClientState.Joined;
     public bool IsMasterClient => Room != null && LocalPlayer != null && Room.MasterClientId == LocalPlayer.ActorNumber;
-    /// <summary>Round-trip time to the server in milliseconds (0 before it is measured).</summary>
-    public int RoundTripTime => server?.RoundTripTime ?? 0;
+    /// <summary>
+    /// Round-trip time to the server in milliseconds (0 before it is measured): the median of the last
+    /// five probes answered. A lost probe gives no sample, where the network library's own figure counts
+    /// a lost answer as a round trip of a whole probe interval.
+    /// </summary>
+    public int RoundTripTime
+    {
+        get
+        {
+            if (server == null) return 0;
+            if (rttCount == 0) return server.RoundTripTime;
+            int n = Math.Min(rttCount, rttSamples.Length);
+            Span<long> s = stackalloc long[rttSamples.Length];
+            rttSamples.AsSpan(0, n).CopyTo(s);
+            s[..n].Sort();
+            return (int)s[n / 2];
+        }
+    }
+
+    /// <summary>Milliseconds between round-trip probes.</summary>
+    public int PingInterval = 500;
     public int LocalPort => net.LocalPort;
     /// <summary>Packets and bytes sent and received (counted once <see cref="EnableStatistics"/> is set).</summary>
     public NetStatistics Statistics => net.Statistics;
@@ -131,6 +158,10 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         try { server = net.Connect(host, port, data); }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException) { server = null; }
         if (server == null) return FailConnect(DisconnectCause.ConnectionFailed, $"cannot reach {host}:{port}");
+        link = new CallLink();
+        controlSent = controlReceived = joinedAt = 0;
+        rttCount = 0;
+        nextPing = 0;
         SetState(ClientState.ConnectingToMasterserver);
         Flush();
         return true;
@@ -174,6 +205,18 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     {
         if (!net.IsRunning) return;
         SendUpdates();
+        if (server != null && server.ConnectionState == ConnectionState.Connected)
+        {
+            long ms = clock.ElapsedMilliseconds;
+            var peer = server;
+            link.Flush(ms, lw, span => peer.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable), peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+            if (ms >= nextPing)
+            {
+                nextPing = ms + PingInterval;
+                lw.Begin(MessageCode.Ping); lw.WriteUInt((uint)ms);
+                peer.Send(lw.Span, Wire.CallChannel, DeliveryMethod.Unreliable);
+            }
+        }
         double now = clock.Elapsed.TotalMilliseconds;
         net.ManualUpdate((float)(now - lastFlush));
         lastFlush = now;
@@ -182,7 +225,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     /// <summary>Sends bytes as they are (the tests' malformed packets).</summary>
     internal void SendRaw(ReadOnlySpan<byte> data, bool reliable)
     {
-        if (reliable) server?.Send(data, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        if (reliable) SendControl(data);
         else server?.Send(data, Wire.StreamChannel, DeliveryMethod.Sequenced);
     }
 
@@ -199,7 +242,15 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     }
 
     // ---------------- operations ----------------
-    void SendReliable() { server?.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); }
+    void SendReliable() => SendControl(w.Span);
+
+    /// <summary>A control message: reliable, ordered and counted, since the calls sent after it wait for it at the server.</summary>
+    void SendControl(ReadOnlySpan<byte> data)
+    {
+        if (server == null) return;
+        controlSent++;
+        server.Send(data, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+    }
 
     bool Begin(Operation op, ClientState next)
     {
@@ -313,7 +364,9 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         w.WriteByte((byte)target);
         w.WriteString(method, Wire.MaxMethodBytes);
         ValueCodec.Write(w, values);
-        SendReliable();
+        // sent at the next flush, after the control messages before it; a buffered call also after every
+        // call before it, so the server keeps the buffered ones in the order they were made
+        link.Enqueue(viewId, controlSent, w.Span, afterAll: target is CallTarget.AllBuffered or CallTarget.OthersBuffered);
     }
 
     /// <summary>
@@ -327,7 +380,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         w.Begin(MessageCode.ViewUpdate);
         w.WriteVarUInt((uint)viewId);
         ValueCodec.Write(w, values);
-        if (reliable) { server.Send(w.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); return; }
+        if (reliable) { SendControl(w.Span); return; }
         var update = w.Span[1..];
         if (updates.Length > 0 && updates.Length + update.Length > server.GetMaxSinglePacketSize(DeliveryMethod.Sequenced)) SendUpdates();
         if (updates.Length == 0) updates.Begin(MessageCode.ViewUpdate);

@@ -60,6 +60,17 @@ public class OnlineSessionTests
     }
 
     [Fact]
+    public void TheMainMenusOnlineButtonOpensTheOnlineRingAndEscapeThereLeadsBackToTheLoadingScene()
+    {
+        using var h = TestGame.Create(configure: cl => cl.Settings["server"] = "127.0.0.1:9");
+        h.LoadScene("MenuFighting");
+        h.Click("OnlineButton");
+        Assert.True(h.RunUntilScene("OnlineRing", 10));
+        h.KeyPress(Key.Escape);
+        Assert.True(h.RunUntilScene("Loading", 1));
+    }
+
+    [Fact]
     public void EscapeWhileWaitingDisconnectsAndTheNextFrameOpensTheLoadingScene()
     {
         using var net = new OnlineGames();
