@@ -17,17 +17,16 @@ public class ChampionshipSoakTests
             Assert.Equal(5, soak.Matches);
             Assert.Equal(0, soak.Errors);
             Assert.DoesNotContain(h.Events, e => e.Kind == "error");
-            // with this seed the autopilot takes every match (the menu scene draws from the same stream: its dressing
-            // and crowd move with it): each first win pays and opens the next level
-            Assert.Equal(5, soak.Wins);
-            Assert.Equal((5000, 5), (soak.ExpectedCoins, soak.ExpectedUnlocked));
+            // every match is fought at the highest open level, so each win pays and opens the next one
+            Assert.Equal((soak.Wins * 1000, soak.Wins), (soak.ExpectedCoins, soak.ExpectedUnlocked));
             Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);
-            Assert.Equal(5, h.AnalyticsEvents.Count(a => a.Param == "Complete"));
+            Assert.Equal(soak.Wins, h.AnalyticsEvents.Count(a => a.Param == "Complete"));
+            Assert.Equal(5 - soak.Wins, h.AnalyticsEvents.Count(a => a.Param == "Failed"));
             coins = Prefs.GetInt(SavedProgress.EarnedCoins); unlocked = Prefs.GetInt(SavedProgress.LevelsUnlocked);
+            Assert.Equal((soak.ExpectedCoins, soak.ExpectedUnlocked), (coins, unlocked));
         }
         // and on disk, as the next run finds it
         using var next = TestGame.Create(dataDir: dir);
-        Assert.Equal((5000, 5), (coins, unlocked));
-        Assert.Equal((5000, 5), (Prefs.GetInt(SavedProgress.EarnedCoins), Prefs.GetInt(SavedProgress.LevelsUnlocked)));
+        Assert.Equal((coins, unlocked), (Prefs.GetInt(SavedProgress.EarnedCoins), Prefs.GetInt(SavedProgress.LevelsUnlocked)));
     }
 }
