@@ -62,7 +62,7 @@ public class OnlineSessionTests
     [Fact]
     public void TheMainMenusOnlineButtonOpensTheOnlineRingAndEscapeThereLeadsBackToTheLoadingScene()
     {
-        using var h = TestGame.Create(configure: cl => cl.Settings["server"] = "127.0.0.1:9");
+        using var h = TestGame.Create(); // its server answers nothing: the ring stays connecting
         h.LoadScene("MenuFighting");
         h.Click("OnlineButton");
         Assert.True(h.RunUntilScene("OnlineRing", 10));
@@ -90,7 +90,7 @@ public class OnlineSessionTests
     {
         // nothing listens on the port: the game is still connecting when the player gives up
         using var net = new OnlineGames();
-        var a = net.Join(server: "127.0.0.1:9");
+        var a = net.Join(server: TestGame.NoServer);
         a.Step();
         Assert.False(S(a).Connected);
         a.KeyPress(Key.Escape);
@@ -125,7 +125,7 @@ public class OnlineSessionTests
     public void TheOverlayShowsTheStateInRedWhileNotConnectedAndCountsNoPlayersOutsideARoom()
     {
         using var net = new OnlineGames();
-        var a = net.Join(server: "127.0.0.1:9");
+        var a = net.Join(server: TestGame.NoServer);
         a.Step();
         var s = S(a);
         Assert.StartsWith("State: ", s.StateLabel!.text);

@@ -10,7 +10,7 @@ public class ServerChoiceTests : IDisposable
 
     string? ServerOf(Action<CommandLine>? configure = null)
     {
-        using var h = TestGame.Create(dataDir: dir, configure: configure);
+        using var h = TestGame.Create(dataDir: dir, configure: cl => { cl.Settings.Remove("server"); configure?.Invoke(cl); });
         return h.Runtime.Options.Settings.TryGetValue("server", out var s) ? s : null;
     }
 
