@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
+    /// <summary>The window's size to start with (1280 × 720 unless told).</summary>
+    public int WindowWidth = 1280, WindowHeight = 720;
     public bool Offline;
     /// <summary>A server address to keep in the stored preferences for later runs ("" forgets it: the embedded server again).</summary>
     public string? SaveServer;
@@ -56,6 +58,15 @@ public sealed class CommandLine
                     case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
+                    case "--window":
+                    {
+                        var parts = Next().ToLowerInvariant().Split('x');
+                        if (parts.Length != 2) throw new ArgumentException("--window needs WIDTHxHEIGHT");
+                        c.WindowWidth = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                        c.WindowHeight = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        if (c.WindowWidth < 480 || c.WindowHeight < 270) throw new ArgumentException("--window is at least 480x270");
+                        break;
+                    }
                     case "--offline": c.Offline = true; break;
                     case "--export-sounds": c.ExportSounds = Next(); break;
                     case "--server": c.Settings["server"] = ServerAddress(Next()); break;
@@ -86,7 +97,7 @@ public sealed class CommandLine
     }
 
     public const string Usage = """
-        ringfighter [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--offline] [--server HOST:PORT]
+        ringfighter [--window WxH] [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--offline] [--server HOST:PORT]
                     [--save-server HOST:PORT|""] [--set NAME=VALUE]... [--script FILE]
         ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
                     [--server HOST:PORT] [--set NAME=VALUE]... --script FILE|-
@@ -98,6 +109,7 @@ public sealed class CommandLine
         ringfighter --export-sounds DIR
         ringfighter --help
 
+          --window WxH          the window's size to start with (default 1280x720)
           --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, GamePlay, Bout, OnlineRing)
           --data-dir DIR        saved progress, settings, log and screenshots there (else RINGFIGHTER_DATA, else
                                 $XDG_DATA_HOME/ringfighter, else ~/.local/share/ringfighter)

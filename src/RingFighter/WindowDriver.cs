@@ -28,7 +28,7 @@ public static class WindowDriver
         if (cl.Bench == "render") return RenderBench.Run(cl);
         if (cl.Bench != null) { Console.Error.WriteLine($"ringfighter: unknown window benchmark '{cl.Bench}'"); return 2; }
 
-        using var window = new RaylibWindow(new WindowOptions());
+        using var window = new RaylibWindow(new WindowOptions { Width = cl.WindowWidth, Height = cl.WindowHeight });
         using var renderer = new RaylibRenderer(window);
         using var h = HeadlessDriver.CreateHarness(cl, headless: false);
         Attach(h.Runtime, window, renderer);
