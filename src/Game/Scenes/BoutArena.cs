@@ -29,12 +29,12 @@ public static class BoutArena
 
         var ring = new SceneObject("Ring", parent: root.Transform);
         ring.AddComponent<RingRopes>(r => { r.HalfSize = RingHalf; r.Margin = 0.35f; });
-        Static(ring, "Canvas", BoutMeshes.Box(new Vector3(RingHalf * 2 + 0.6f, 0.12f, RingHalf * 2 + 0.6f)), canvasMat, new Vector3(0, CanvasTop - 0.06f, 0));
-        Static(ring, "Apron", BoutMeshes.Box(new Vector3(RingHalf * 2 + 1.0f, Stage - 0.12f, RingHalf * 2 + 1.0f)), apronMat, new Vector3(0, CanvasTop - 0.12f - (Stage - 0.12f) / 2, 0));
-        Static(ring, "ApronLogo", BoutMeshes.Box(new Vector3(2.4f, 0.3f, 0.02f)), new Material(Ui.Palette.Accent, "Logo") { Emission = Ui.Palette.Accent * 0.3f }, new Vector3(0, -0.55f, -(RingHalf + 0.51f)));
+        Static(ring, "Canvas", Primitives.Box(new Vector3(RingHalf * 2 + 0.6f, 0.12f, RingHalf * 2 + 0.6f)), canvasMat, new Vector3(0, CanvasTop - 0.06f, 0));
+        Static(ring, "Apron", Primitives.Box(new Vector3(RingHalf * 2 + 1.0f, Stage - 0.12f, RingHalf * 2 + 1.0f)), apronMat, new Vector3(0, CanvasTop - 0.12f - (Stage - 0.12f) / 2, 0));
+        Static(ring, "ApronLogo", Primitives.Box(new Vector3(2.4f, 0.3f, 0.02f)), new Material(Ui.Palette.Accent, "Logo") { Emission = Ui.Palette.Accent * 0.3f }, new Vector3(0, -0.55f, -(RingHalf + 0.51f)));
 
-        var post = BoutMeshes.Cylinder(0.07f, 1.45f, 12);
-        var pad = BoutMeshes.Box(new Vector3(0.2f, 1.2f, 0.2f));
+        var post = Primitives.Post(0.07f, 1.45f, 12);
+        var pad = Primitives.Box(new Vector3(0.2f, 1.2f, 0.2f));
         var corners = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
         for (int i = 0; i < 4; i++)
         {
@@ -43,8 +43,8 @@ public static class BoutArena
             Static(ring, "Pad" + i, pad, i == 0 ? padRed : i == 2 ? padBlue : padWhite, new Vector3(c.X, CanvasTop + 0.75f, c.Y));
         }
         // three ropes a side; the ropes' RingRopes component keeps the fighters inside them
-        var ropeX = BoutMeshes.Box(new Vector3(RingHalf * 2, 0.045f, 0.045f));
-        var ropeZ = BoutMeshes.Box(new Vector3(0.045f, 0.045f, RingHalf * 2));
+        var ropeX = Primitives.Box(new Vector3(RingHalf * 2, 0.045f, 0.045f));
+        var ropeZ = Primitives.Box(new Vector3(0.045f, 0.045f, RingHalf * 2));
         foreach (var h in new[] { 0.45f, 0.85f, 1.25f })
         {
             Static(ring, "RopeFront", ropeX, ropeMat, new Vector3(0, CanvasTop + h, -RingHalf));
@@ -58,8 +58,8 @@ public static class BoutArena
         // renderer pays for every pixel a surface covers, also those hidden behind the ring and the walls)
         const float Under = RingHalf + 0.4f, Walls = 12.75f;
         float strip = Walls - Under;
-        var floorEnds = BoutMeshes.Box(new Vector3(Walls * 2, 0.1f, strip));
-        var floorSides = BoutMeshes.Box(new Vector3(strip, 0.1f, Under * 2));
+        var floorEnds = Primitives.Box(new Vector3(Walls * 2, 0.1f, strip));
+        var floorSides = Primitives.Box(new Vector3(strip, 0.1f, Under * 2));
         Static(root, "FloorFront", floorEnds, floorMat, new Vector3(0, floorY - 0.05f, -(Under + strip / 2)));
         Static(root, "FloorBack", floorEnds, floorMat, new Vector3(0, floorY - 0.05f, Under + strip / 2));
         Static(root, "FloorLeft", floorSides, floorMat, new Vector3(-(Under + strip / 2), floorY - 0.05f, 0));
@@ -70,11 +70,11 @@ public static class BoutArena
             var rot = MathX.Euler(0, side * 90f, 0);
             for (int tier = 0; tier < 3; tier++)
             {
-                var o = Static(root, $"Stand{side}_{tier}", BoutMeshes.Box(new Vector3(18, 0.5f + tier * 0.5f, 1.4f)), standMat, Vector3.Zero);
+                var o = Static(root, $"Stand{side}_{tier}", Primitives.Box(new Vector3(18, 0.5f + tier * 0.5f, 1.4f)), standMat, Vector3.Zero);
                 o.Transform.LocalPosition = Vector3.Transform(new Vector3(0, floorY + 0.25f + tier * 0.25f, 7.2f + tier * 1.4f), rot);
                 o.Transform.LocalRotation = rot;
             }
-            var wall = Static(root, "Wall" + side, BoutMeshes.Box(new Vector3(40, 14, 0.5f)), wallMat, Vector3.Zero);
+            var wall = Static(root, "Wall" + side, Primitives.Box(new Vector3(40, 14, 0.5f)), wallMat, Vector3.Zero);
             wall.Transform.LocalPosition = Vector3.Transform(new Vector3(0, floorY + 7f, 13f), rot);
             wall.Transform.LocalRotation = rot;
         }

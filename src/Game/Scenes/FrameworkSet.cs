@@ -152,7 +152,8 @@ public static class FrameworkSet
     public sealed class FightUi
     {
         public UIControllerScript Controller = null!;
-        public SceneObject InGameUI = null!, MainMenuB = null!, FirstButton = null!;
+        /// <summary>The in-fight UI (hidden for CPU against CPU) and, inside it, the fighting buttons the battle switches.</summary>
+        public SceneObject InGameUI = null!, GamePlayUi = null!, MainMenuB = null!, FirstButton = null!;
         public SceneObject[] Buttons = Array.Empty<SceneObject>();
     }
 
@@ -167,14 +168,15 @@ public static class FrameworkSet
         var canvas = Ui.Canvas("InFightCanvas", sortOrder: 15, parent: host.Transform);
         var ct = canvas.Transform;
         var controller = r.Controller = host.AddComponent<UIControllerScript>();
-        r.InGameUI = Ui.Fill(ct, "InGameUI", active: false);
+        r.InGameUI = Ui.Fill(ct, "InGameUI");
+        r.GamePlayUi = Ui.Fill(r.InGameUI.Transform, "GamePlayUi", active: false);
         string[] actions = { "Punch", "Kick", "Block", "Dodge" };
         Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
         var buttons = new Button[4];
         for (int i = 0; i < 4; i++)
         {
             string action = actions[i];
-            var b = Ui.Button(r.InGameUI.Transform, action + "Button", action.ToUpperInvariant(), Ui.BottomRight, at[i], new Vector2(170, 170), null,
+            var b = Ui.Button(r.GamePlayUi.Transform, action + "Button", action.ToUpperInvariant(), Ui.BottomRight, at[i], new Vector2(170, 170), null,
                 (i == 0 ? Ui.Palette.ButtonHot : Ui.Palette.ButtonFace).WithAlpha(0.85f), 32);
             b.GetComponent<Image>()!.CornerRadius = 85f;
             b.Navigable = false;
@@ -198,7 +200,7 @@ public static class FrameworkSet
             () => { RingFighter.Game.Shell.AudioManager.Click(); framework.GoToMainMenu(); }, new Color(0, 0, 0, 0.5f), 36).SceneObject;
         r.MainMenuB.GetComponent<Button>()!.Navigable = false;
         r.MainMenuB.SetActive(false);
-        controller.GamePlayUi = r.InGameUI;
+        controller.GamePlayUi = r.GamePlayUi;
         controller.MainMenuB = r.MainMenuB;
         r.FirstButton = buttons[0].SceneObject;
         r.Buttons = buttons.Skip(1).Select(b => b.SceneObject).ToArray();

@@ -109,6 +109,8 @@ public sealed class CutSceneController : Component
             InGameUI?.SetActive(false);
             MainMenuB?.SetActive(true);
         }
+        // a CPU-against-CPU bout before this one hid the in-fight UI; a player's bout needs it back
+        else InGameUI?.SetActive(true);
         bool training = FightingFramework.gameMode == GameMode.TrainingMode;
         if (training) Log.Info("gggaaammeee");
         foreach (var b in Gameplaybutton) Arrange(b, usable: !training);

@@ -30,27 +30,14 @@ public sealed class NotificationToast : Component
         int lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
         float height = 110f + lines * 40f;
-        var root = new SceneObject("NotificationToast");
-        root.AddComponent<Canvas>(c => c.SortOrder = 900);
-        root.AddComponent<RectTransform>(r => r.Stretch());
-        var card = new SceneObject("Card", parent: root.Transform);
-        card.AddComponent<RectTransform>(r => r.At(new Vector2(1, 0), new Vector2(-32, 32 + below), new Vector2(width, height)));
-        card.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.13f, 1f); i.CornerRadius = 16f; i.RaycastTarget = false; });
+        var root = Ui.Canvas("NotificationToast", 900);
+        var card = Ui.Image(root.Transform, "Card", Ui.TopRight, new Vector2(-32, 32 + below), new Vector2(width, height), new Color(0.08f, 0.09f, 0.13f, 1f), 16f).SceneObject;
         var group = card.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksRaycasts = false; g.Interactable = false; });
-        var stripe = new SceneObject("Stripe", parent: card.Transform);
-        stripe.AddComponent<RectTransform>(r => r.At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, height)));
-        stripe.AddComponent<Image>(i => { i.Color = Color.FromHex("#e8a317"); i.RaycastTarget = false; });
-        AddText(card.Transform, "Title", title, new Vector2(32, 22), new Vector2(width - 50f, 50f), 40f, true);
-        AddText(card.Transform, "Text", text, new Vector2(32, 82), new Vector2(width - 50f, lines * 40f + 10f), 32f, false);
+        Ui.Image(card.Transform, "Stripe", Ui.Left, Vector2.Zero, new Vector2(10, height), Ui.Palette.Accent);
+        Ui.Text(card.Transform, "Title", title, Ui.TopLeft, new Vector2(32, 22), new Vector2(width - 50f, 50f), 40f, TextAnchor.MiddleLeft, Color.White, bold: true);
+        Ui.Text(card.Transform, "Text", text, Ui.TopLeft, new Vector2(32, 82), new Vector2(width - 50f, lines * 40f + 10f), 32f, TextAnchor.MiddleLeft, Color.White);
         DontDestroyOnLoad(root);
         return root.AddComponent<NotificationToast>(t => { t.Group = group; t.Hold = hold; t.Height = height; });
-    }
-
-    static void AddText(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, bool bold)
-    {
-        var o = new SceneObject(name, parent: parent);
-        o.AddComponent<RectTransform>(r => r.At(Vector2.Zero, at, size));
-        o.AddComponent<Text>(t => { t.text = content; t.FontSize = fontSize; t.Bold = bold; t.Alignment = TextAnchor.MiddleLeft; });
     }
 
     protected override void Update()

@@ -1,7 +1,5 @@
 using System.Numerics;
-using RingFighter.Engine;
-
-namespace RingFighter.Game.Content;
+namespace RingFighter.Engine;
 
 /// <summary>
 /// Builds meshes from primitives (boxes, spheres, capsules, tapered limbs, cylinders) with normals and
@@ -269,12 +267,4 @@ public sealed class MeshBuilder
         }
         return hidden;
     }
-
-    /// <summary>A unit-coloured box mesh.</summary>
-    public static Mesh CreateBox(Vector3 size, string name = "Box") => new MeshBuilder().Box(Vector3.Zero, size).Build(name);
-    public static Mesh CreateSphere(float radius, string name = "Sphere") => new MeshBuilder().Sphere(Vector3.Zero, radius).Build(name);
-    public static Mesh CreateCapsule(float radius, float height, string name = "Capsule")
-        => new MeshBuilder().Capsule(new Vector3(0, -height / 2 + radius, 0), new Vector3(0, height / 2 - radius, 0), radius).Build(name);
-    public static Mesh CreateCylinder(float radius, float height, string name = "Cylinder")
-        => new MeshBuilder().Cylinder(new Vector3(0, -height / 2, 0), new Vector3(0, height / 2, 0), radius).Build(name);
 }

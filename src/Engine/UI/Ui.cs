@@ -1,11 +1,11 @@
 using System.Numerics;
-using RingFighter.Engine;
 
-namespace RingFighter.Game.Scenes;
+namespace RingFighter.Engine;
 
 /// <summary>
-/// The building blocks scene builders lay out UI with: canvases, panels, texts, buttons, bars.
-/// Positions are on the 1920 × 1080 reference canvas, x right, y down; anchors 0..1 of the parent.
+/// The building blocks scene builders (the game's and the packages') lay out UI with: canvases, panels,
+/// texts, buttons, bars. Positions are on the 1920 × 1080 reference canvas, x right, y down; anchors 0..1
+/// of the parent.
 /// </summary>
 public static class Ui
 {
@@ -79,10 +79,10 @@ public static class Ui
 
     /// <summary>A button with a label; onClick runs on press.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Action? onClick = null, Color? face = null, float fontSize = 40f)
+        Action? onClick = null, Color? face = null, float fontSize = 40f, float corner = 14f)
     {
         var o = Element(parent, name, anchor, position, size);
-        var img = o.AddComponent<Image>(i => { i.Color = face ?? Palette.ButtonFace; i.CornerRadius = 14f; });
+        var img = o.AddComponent<Image>(i => { i.Color = face ?? Palette.ButtonFace; i.CornerRadius = corner; });
         var b = o.AddComponent<Button>(x => x.TargetGraphic = img);
         if (onClick != null) b.OnClick.AddListener(onClick);
         if (label.Length > 0)

@@ -1,0 +1,80 @@
+using RingFighter.Engine;
+using RingFighter.Game.Championship;
+using RingFighter.Game.FrameworkModes;
+using RingFighter.Packages.FightFramework;
+
+namespace RingFighter.Tests.Game;
+
+public class SelectionTests
+{
+    static (FrameworkGame, FrameworkCharacterSelection) Selection(int coins, params int[] owned)
+    {
+        var g = new FrameworkGame(before: h =>
+        {
+            Prefs.SetInt(SavedProgress.EarnedCoins, coins);
+            foreach (var v in owned) Prefs.SetInt(SavedProgress.Char(v), 1);
+        });
+        g.H.Click("StoryButton");
+        g.H.Step();
+        return (g, g.H.Find<FrameworkCharacterSelection>()!);
+    }
+
+    // fighter 1 costs 500
+    [Theory]
+    [InlineData(500, false, 500, false)]  // the balance must be more than the price
+    [InlineData(501, false, 1, true)]
+    [InlineData(5000, true, 5000, false)] // owned already: nothing is spent twice
+    public void BuyingAFighterNeedsMoreCoinsThanItsPriceAndOnlyOnce(int coins, bool owned, int left, bool bought)
+    {
+        var (g, s) = Selection(coins, owned ? new[] { 1 } : Array.Empty<int>());
+        using var _ = g;
+        Assert.Equal(coins.ToString(), s.coinChar!.text);
+        g.H.ClearEvents();
+        s.BuyChar(1);
+        Assert.Equal(left, Prefs.GetInt(SavedProgress.EarnedCoins));
+        Assert.Equal(left.ToString(), s.coinChar.text);
+        Assert.Equal(owned || bought, SavedProgress.IsUnlocked(1));
+        Assert.Equal(bought, s.Congratulationpanel!.ActiveSelf);
+        Assert.Equal(!owned && !bought, s.enoughCoins!.ActiveSelf);
+        Assert.Equal(bought ? 1 : 0, g.H.AnalyticsEvents.Count(e => e == ("PurchaseEvents", "PurchaseSuccessful", "UnlockCharacter-1")));
+        if (bought)
+        {
+            Assert.False(s.selectcharButtons[0]!.ActiveSelf);
+            Assert.True(s.characters[2]!.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void OpeningTheSelectionReadsEveryFighterTheLastOneToo()
+    {
+        var (g, s) = Selection(0, 7);
+        using var _ = g;
+        // fighters 1 to 6 are locked; the last, 7, is owned
+        Assert.Equal(6, g.H.Logs.Count(l => l == "trueone"));
+        Assert.False(s.selectcharButtons[6]!.ActiveSelf);
+        Assert.True(s.selectcharButtons[5]!.ActiveSelf);
+        Assert.Contains("0", g.H.Logs);
+        // a locked fighter shows its purchase button; an owned one is picked
+        g.H.Click("Fighter3");
+        Assert.True(s.lockChar[2]!.SceneObject.ActiveSelf);
+        Assert.Single(s.lockChar, b => b!.SceneObject.ActiveSelf);
+        g.H.Click("Fighter7");
+        Assert.Equal(7, g.Framework.player1Selection);
+    }
+
+    [Fact]
+    public void TheStageChoiceIsCountedOnceAndStartsTheBoutOnIt()
+    {
+        using var g = new FrameworkGame();
+        g.H.Click("VersusButton");
+        g.H.Click("PlayerVsCpuButton");
+        g.H.Click("Fighter0");
+        g.H.Click("Fighter5");
+        g.H.ClearEvents();
+        g.H.Click("Stage2");
+        Assert.Equal(new[] { ("LevelDesignEvents", "ButtonClick", "StageSelection") }, g.H.AnalyticsEvents.ToArray());
+        Assert.Equal((0, 5, 2), (g.Framework.player1Selection, g.Framework.player2Selection, g.Framework.stageSelection));
+        g.H.Step();
+        Assert.Contains("Rico Vega vs Tariq Haddad", g.H.Logs);
+    }
+}
