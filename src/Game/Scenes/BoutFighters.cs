@@ -57,7 +57,7 @@ public static class BoutFighters
             m.PuppetBehaviour = f.GetComponent<PuppetBalance>();
         });
         if (computer)
-            f.AddComponent<AIControlInput>(a => a.Enabled = false);
+            f.AddComponent<AIControlInput>(a => { a.Enabled = false; a.DistanceToKeep = 1.6f; a.DistanceToMoveBack = 1.0f; a.DistanceToDodge = 0.5f; }); // the bout tunes its opponents further (OpponentTuning)
         else if (App.Autoplay)
             f.AddComponent<BoutAutopilot>();
     }
