@@ -31,6 +31,8 @@ public static class OnlineRingScene
         fk.Player1Name = "You"; fk.Player2Name = "Opponent";
         // an online bout cannot stop the other player's clock: no pause here
         stage.Panels.SceneObject.Transform.Find("PauseButton")?.SceneObject.SetActive(false);
+        var hint = stage.Hud.KeyboardHint.GetComponent<KeyHint>();
+        if (hint != null) hint.ShowPause = false;
 
         var fighters = new SceneObject("Fighters");
         var host = Fighter(stage, fighters.Transform, "HostPlayer", HostLook, HostViewId, opponentCorner: false);

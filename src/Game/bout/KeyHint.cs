@@ -9,6 +9,8 @@ public sealed class KeyHint : Component
     public Text? Label;
     /// <summary>Panels the hint hides under while any of them shows (pause, results): it would read through them.</summary>
     public SceneObject?[] CoveredBy = Array.Empty<SceneObject?>();
+    /// <summary>Lists the pause key (an online bout has no pause).</summary>
+    public bool ShowPause = true;
 
     protected override void OnEnable()
     {
@@ -31,11 +33,11 @@ public sealed class KeyHint : Component
     void Refresh()
     {
         if (Label == null || !IsAlive) return;
-        Label.text = Compose(GameOptions.Current);
+        Label.text = Compose(GameOptions.Current, ShowPause);
     }
 
     /// <summary>The hint for a set of options: the first key of each action.</summary>
-    public static string Compose(GameOptions o)
+    public static string Compose(GameOptions o, bool pause = true)
     {
         string First(string id)
         {
@@ -43,6 +45,6 @@ public sealed class KeyHint : Component
             return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
         }
         return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
-             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge     {First("Pause")}  pause";
+             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
     }
 }

@@ -46,6 +46,9 @@ public class OnlineSessionTests
             Assert.True(s.HostPlayer.GetComponent<MovementSync>()!.Enabled && s.ClientPlayer.GetComponent<PlayerNetworkControl>()!.Enabled);
         }
         Assert.False(S(b).ClientPlayer!.GetComponent<User_Stats>()!.InvertedControl);
+        // no pause in an online bout: neither the button nor the key's line in the hint
+        Assert.False(a.FindObject("PauseButton")!.ActiveInHierarchy);
+        Assert.DoesNotContain("pause", ((KeyHint)a.Runtime.FindFirst(typeof(KeyHint))!).Label!.text);
         Assert.False(N(a).CurrentRoom!.IsOpen || N(a).CurrentRoom!.IsVisible);
         net.Until(() => new[] { a, b }.All(h => S(h).HostPlayer!.Name == "Player Name" && S(h).ClientPlayer!.Name == "Player Name"), "both names on both");
 
