@@ -97,13 +97,15 @@ public static class ArcadeHud
     {
         // elements sit by their anchor corner: the player's bar grows from the left edge, the enemy's from the right
         float s = player ? 1f : -1f;
-        var g = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
+        var bar = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
+        // what the enemy bar hides and shows (the bar itself stays on, listening)
+        var g = Ui.Fill(bar.Transform, "Shown");
         var frame = Ui.Image(g.Transform, "PortraitFrame", player ? Ui.TopLeft : Ui.TopRight, Vector2.Zero, new Vector2(124, 124), Ui.Palette.PanelDark, 16);
         var portrait = Ui.Image(g.Transform, "Portrait", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 6, 6), new Vector2(112, 112), Color.White, 12);
         var nameText = Ui.Text(g.Transform, "Name", "", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 142, 8), new Vector2(500, 46), 36,
             player ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
         var slider = Ui.Bar(g.Transform, "Health", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 142, 64), new Vector2(500, 34), Ui.Palette.Health, fromEnd: !player);
-        g.AddComponent<HealthBar>(h =>
+        bar.AddComponent<HealthBar>(h =>
         {
             h.isPlayerBar = player; h.fill = slider.Fill; h.portrait = portrait; h.nameText = nameText;
             if (!player) h.group = g;

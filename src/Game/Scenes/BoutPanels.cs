@@ -56,12 +56,12 @@ public static class BoutPanels
         loading.AddComponent<Image>(i => { i.Color = Color.Black; });
         Ui.Text(loading.Transform, "Label", "LOADING...", Ui.BottomRight, new Vector2(-60, -60), new Vector2(600, 80), 48, TextAnchor.MiddleRight, Ui.Palette.TextDim, bold: true);
 
-        var fade = GamePlayScene.Fade(root.Transform, startCovered: false, duration: 0.4f);
+        var fade = FadePanel.Build(root.Transform, startCovered: false, duration: 0.4f);
 
         // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel.
         // A back press that pauses or resumes is answered, so it never counts toward the quit panel's double press.
-        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { options.Root }; });
+        KeyButton.Bind(pause, PauseKeys, takesPress: true, pausePanel, win, lose);
+        KeyButton.Bind(resume, PauseKeys, takesPress: true, options.Root);
         pausePanel.AddComponent<MenuFocus>(f => { f.Target = resume; f.RestoreOnClose = true; });
         win.AddComponent<MenuFocus>(f => f.Target = next);
         lose.AddComponent<MenuFocus>(f => f.Target = retry);

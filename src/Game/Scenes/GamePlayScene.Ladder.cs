@@ -13,7 +13,7 @@ public static partial class GamePlayScene
         var ls = panel.AddComponent<LevelSelectionScript>();
         Ui.Text(panel.Transform, "Heading", "CHAMPIONSHIP LADDER", Ui.Top, new Vector2(0, 44), new Vector2(1200, 100), 72, color: Ui.Palette.Accent, bold: true);
         var back = Ui.Button(panel.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90), ls.BackToCharacterSelection);
-        back.SceneObject.AddComponent<ButtonKey>(k => k.Target = back);
+        KeyButton.Bind(back);
         CoinsBox(panel.Transform, Ui.TopRight, new Vector2(-40, 44));
 
         int n = ChampionshipRoster.Levels;

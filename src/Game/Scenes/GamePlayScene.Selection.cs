@@ -66,7 +66,7 @@ public static partial class GamePlayScene
         KeysFor(close, "Back", "Submit");
         poor.AddComponent<MenuFocus>(f => { f.Target = close; f.RestoreOnClose = true; });
 
-        back.SceneObject.AddComponent<ButtonKey>(k => { k.Target = back; k.Blockers = new SceneObject?[] { confirm, poor }; });
+        KeyButton.Bind(back, blockers: new SceneObject?[] { confirm, poor });
         panel.AddComponent<MenuFocus>(f => f.Target = characters[0]!.GetComponent<Button>());
         panel.AddComponent<SelectionCaptions>(c =>
         {

@@ -30,7 +30,7 @@ public static partial class GamePlayScene
         var dialogs = Ui.Canvas("Dialogs", sortOrder: 10);
         var daily = DailyRewardHolder();
         var fadeCanvas = Ui.Canvas("FadeCanvas", sortOrder: 100);
-        var fade = Fade(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
+        var fade = FadePanel.Build(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
 
         var cs = BuildSelection(selection, dialogs.Transform, mm, ladder, fade, loading);
         // a reward claimed over the fighter selection (it opens there after a versus bout) shows in its balance at once
@@ -106,14 +106,7 @@ public static partial class GamePlayScene
     }
 
     /// <summary>A full-screen black panel that alternately covers and uncovers the screen.</summary>
-    public static SceneObject Fade(Transform parent, bool startCovered, float duration)
-    {
-        var fade = Ui.Fill(parent, "FadePanel", active: startCovered);
-        fade.AddComponent<Image>(i => i.Color = Color.Black);
-        fade.AddComponent<CanvasGroup>();
-        fade.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.StartOpen = startCovered; t.Duration = duration; });
-        return fade;
-    }
+    public static SceneObject Fade(Transform parent, bool startCovered, float duration) => FadePanel.Build(parent, startCovered, duration);
 
     /// <summary>A modal card over a dimmed screen; returns the card.</summary>
     static SceneObject Dialog(SceneObject holder, string name, string title, string body)
@@ -127,7 +120,7 @@ public static partial class GamePlayScene
         return card;
     }
 
-    internal static void KeysFor(Button b, params string[] actions) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = actions; });
+    internal static void KeysFor(Button b, params string[] actions) => KeyButton.Bind(b, actions);
 
     /// <summary>A coin balance box, the amount right beside its coin; it follows the stored balance unless a script writes it.</summary>
     static Text CoinsBox(Transform parent, Vector2 anchor, Vector2 position, bool follow = true)

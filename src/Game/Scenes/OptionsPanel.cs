@@ -38,7 +38,7 @@ public static class OptionsPanel
 
         // while a binding listens for its key the back key belongs to it
         menu.CaptureBlocker = Ui.Fill(panel.Transform, "Listening", active: false);
-        menu.BackButton.SceneObject.AddComponent<ButtonKey>(k => { k.Target = menu.BackButton; k.TakesPress = true; k.Blockers = new SceneObject?[] { menu.CaptureBlocker }; });
+        KeyButton.Bind(menu.BackButton, takesPress: true, blockers: new SceneObject?[] { menu.CaptureBlocker });
         panel.AddComponent<MenuFocus>(f => { f.Target = menu.MasterSlider; f.RestoreOnClose = true; });
 
         // the tabs sit over the middle and the rows' controls to the right: the arrows join them explicitly
