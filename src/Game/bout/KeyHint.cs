@@ -44,7 +44,7 @@ public sealed class KeyHint : Component
             var k = o.Values.Keys[id].FirstOrDefault(x => x != Key.None);
             return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
         }
-        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
-             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
+        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First(FighterActions.Input.Punch)}  punch     "
+             + $"{First(FighterActions.Input.Kick)}  kick     {First(FighterActions.Input.Block)}  block     {First(FighterActions.Input.Dodge)}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
     }
 }
