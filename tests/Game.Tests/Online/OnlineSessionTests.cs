@@ -86,6 +86,11 @@ public class OnlineSessionTests
         Assert.Equal("OnlineRing", a.Runtime.ActiveScene.Name);
         a.Step();
         Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
+
+        // straight back in: the last connection may still be closing, the new one waits for it
+        a.LoadScene("OnlineRing");
+        net.Until(() => N(a).InRoom, "a room again");
+        Assert.False(S(a).Exiting);
     }
 
     [Fact]
