@@ -28,8 +28,11 @@ public static class ArcadeHud
         var play = Hud(hud.Transform, out var right, out var left);
         var touch = Touch(hud.Transform);
         var complete = Panel(menus.Transform, "LevelComplete", "LEVEL COMPLETE", Ui.Palette.Accent, p => p.isComplete = true, ("Next", "NEXT LEVEL"), ("Restart", "PLAY AGAIN"), ("Back", "MAIN MENU"));
+        // the title below shows the stored level, already the next one
+        Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -185), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
         var over = Panel(menus.Transform, "GameOver", "GAME OVER", Ui.Palette.AccentRed, p => p.isfailed = true, ("Restart", "TRY AGAIN"), ("Back", "MAIN MENU"));
         var pause = Panel(menus.Transform, "Pause", "PAUSED", Ui.Palette.TextLight, p => p.isPause = true, ("Resume", "RESUME"), ("Restart", "RESTART"), ("Back", "MAIN MENU"));
+        Ui.Text(pause.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -80), new Vector2(1800, 44), 27, color: Ui.Palette.TextDim);
         var pauseButton = Ui.Button(play.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-70, 60), new Vector2(96, 96), () => pause.SetActive(true), fontSize: 44);
 
         var ui = new SceneObject("UIManager");
@@ -81,7 +84,8 @@ public static class ArcadeHud
     {
         var p = Ui.Fill(c, "HUD", active: false);
         Bar(p.Transform, "PlayerBar", true, Ui.TopLeft, new Vector2(40, 40));
-        Bar(p.Transform, "EnemyBar", false, Ui.TopRight, new Vector2(-40, 40));
+        // clear of the pause button in the corner
+        Bar(p.Transform, "EnemyBar", false, Ui.TopRight, new Vector2(-160, 40));
         var title = Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 50), new Vector2(500, 60), 44, bold: true);
         title.SceneObject.AddComponent<UILevelTitle>();
         var bar = Ui.Bar(p.Transform, "Progress", Ui.Top, new Vector2(0, 100), new Vector2(420, 22), Ui.Palette.Accent);

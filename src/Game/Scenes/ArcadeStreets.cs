@@ -22,6 +22,9 @@ public static class ArcadeStreets
         Box(root, "Road", new Vector3(Length, 0.1f, 8f), asphalt, new Vector3(Mid, -0.05f, -1f));
         Box(root, "NearCurb", new Vector3(Length, 0.25f, 0.3f), curb, new Vector3(Mid, 0.12f, 3.15f));
         Box(root, "NearSidewalk", new Vector3(Length, 0.22f, 8f), walk, new Vector3(Mid, 0.11f, 7.3f));
+        var seam = Mat("#76736e");
+        for (float x = Start; x > End; x -= 2.2f) Box(root, "Slab", new Vector3(0.06f, 0.01f, 3f), seam, new Vector3(x, 0.225f, 4.8f));
+        Box(root, "SlabEdge", new Vector3(Length, 0.01f, 0.06f), seam, new Vector3(Mid, 0.225f, 4.1f));
         for (float x = Start; x > End; x -= 4f) Box(root, "Lane", new Vector3(2f, 0.02f, 0.14f), line, new Vector3(x, 0.01f, 1.6f));
         Box(root, "Curb", new Vector3(Length, 0.25f, 0.3f), curb, new Vector3(Mid, 0.12f, -3.15f));
         Box(root, "Sidewalk", new Vector3(Length, 0.22f, 3f), walk, new Vector3(Mid, 0.11f, -4.8f));

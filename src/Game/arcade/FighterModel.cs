@@ -23,8 +23,13 @@ public sealed class FighterModel : Component
         var (parts, material) = FighterRig.Build(l, Transform);
         AddAnimator();
         FighterSkin.Attach(SceneObject, parts, material);
-        // nothing draws in a headless run, so the skin need not follow the bones
-        if (Runtime.Current.Renderer == null && GetComponent<FighterSkin>() is { } skin) skin.Enabled = false;
+        // nothing draws in a headless run, and on the street nothing else reads the bones (blows land by
+        // the attack records' timing and reach), so neither the pose nor the skin need be worked out
+        if (Runtime.Current.Renderer == null)
+        {
+            if (GetComponent<FighterSkin>() is { } skin) skin.Enabled = false;
+            if (GetComponent<Animator>() is { } animator) animator.Enabled = false;
+        }
     }
 
     /// <summary>Builds every body below an object, the inactive ones too (a level's later waves).</summary>

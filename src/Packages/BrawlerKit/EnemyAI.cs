@@ -145,7 +145,8 @@ public sealed class EnemyAI : Component, IDamagable
         if (!hitDone && t >= current.hitTime)
         {
             hitDone = true;
-            HitTargets.Check(Transform, anim!.FacingX, current.For(SceneObject), HitTargets.PlayerSide);
+            current.inflictor = SceneObject;
+            HitTargets.Check(Transform, anim!.FacingX, current, HitTargets.PlayerSide);
         }
         if (t < current.duration) return;
         state!.SetState(UNITSTATE.IDLE);
