@@ -100,7 +100,7 @@ public sealed class CommandLine
     public const string Usage = """
         ringfighter [--window WxH] [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--offline] [--server HOST:PORT]
                     [--save-server HOST:PORT|""] [--set NAME=VALUE]... [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
+        ringfighter --headless [--window WxH] [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
                     [--server HOST:PORT] [--set NAME=VALUE]... --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
         ringfighter --headless --bench arcade [--levels N] [--profile]
@@ -111,7 +111,8 @@ public sealed class CommandLine
         ringfighter --export-sounds DIR
         ringfighter --help
 
-          --window WxH          the window's size to start with (default 1280x720)
+          --window WxH          the window's size to start with (default 1280x720); headless, the size the UI
+                                is laid out for
           --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, Arcade, GamePlay, Bout, OnlineRing)
           --data-dir DIR        saved progress, settings, log and screenshots there (else RINGFIGHTER_DATA, else
                                 $XDG_DATA_HOME/ringfighter, else ~/.local/share/ringfighter)

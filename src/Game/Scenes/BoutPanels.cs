@@ -23,7 +23,8 @@ public static class BoutPanels
 
         // in the top right corner, beside the opponent's bars: clear of the bars and of the faces in the close-ups
         var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-48, 40), new Vector2(84, 84), ui.PauseButton, new Color(0.17f, 0.2f, 0.27f, 0.85f), 40);
-        Ui.Text(pause.Transform, "KeyHint", "ESC", Ui.Bottom, new Vector2(0, 30), new Vector2(120, 30), 22, color: Ui.Palette.TextDim);
+        var pauseKey = Ui.Text(pause.Transform, "KeyHint", "", Ui.Bottom, new Vector2(0, 34), new Vector2(180, 34), 26, color: Ui.Palette.TextDim);
+        pauseKey.SceneObject.AddComponent<RingFighter.Game.Bout.KeyHint>(k => { k.Label = pauseKey; k.Action = "Pause"; });
         pause.Navigable = false; // the fighting keys must not wander onto it
 
         var pausePanel = Panel(root.Transform, "PausePanel", "PAUSED", Ui.Palette.TextLight);

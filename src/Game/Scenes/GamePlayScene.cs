@@ -13,6 +13,9 @@ namespace RingFighter.Game.Scenes;
 /// </summary>
 public static partial class GamePlayScene
 {
+    /// <summary>Room a heading across the top leaves on each side for the corner buttons (back, coins) when it shrinks on a narrow screen.</summary>
+    const float CornerRoom = 290f;
+
     public static void Build(Runtime rt)
     {
         MenuAudio.Build();
@@ -60,7 +63,8 @@ public static partial class GamePlayScene
         back = Ui.Button(mm.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90));
         KeysFor(back, "Back");
         CoinsBox(mm.Transform, Ui.TopRight, new Vector2(-40, 44));
-        Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1400, 170), 150, color: Ui.Palette.Accent, bold: true);
+        // shrinks where a narrow screen would bring it against the corner buttons
+        Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1300, 170), 150, color: Ui.Palette.Accent, bold: true).ShrinkToFit(CornerRoom);
         Ui.Text(mm.Transform, "Subtitle", "THE CHAMPIONSHIP", Ui.Top, new Vector2(0, 235), new Vector2(1000, 70), 52, color: Ui.Palette.TextDim, bold: true);
 
         // three fighters of the roster under the lights

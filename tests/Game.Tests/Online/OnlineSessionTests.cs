@@ -74,6 +74,15 @@ public class OnlineSessionTests
     }
 
     [Fact]
+    public void AScoreLeftByAnOfflineMatchDoesNotTitleTheOnlineRound()
+    {
+        using var h = TestGame.Create();
+        FKManage.playerRoundsWin = 1; FKManage.enemyRoundsWin = 1;
+        h.LoadScene("OnlineRing");
+        Assert.Equal((0, 0), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin));
+    }
+
+    [Fact]
     public void EscapeWhileWaitingDisconnectsAndTheNextFrameOpensTheLoadingScene()
     {
         using var net = new OnlineGames();
