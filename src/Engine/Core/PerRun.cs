@@ -24,6 +24,8 @@ public sealed class PerRun<T>
         {
             var rt = Runtime.CurrentOrNull;
             if (rt == null) return noRuntime.Value!;
+            // read without making a callback: a value read every frame allocates nothing
+            if (values.TryGetValue(rt, out var box)) return box;
             return values.GetValue(rt, _ => New());
         }
     }
