@@ -13,6 +13,7 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--serve": return Serve(int.Parse(Next()));
+        case "--abuse": return AbuseBench.Run(i + 1 < args.Length ? args[i + 1] : "all");
         case "--calls":
         {
             // --calls [--delay MS] [--loss FRACTION] [--seconds S]

@@ -8,6 +8,7 @@ using RingFighter.OnlineBout;
 using RingFighter.Packages.Networking;
 using RingFighter.Protocol;
 using RingFighter.Server;
+using RingFighter.TestSupport;
 
 // dotnet run -c Release --project bench/OnlineBout -- [--bouts 3] [--delay-ms 100] [--drop 0.05] [--limit 240]
 int bouts = 3, delayMs = 0; double drop = 0; double limit = 240;
@@ -26,7 +27,7 @@ for (int i = 0; i < args.Length; i++)
 
 using var server = new RelayServer(_ => { });
 if (!server.Start(IPAddress.Loopback, 0)) return 1;
-LossyProxy? proxy = delayMs > 0 || drop > 0 ? new LossyProxy(new IPEndPoint(IPAddress.Loopback, server.Port), TimeSpan.FromMilliseconds(delayMs), drop) : null;
+LossyProxy? proxy = delayMs > 0 || drop > 0 ? new LossyProxy(server.Port, delayMs, drop) : null;
 int port = proxy?.Port ?? server.Port;
 Console.WriteLine($"online bout: {bouts} bouts, link {(proxy == null ? "loopback" : $"{delayMs} ms each way, {drop:P0} dropped")}");
 
@@ -52,7 +53,7 @@ static string P(List<double> l, double q) { if (l.Count == 0) return "-"; var s 
 static string Pf(List<float> l, double q) { if (l.Count == 0) return "-"; var s = l.OrderBy(x => x).ToArray(); return s[Math.Min(s.Length - 1, (int)(q * s.Length))].ToString("F3", CultureInfo.InvariantCulture); }
 Console.WriteLine($"blows: {rec.Blows} sent, {rec.BlowMs.Count} shown on the other device; attack to health shown there: median {P(rec.BlowMs, 0.5)} ms, p99 {P(rec.BlowMs, 0.99)} ms, worst {P(rec.BlowMs, 1.0)} ms");
 Console.WriteLine($"remote fighter's position error: median {Pf(rec.PositionError, 0.5)}, p99 {Pf(rec.PositionError, 0.99)} units; the owner's motion in one update (1/60 s) while moving: median {Pf(rec.MotionPerUpdate, 0.5)}, p99 {Pf(rec.MotionPerUpdate, 0.99)} units");
-if (proxy != null) Console.WriteLine($"link: {proxy.Forwarded} datagrams forwarded, {proxy.Dropped} dropped");
+if (proxy != null) Console.WriteLine($"link: {proxy.Passed} datagrams passed, {proxy.Dropped} dropped");
 proxy?.Dispose();
 return failures == 0 ? 0 : 1;
 

@@ -51,7 +51,7 @@ public sealed class RaylibInput : IInputSource
     static Vector2 ToCanvas(Vector2 px)
     {
         var screen = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-        float scale = Canvas.Scaling(screen, new Vector2(1920f, 1080f)).Scale;
+        float scale = Canvas.Scaling(screen, Canvas.DefaultReference).Scale;
         return px / scale;
     }
 

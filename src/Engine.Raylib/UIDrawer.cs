@@ -166,15 +166,11 @@ sealed unsafe class UIDrawer
         var col = t.DrawColor;
         if (col.A <= 0.002f) return;
         var box = Px(rt.WorldRect);
-        float scaleY = rt.WorldRect.Height / Math.Max(0.0001f, rt.Rect.Height); // tweens scale text with its panel
-        float size = Math.Max(4f, t.FontSize * s * (float.IsFinite(scaleY) && scaleY > 0 ? scaleY : 1f));
-        float spacing = t.LetterSpacing * s + size * 0.02f;
+        float size = Math.Max(4f, TextLayout.DrawnSize(t) * s);
+        float spacing = TextLayout.Spacing(t, size, s);
         var wrap = Wrap(t, box.Width, size, spacing);
-        float lineH = size * 1.12f;
-        float total = wrap.Lines.Length * lineH;
-        int a = (int)t.Alignment;
-        int col3 = a % 3, row = a / 3;
-        float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - total) / 2 : box.Y + box.Height - total;
+        float lineH = size * TextLayout.LineHeight;
+        float y = TextLayout.FirstLineTop(t.Alignment, box.Y, box.Height, wrap.Lines.Length, size);
         var font = fonts.Font;
         UseTexture(font.Texture.Id);
         var main = SceneDrawer.ToRl(col);
@@ -190,7 +186,7 @@ sealed unsafe class UIDrawer
         for (int li = 0; li < wrap.Lines.Length; li++)
         {
             float w = wrap.Widths[li];
-            float x = col3 == 0 ? box.X : col3 == 1 ? box.X + (box.Width - w) / 2 : box.X + box.Width - w;
+            float x = TextLayout.LineLeft(t.Alignment, box.X, box.Width, w);
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
             // the line's UTF-8 bytes are kept with the wrap, so drawing converts no strings each frame
             fixed (byte* bytes = wrap.Utf8[li])
@@ -230,19 +226,7 @@ sealed unsafe class UIDrawer
     {
         var c = wraps.GetOrCreateValue(t);
         if (c.Text == t.text && c.Width == width && c.Size == size && c.Spacing == spacing) return c;
-        var lines = new List<string>();
-        foreach (var para in t.text.Split('\n'))
-        {
-            var words = para.Split(' ');
-            var cur = "";
-            foreach (var word in words)
-            {
-                var trial = cur.Length == 0 ? word : cur + " " + word;
-                if (cur.Length > 0 && RL.MeasureTextEx(fonts.Font, trial, size, spacing).X > width) { lines.Add(cur); cur = word; }
-                else cur = trial;
-            }
-            lines.Add(cur);
-        }
+        var lines = TextLayout.Wrap(t.text, width, l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X);
         c.Text = t.text; c.Width = width; c.Size = size; c.Spacing = spacing;
         c.Lines = lines.ToArray();
         c.Utf8 = c.Lines.Select(l => { var b = System.Text.Encoding.UTF8.GetBytes(l); Array.Resize(ref b, b.Length + 1); return b; }).ToArray();

@@ -36,6 +36,8 @@ public enum MessageCode : byte
     LeftRoom = 74,
     /// <summary>The answer to <see cref="Ping"/>, the client's clock as it came.</summary>
     Pong = 75,
+    /// <summary>From a master: the room is on that game server (host, port); connect there and send the message that follows.</summary>
+    GoToGameServer = 76,
     // RemoteCall and ViewUpdate travel back with the same codes, the sender's actor number added to calls
 }
 
@@ -106,7 +108,7 @@ public static class Wire
 {
     /// <summary>Sent first in the connection request; a server drops requests of another protocol.</summary>
     public const uint Magic = 0x52464E31; // "RFN1"
-    /// <summary>2: a stream message carries the updates of one or more views. 3: remote calls on the call link.</summary>
+    /// <summary>2: a stream message carries the updates of one or more views. 3: remote calls on the call link, masters and game servers.</summary>
     public const byte ProtocolVersion = 3;
 
     /// <summary>Reliable, ordered: lobby, room and call traffic.</summary>

@@ -20,7 +20,8 @@ public static class Boot
         rt.AddSystem(new PhysicsSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new AudioSystem());
-        rt.AddSystem(new UISystem());
+        // headless, the UI is laid out for the window the run would open (--window), so checks see any shape
+        rt.AddSystem(new UISystem { ScreenSize = new(cl.WindowWidth, cl.WindowHeight) });
         // the player's options (volumes, keys, window) are in force from the first frame
         RingFighter.Game.Shell.GameOptions.For(rt);
         // saved progress that could not be read or cannot be written is told to the player on screen

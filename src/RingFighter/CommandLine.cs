@@ -55,6 +55,7 @@ public sealed class CommandLine
                     case "--bench": c.Bench = Next(); break;
                     case "--profile": c.Profile = true; break;
                     case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
+                    case "--levels": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
                     case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--viewer": c.Viewer = true; break;
@@ -99,19 +100,21 @@ public sealed class CommandLine
     public const string Usage = """
         ringfighter [--window WxH] [--scene NAME|INDEX] [--data-dir DIR] [--seed N] [--autoplay] [--offline] [--server HOST:PORT]
                     [--save-server HOST:PORT|""] [--set NAME=VALUE]... [--script FILE]
-        ringfighter --headless [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
+        ringfighter --headless [--window WxH] [--data-dir DIR] [--seed N] [--dt SECONDS] [--autoplay] [--realtime] [--offline]
                     [--server HOST:PORT] [--set NAME=VALUE]... --script FILE|-
         ringfighter --headless --bench bout [--bouts N] [--profile]
+        ringfighter --headless --bench arcade [--levels N] [--profile]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --headless --bench soak [--matches N]
         ringfighter --headless --bench framework [--bouts N]
-        ringfighter --bench render [--seconds N] [--scene NAME]
+        ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]
         ringfighter --viewer
         ringfighter --export-sounds DIR
         ringfighter --help
 
-          --window WxH          the window's size to start with (default 1280x720)
-          --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, GamePlay, Bout, OnlineRing)
+          --window WxH          the window's size to start with (default 1280x720); headless, the size the UI
+                                is laid out for
+          --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, Arcade, GamePlay, Bout, OnlineRing)
           --data-dir DIR        saved progress, settings, log and screenshots there (else RINGFIGHTER_DATA, else
                                 $XDG_DATA_HOME/ringfighter, else ~/.local/share/ringfighter)
           --seed N              the random source's seed (default 12345)

@@ -20,7 +20,7 @@ public sealed partial class RelayServer
                 c.InLobby = true;
                 Send(c, w.Begin(MessageCode.JoinedLobby));
                 return;
-            case MessageCode.JoinRandomRoom: r.ExpectEnd(); JoinRandom(c); return;
+            case MessageCode.JoinRandomRoom: r.ExpectEnd(); if (Role == RelayRole.Master) MasterJoinRandom(c); else JoinRandom(c); return;
             case MessageCode.CreateRoom:
             {
                 var name = r.ReadLabel();
@@ -28,11 +28,17 @@ public sealed partial class RelayServer
                 int ttl = r.ReadInt();
                 bool open = r.ReadBool(), visible = r.ReadBool();
                 r.ExpectEnd();
-                Create(c, name, max, ttl, open, visible);
+                if (Role == RelayRole.Master) MasterCreate(c, name, data); else Create(c, name, max, ttl, open, visible);
                 return;
             }
-            case MessageCode.JoinRoom: { var name = r.ReadName(); r.ExpectEnd(); JoinByName(c, name, Operation.JoinRoom); return; }
-            case MessageCode.RejoinRoom: { var name = r.ReadName(); r.ExpectEnd(); JoinByName(c, name, Operation.RejoinRoom); return; }
+            case MessageCode.JoinRoom or MessageCode.RejoinRoom:
+            {
+                var name = r.ReadName();
+                r.ExpectEnd();
+                var op = code == MessageCode.JoinRoom ? Operation.JoinRoom : Operation.RejoinRoom;
+                if (Role == RelayRole.Master) MasterJoin(c, name, op, data); else JoinByName(c, name, op);
+                return;
+            }
             case MessageCode.LeaveRoom:
             {
                 bool inactive = r.ReadBool();
@@ -62,6 +68,7 @@ public sealed partial class RelayServer
                 if (room == null) { Fail(c, Operation.SetRoomFlags, ErrorCode.WrongState, "not in a room"); return; }
                 if (room.IsOpen != open || room.IsVisible != visible) log($"room {room.Name}: open {open}, visible {visible} (by #{c.Actor})");
                 room.IsOpen = open; room.IsVisible = visible;
+                Publish(room);
                 w.Begin(MessageCode.RoomFlagsChanged); w.WriteBool(open); w.WriteBool(visible);
                 SendToRoom(room, w, except: c);
                 return;
@@ -96,7 +103,8 @@ public sealed partial class RelayServer
         if (c.Room != null) { Fail(c, Operation.CreateRoom, ErrorCode.WrongState, "already in a room"); return; }
         if (name.Length == 0)
             do name = "Room" + (++generatedNames); while (FindRoom(c, name) != null);
-        if (FindRoom(c, name) != null) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
+        if (FindRoom(c, name) != null || (Directory != null && !Directory.Claim(c.GameVersion, name, ServerId)))
+        { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
         if (rooms.Count >= Limits.MaxRooms)
         {
             Bites.Bite(nameof(RelayLimits.MaxRooms), $"{Limits.MaxRooms} rooms open; {c} may not create \"{name}\"");
@@ -165,6 +173,7 @@ public sealed partial class RelayServer
 
         w.Begin(MessageCode.PlayerJoined); w.WriteVarUInt((uint)m.Actor); w.WriteString(m.Nickname, Wire.MaxNameBytes);
         SendToRoom(room, w, except: c);
+        Publish(room);
     }
 
     /// <summary>Takes the client out of its room; an inactive leave keeps the place when the room allows it.</summary>
@@ -186,6 +195,7 @@ public sealed partial class RelayServer
         }
         else DropMember(room, m, "left");
         RemoveIfEmpty(room);
+        Publish(room);
     }
 
     /// <summary>Removes a place for good: its buffered calls go, its views return to the room.</summary>
@@ -220,6 +230,7 @@ public sealed partial class RelayServer
     {
         if (room.Members.Count > 0 || !roomsByKey.Remove(Key(room.GameVersion, room.Name))) return;
         rooms.Remove(room);
+        Directory?.RemoveRoom(room.GameVersion, room.Name, ServerId);
         releasedBytes += room.DropBuffered(null);
         if (room.CreatorIp != null) addresses.AddRoom(room.CreatorIp, Now, Limits, -1);
         log($"room {room.Name} removed");

@@ -76,6 +76,7 @@ public sealed partial class RelayServer
         {
             Bites.Bite(limit, $"room {room.Name}: \"{method}\" from #{c.Actor} ({w.Length} bytes) refused, the buffer holds {room.Buffer.Count} calls of {room.BufferBytes} bytes");
             Fail(c, Operation.RemoteCall, ErrorCode.BufferFull, $"the room keeps no more calls (\"{method}\" not sent)");
+            releasedBytes += w.Length;   // what the refused call cost to take in is given back with the rest
             return;
         }
         foreach (var m in room.Members)

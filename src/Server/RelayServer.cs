@@ -25,7 +25,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     readonly HashSet<ClientSession> sessions = new();
     readonly AddressTable addresses = new();
     int generatedNames;
-    long releasedBytes, lastCompaction;
+    long releasedBytes, lastCompaction, churnAtCompaction;
 
     public readonly ServerCounters Counters = new();
     /// <summary>The limits; change them before <see cref="Start"/>.</summary>
@@ -97,6 +97,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         try { ok = net.Start(bind, IPAddress.IPv6Any, port); }
         catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
         if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
+        if (Role == RelayRole.GameServer) Directory?.Heartbeat(new Directory.GameServerInfo(ServerId, PublicHost, Port, 0, 0));
         sweeper.Change(250, 250);
         linkTimer.Change(10, 10);
         log($"listening on {bind}:{net.LocalPort}");
@@ -108,6 +109,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     {
         sweeper.Change(Timeout.Infinite, Timeout.Infinite);
         linkTimer.Change(Timeout.Infinite, Timeout.Infinite);
+        // a game server that stops cleanly leaves the directory at once; a crashed one is pruned by the masters
+        if (tellClients && Role == RelayRole.GameServer && net.IsRunning) Directory?.RemoveServer(ServerId);
         if (net.IsRunning) { net.Stop(tellClients); log("stopped"); }
     }
 
@@ -356,9 +359,15 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             }
             foreach (var c in overdue) net.DisconnectPeer(c.Peer);
             if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(now, Limits); }
-            // Memory of rooms and buffers that went is given back to the system, not kept for the next flood;
+            DirectoryPass(now);
+            // Memory of rooms, buffers and connections that went is given back to the system, not kept for
+            // the next flood: after megabytes of buffered calls or a thousand connections refused or ended,
             // at most every ten seconds, since a compacting collection pauses the relay for a moment.
-            if (releasedBytes >= CompactAfterBytes && now - lastCompaction > 10_000) { releasedBytes = 0; lastCompaction = now; compact = true; }
+            long churn = Interlocked.Read(ref Counters.RejectedConnections) + Counters.Disconnections;
+            if ((releasedBytes >= CompactAfterBytes || churn - churnAtCompaction >= 1000) && now - lastCompaction > 10_000)
+            {
+                releasedBytes = 0; churnAtCompaction = churn; lastCompaction = now; compact = true;
+            }
         }
         if (compact) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }

@@ -5,12 +5,15 @@ namespace RingFighter.Tests.Engine;
 
 public class UILayoutTests
 {
-    // The reference canvas fits inside the window; the canvas grows along the window's longer side.
+    // The reference height always fits and a wide window grows the canvas sideways, exactly as at 16:9;
+    // a narrower window keeps 1440 units across and grows the canvas downward, so its text stays readable.
     [Theory]
     [InlineData(1280, 720, 2f / 3f, 1920, 1080)]
     [InlineData(1920, 1080, 1f, 1920, 1080)]
-    [InlineData(1280, 1024, 2f / 3f, 1920, 1536)]
     [InlineData(2560, 1080, 1f, 2560, 1080)]
+    [InlineData(1440, 1080, 1f, 1440, 1080)]
+    [InlineData(1280, 1024, 1280f / 1440f, 1440, 1152)]
+    [InlineData(800, 1200, 800f / 1440f, 1440, 2160)]
     public void CanvasScalesToTheWindow(int w, int h, float scale, float cw, float ch)
     {
         var (s, size) = Canvas.Scaling(new Vector2(w, h), new Vector2(1920, 1080));
@@ -21,7 +24,8 @@ public class UILayoutTests
 
     [Theory]
     [InlineData(1280, 720, 1700, 960)]
-    [InlineData(1280, 1024, 1700, 1416)]
+    [InlineData(1280, 1024, 1220, 1032)]
+    [InlineData(720, 1080, 1220, 2040)]
     public void AnchoredElementsFollowTheCanvasEdges(int w, int h, float x, float y)
     {
         RectTransform? corner = null, panel = null, centre = null;

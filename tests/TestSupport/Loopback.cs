@@ -16,11 +16,16 @@ public sealed class Loopback : IDisposable
     readonly List<Peer> peers = new();
     readonly List<RelayConnection> bare = new();
 
+    readonly bool ownsServer = true;
+
     public Loopback(int disconnectTimeout = 5000, RelayLimits? limits = null)
     {
         Server = new RelayServer(line => { lock (ServerLog) ServerLog.Add(line); }, limits) { DisconnectTimeout = disconnectTimeout };
         Assert.True(Server.Start(IPAddress.Loopback, 0));
     }
+
+    /// <summary>Clients of a server someone else runs (a <see cref="Cluster"/>'s master); it is not stopped here.</summary>
+    public Loopback(RelayServer server) { Server = server; ownsServer = false; }
 
     /// <summary>
     /// A client without a game (a connection and a listener), from a local address of its own choice
@@ -83,7 +88,7 @@ public sealed class Loopback : IDisposable
     {
         foreach (var p in peers) p.Dispose();
         foreach (var c in bare) c.Dispose();
-        Server.Dispose();
+        if (ownsServer) Server.Dispose();
     }
 }
 

@@ -14,9 +14,11 @@ public sealed class PerRun<T>
     readonly Func<T>? initial;
     // outside any runtime (a test setting state up before its game exists) each thread has its own
     readonly ThreadLocal<Box> noRuntime;
+    // made once: a lambda made at each read would allocate on every access
+    readonly ConditionalWeakTable<Runtime, Box>.CreateValueCallback create;
 
     /// <summary>A value that starts as initial() (default when none) in every runtime.</summary>
-    public PerRun(Func<T>? initial = null) { this.initial = initial; noRuntime = new ThreadLocal<Box>(New); }
+    public PerRun(Func<T>? initial = null) { this.initial = initial; noRuntime = new ThreadLocal<Box>(New); create = _ => New(); }
 
     Box Current
     {
@@ -24,9 +26,7 @@ public sealed class PerRun<T>
         {
             var rt = Runtime.CurrentOrNull;
             if (rt == null) return noRuntime.Value!;
-            // read without making a callback: a value read every frame allocates nothing
-            if (values.TryGetValue(rt, out var box)) return box;
-            return values.GetValue(rt, _ => New());
+            return values.GetValue(rt, create);
         }
     }
 

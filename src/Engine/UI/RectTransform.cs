@@ -27,6 +27,34 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta = new(100, 100);
     /// <summary>Scale about the pivot (tweens animate it).</summary>
     public Vector2 Scale = Vector2.One;
+    /// <summary>
+    /// Shrinks the element evenly about its pivot when its parent is too small to hold it with FitMargin to
+    /// spare (a wide card in a tall window); it never grows. Works with Scale, so tweens keep animating it.
+    /// </summary>
+    public bool ShrinkToFit;
+    /// <summary>Room kept free on each side when shrinking to fit, in reference units.</summary>
+    public float FitMargin = 24f;
+    /// <summary>
+    /// When above 0 and the parent is narrower than this (a tall window's canvas), the pivot sits at
+    /// NarrowPosition instead of AnchoredPosition: a second place for what has no room beside its neighbours.
+    /// </summary>
+    public float NarrowBelow;
+    /// <summary>The offset of the pivot from the anchor used on a parent narrower than NarrowBelow.</summary>
+    public Vector2 NarrowPosition;
+
+    /// <summary>The scale as drawn: Scale, times the shrink that fits the element into its parent.</summary>
+    public Vector2 DrawScale
+    {
+        get
+        {
+            if (!ShrinkToFit) return Scale;
+            var pr = ParentRect; var r = Rect;
+            float fit = 1f;
+            if (r.Width > 0) fit = MathF.Min(fit, (pr.Width - 2 * FitMargin) / r.Width);
+            if (r.Height > 0) fit = MathF.Min(fit, (pr.Height - 2 * FitMargin) / r.Height);
+            return Scale * MathF.Max(0.05f, fit);
+        }
+    }
 
     /// <summary>The rectangle of the parent element (the whole canvas at the top).</summary>
     public Rect ParentRect
@@ -36,7 +64,7 @@ public sealed class RectTransform : Component
             var p = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
             if (p != null) return p.Rect;
             var canvas = GetComponentInParent<Canvas>();
-            var size = canvas?.Size ?? new Vector2(1920f, 1080f);
+            var size = canvas?.Size ?? Canvas.DefaultReference;
             return new Rect(0, 0, size.X, size.Y);
         }
     }
@@ -50,9 +78,10 @@ public sealed class RectTransform : Component
             float ax0 = pr.X + pr.Width * AnchorMin.X, ax1 = pr.X + pr.Width * AnchorMax.X;
             float ay0 = pr.Y + pr.Height * AnchorMin.Y, ay1 = pr.Y + pr.Height * AnchorMax.Y;
             float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
+            var offset = NarrowBelow > 0 && pr.Width < NarrowBelow ? NarrowPosition : AnchoredPosition;
             // the pivot lands on the anchor span's point at the pivot's fraction, plus the offset
-            float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
-            float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
+            float px = ax0 + (ax1 - ax0) * Pivot.X + offset.X;
+            float py = ay0 + (ay1 - ay0) * Pivot.Y + offset.Y;
             return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
         }
     }
@@ -66,10 +95,12 @@ public sealed class RectTransform : Component
             for (var t = Transform; t != null; t = t.Parent)
             {
                 var rt = t.SceneObject.GetComponent<RectTransform>();
-                if (rt == null || rt.Scale == Vector2.One) continue;
+                if (rt == null) continue;
+                var scale = rt.DrawScale;
+                if (scale == Vector2.One) continue;
                 var own = rt.Rect;
                 var pivot = new Vector2(own.X + own.Width * rt.Pivot.X, own.Y + own.Height * rt.Pivot.Y);
-                r = new Rect(pivot.X + (r.X - pivot.X) * rt.Scale.X, pivot.Y + (r.Y - pivot.Y) * rt.Scale.Y, r.Width * rt.Scale.X, r.Height * rt.Scale.Y);
+                r = new Rect(pivot.X + (r.X - pivot.X) * scale.X, pivot.Y + (r.Y - pivot.Y) * scale.Y, r.Width * scale.X, r.Height * scale.Y);
             }
             return r;
         }
@@ -97,14 +128,23 @@ public enum AdditionalCanvasShaderChannels
 }
 
 /// <summary>
-/// A UI root drawn over the world on the reference canvas, scaled to the window. The scale keeps the whole
-/// reference area visible; on a window of another shape the canvas grows along the longer side, so
-/// stretched panels still cover the screen and centred content stays centred.
+/// A UI root drawn over the world on the reference canvas, scaled to the window. The scale keeps the
+/// reference height visible and at least the narrowest width: a window as wide as the reference's shape
+/// or wider shows the reference height and grows the canvas sideways; a narrower (tall) window shows the
+/// narrowest width and grows the canvas downward, so text keeps a readable size instead of shrinking with
+/// the width. Stretched panels still cover the screen and centred content stays centred.
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The narrowest canvas a tall window gets, in reference units (a 4:3 window shows 1440 × 1080).</summary>
+    public const float DefaultNarrowestWidth = 1440f;
+    /// <summary>The reference canvas scenes are laid out on.</summary>
+    public static readonly Vector2 DefaultReference = new(1920f, 1080f);
+
     public float ReferenceWidth = 1920f;
     public float ReferenceHeight = 1080f;
+    /// <summary>The narrowest the canvas gets before the scale drops with the window's width.</summary>
+    public float NarrowestWidth = DefaultNarrowestWidth;
     /// <summary>Canvases draw from low order to high; higher ones get the pointer first.</summary>
     public int SortOrder;
     /// <summary>The element selected when keys or a pad start navigating this canvas with nothing selected.</summary>
@@ -114,20 +154,24 @@ public sealed class Canvas : Component
     internal int HierarchyIndex;
 
     /// <summary>Window pixels per reference unit.</summary>
-    public float ScaleFactor => Scaling(ScreenSize, new Vector2(ReferenceWidth, ReferenceHeight)).Scale;
+    public float ScaleFactor => Scaling(ScreenSize, new Vector2(ReferenceWidth, ReferenceHeight), NarrowestWidth).Scale;
     /// <summary>The canvas size in reference units (the reference size grown to the window's shape).</summary>
-    public Vector2 Size => Scaling(ScreenSize, new Vector2(ReferenceWidth, ReferenceHeight)).Size;
+    public Vector2 Size => Scaling(ScreenSize, new Vector2(ReferenceWidth, ReferenceHeight), NarrowestWidth).Size;
 
     protected internal override void OnEnable() => UISystem.Current?.CanvasesChanged();
     protected internal override void OnDisable() => UISystem.Current?.CanvasesChanged();
 
-    static Vector2 ScreenSize => (Runtime.CurrentOrNull?.GetSystem<UISystem>()?.ScreenSize) ?? new Vector2(1920f, 1080f);
+    static Vector2 ScreenSize => (Runtime.CurrentOrNull?.GetSystem<UISystem>()?.ScreenSize) ?? DefaultReference;
 
-    /// <summary>Scale and canvas size for a window: the reference fits inside, the canvas fills the window.</summary>
-    public static (float Scale, Vector2 Size) Scaling(Vector2 screen, Vector2 reference)
+    /// <summary>
+    /// Scale and canvas size for a window: the reference height and at least the narrowest width fit inside,
+    /// the canvas fills the window. Windows of the reference's shape or wider scale by height alone.
+    /// </summary>
+    public static (float Scale, Vector2 Size) Scaling(Vector2 screen, Vector2 reference, float narrowestWidth = DefaultNarrowestWidth)
     {
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return (1f, reference);
-        float s = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        float width = narrowestWidth > 0 ? MathF.Min(reference.X, narrowestWidth) : reference.X;
+        float s = MathF.Min(screen.X / width, screen.Y / reference.Y);
         return (s, new Vector2(screen.X / s, screen.Y / s));
     }
 }

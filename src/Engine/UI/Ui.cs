@@ -107,6 +107,14 @@ public static class Ui
         return o.AddComponent<Slider>(s => { s.MinValue = 0f; s.MaxValue = 1f; s.Fill = fi; s.Interactable = false; });
     }
 
+    /// <summary>Lets an element shrink to fit its parent with margin to spare on each side (see <see cref="RectTransform.ShrinkToFit"/>).</summary>
+    public static T ShrinkToFit<T>(this T element, float margin = 24f) where T : Component
+    {
+        var r = element.GetComponent<RectTransform>()!;
+        r.ShrinkToFit = true; r.FitMargin = margin;
+        return element;
+    }
+
     /// <summary>Anchor points by name.</summary>
     public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0),
         Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f),

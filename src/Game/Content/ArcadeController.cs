@@ -23,7 +23,8 @@ public static class ArcadeController
     static AnimatorController Create()
     {
         var c = new AnimatorController { Name = "Street" };
-        foreach (var f in new[] { "X", "Y", "Style", "Attacking", "Busy", "HitID" }) c.Float(f);
+        // the ring fighters' float parameters: the shared clips' curves drive "Attacking" and "Busy"
+        foreach (var f in RingFighter.Game.Bout.FighterActions.Param.Floats) c.Float(f);
         foreach (var b in new[] { "Defend", "Jump", "Celebrate" }) c.Bool(b);
         foreach (var t in new[] { "Hit", "KnockDown", "StandUp", "Death", "Pickup" }) c.Trigger(t);
         foreach (var a in Attacks) c.Trigger(a);

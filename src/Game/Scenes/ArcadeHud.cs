@@ -28,8 +28,11 @@ public static class ArcadeHud
         var play = Hud(hud.Transform, out var right, out var left);
         var touch = Touch(hud.Transform);
         var complete = Panel(menus.Transform, "LevelComplete", "LEVEL COMPLETE", Ui.Palette.Accent, p => p.isComplete = true, ("Next", "NEXT LEVEL"), ("Restart", "PLAY AGAIN"), ("Back", "MAIN MENU"));
+        // the title below shows the stored level, already the next one
+        Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -174), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
         var over = Panel(menus.Transform, "GameOver", "GAME OVER", Ui.Palette.AccentRed, p => p.isfailed = true, ("Restart", "TRY AGAIN"), ("Back", "MAIN MENU"));
         var pause = Panel(menus.Transform, "Pause", "PAUSED", Ui.Palette.TextLight, p => p.isPause = true, ("Resume", "RESUME"), ("Restart", "RESTART"), ("Back", "MAIN MENU"));
+        Ui.Text(pause.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -60), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
         var pauseButton = Ui.Button(play.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-70, 60), new Vector2(96, 96), () => pause.SetActive(true), fontSize: 44);
 
         var ui = new SceneObject("UIManager");
@@ -55,7 +58,7 @@ public static class ArcadeHud
         var p = Ui.Panel(c, "TapToStart", new Color(0.02f, 0.02f, 0.05f, 0.55f), active: false);
         var t = p.AddComponent<UITapToStart>(x => { x.moreLink = moreLink; x.privacyPolicyLink = privacyLink; });
         Ui.Text(p.Transform, "Title", "STREET BRAWL", Ui.Top, new Vector2(0, 150), new Vector2(1400, 160), 130, color: Ui.Palette.Accent, bold: true);
-        Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 260), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 282), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
         Ui.Text(p.Transform, "Choose", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 360), new Vector2(900, 50), 34, color: Ui.Palette.TextDim, bold: true);
         int n = ArcadeUnits.PlayerLooks.Length;
         for (int i = 0; i < n; i++)
@@ -70,7 +73,8 @@ public static class ArcadeHud
             frame.SceneObject.AddComponent<LookFrame>(f => { f.id = id; f.frame = frame; });
         }
         Ui.Button(p.Transform, "Play", "TAP TO START", Ui.Top, new Vector2(0, 720), new Vector2(620, 130), t.Play, Ui.Palette.ButtonHot, 56);
-        Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -150), new Vector2(1800, 44), 27, color: Ui.Palette.TextDim);
+        // two lines, so the keys fit a tall window's narrower screen too
+        Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -158), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
         Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), () => RingFighter.Engine.Scenes.LoadSceneAsync("MenuFighting"), fontSize: 34);
         Ui.Button(p.Transform, "More", "MORE GAMES", Ui.BottomRight, new Vector2(-420, -70), new Vector2(300, 80), t.More, fontSize: 30);
         Ui.Button(p.Transform, "Privacy", "PRIVACY", Ui.BottomRight, new Vector2(-150, -70), new Vector2(220, 80), t.PrivacyPolicy, fontSize: 30);
@@ -81,10 +85,14 @@ public static class ArcadeHud
     {
         var p = Ui.Fill(c, "HUD", active: false);
         Bar(p.Transform, "PlayerBar", true, Ui.TopLeft, new Vector2(40, 40));
-        Bar(p.Transform, "EnemyBar", false, Ui.TopRight, new Vector2(-40, 40));
+        // clear of the pause button in the corner
+        Bar(p.Transform, "EnemyBar", false, Ui.TopRight, new Vector2(-160, 40));
         var title = Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 50), new Vector2(500, 60), 44, bold: true);
         title.SceneObject.AddComponent<UILevelTitle>();
         var bar = Ui.Bar(p.Transform, "Progress", Ui.Top, new Vector2(0, 100), new Vector2(420, 22), Ui.Palette.Accent);
+        // between the two bars where the screen is wide enough, else under them
+        Narrow(title.RectTransform!, new Vector2(0, 180));
+        Narrow(bar.GetComponent<RectTransform>()!, new Vector2(0, 250));
         bar.Fill!.FillAmount = 0f;
         bar.SceneObject.AddComponent<UIHUDLevelProgress>(u => u.ProgressBar = bar);
         right = Ui.Text(p.Transform, "RightArrow", "GO  >", Ui.Right, new Vector2(-120, 0), new Vector2(220, 120), 80, color: Ui.Palette.Accent, bold: true).SceneObject;
@@ -93,17 +101,21 @@ public static class ArcadeHud
         return p;
     }
 
+    static void Narrow(RectTransform r, Vector2 at) { r.NarrowBelow = 1800f; r.NarrowPosition = at; }
+
     static void Bar(Transform c, string name, bool player, Vector2 anchor, Vector2 at)
     {
         // elements sit by their anchor corner: the player's bar grows from the left edge, the enemy's from the right
         float s = player ? 1f : -1f;
-        var g = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
+        var bar = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
+        // what the enemy bar hides and shows (the bar itself stays on, listening)
+        var g = Ui.Fill(bar.Transform, "Shown");
         var frame = Ui.Image(g.Transform, "PortraitFrame", player ? Ui.TopLeft : Ui.TopRight, Vector2.Zero, new Vector2(124, 124), Ui.Palette.PanelDark, 16);
         var portrait = Ui.Image(g.Transform, "Portrait", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 6, 6), new Vector2(112, 112), Color.White, 12);
         var nameText = Ui.Text(g.Transform, "Name", "", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 142, 8), new Vector2(500, 46), 36,
             player ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
         var slider = Ui.Bar(g.Transform, "Health", player ? Ui.TopLeft : Ui.TopRight, new Vector2(s * 142, 64), new Vector2(500, 34), Ui.Palette.Health, fromEnd: !player);
-        g.AddComponent<HealthBar>(h =>
+        bar.AddComponent<HealthBar>(h =>
         {
             h.isPlayerBar = player; h.fill = slider.Fill; h.portrait = portrait; h.nameText = nameText;
             if (!player) h.group = g;
@@ -141,7 +153,7 @@ public static class ArcadeHud
         var p = Ui.Panel(c, name, new Color(0.02f, 0.02f, 0.05f, 0.78f), active: false);
         var ui = p.AddComponent<LevelCompleteUI>(flags);
         Ui.Text(p.Transform, "Title", title, Ui.Center, new Vector2(0, -250), new Vector2(1400, 170), 120, color: titleColor, bold: true);
-        Ui.Text(p.Transform, "LevelTitle", "", Ui.Center, new Vector2(0, -140), new Vector2(800, 70), 48, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        Ui.Text(p.Transform, "LevelTitle", "", Ui.Center, new Vector2(0, -128), new Vector2(800, 70), 48, bold: true).SceneObject.AddComponent<UILevelTitle>();
         for (int i = 0; i < buttons.Length; i++)
         {
             var (bn, label) = buttons[i];

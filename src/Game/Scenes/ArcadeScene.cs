@@ -78,8 +78,8 @@ public static class ArcadeScene
             for (int k = 0; k < 3; k++)
             {
                 float x = -(6f + k * 17f + n % 5 * 2.3f);
-                ArcadeStreets.Box(g, "Banner", new Vector3(1.6f, 2.4f, 0.08f), color, new Vector3(x, 3.2f, -6.2f));
-                ArcadeStreets.Box(g, "Pole", new Vector3(0.08f, 4.4f, 0.08f), ArcadeStreets.Mat("#2a2d33"), new Vector3(x - 0.84f, 2.2f, -6.1f));
+                ArcadeStreets.Box(g, "Banner", new Vector3(1.1f, 1.6f, 0.08f), color, new Vector3(x, 2.3f, -5.9f));
+                ArcadeStreets.Box(g, "Pole", new Vector3(0.08f, 3.2f, 0.08f), ArcadeStreets.Mat("#2a2d33"), new Vector3(x - 0.6f, 1.6f, -5.8f));
             }
         }
         root.AddComponent<EnemyLevels>();

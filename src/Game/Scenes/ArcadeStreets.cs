@@ -20,6 +20,11 @@ public static class ArcadeStreets
         var root = Root("Downtown", Color.FromHex("#e08a5a"), new Color(1f, 0.78f, 0.6f), new Color(0.5f, 0.45f, 0.65f));
         var asphalt = Mat("#2b2c31"); var line = Mat("#e6c34a"); var walk = Mat("#8d8a85"); var curb = Mat("#b7b2aa");
         Box(root, "Road", new Vector3(Length, 0.1f, 8f), asphalt, new Vector3(Mid, -0.05f, -1f));
+        Box(root, "NearCurb", new Vector3(Length, 0.25f, 0.3f), curb, new Vector3(Mid, 0.12f, 3.15f));
+        Box(root, "NearSidewalk", new Vector3(Length, 0.22f, 8f), walk, new Vector3(Mid, 0.11f, 7.3f));
+        var seam = Mat("#76736e");
+        for (float x = Start; x > End; x -= 2.2f) Box(root, "Slab", new Vector3(0.06f, 0.01f, 3f), seam, new Vector3(x, 0.225f, 4.8f));
+        Box(root, "SlabEdge", new Vector3(Length, 0.01f, 0.06f), seam, new Vector3(Mid, 0.225f, 4.1f));
         for (float x = Start; x > End; x -= 4f) Box(root, "Lane", new Vector3(2f, 0.02f, 0.14f), line, new Vector3(x, 0.01f, 1.6f));
         Box(root, "Curb", new Vector3(Length, 0.25f, 0.3f), curb, new Vector3(Mid, 0.12f, -3.15f));
         Box(root, "Sidewalk", new Vector3(Length, 0.22f, 3f), walk, new Vector3(Mid, 0.11f, -4.8f));
@@ -45,8 +50,8 @@ public static class ArcadeStreets
     {
         var root = Root("Docks", Color.FromHex("#8fa3b5"), new Color(0.92f, 0.95f, 1f), new Color(0.55f, 0.6f, 0.7f));
         var plank = Mat("#7a5a3c"); var gap = Mat("#3b2a1c"); var water = new Material(Color.FromHex("#2f5f7a"), "Water") { Glossiness = 0.8f, Emission = Color.FromHex("#0b1a24") };
-        Box(root, "Pier", new Vector3(Length, 0.3f, 7.5f), plank, new Vector3(Mid, -0.15f, -1.2f));
-        for (float z = 1.8f; z > -5f; z -= 0.9f) Box(root, "Seam", new Vector3(Length, 0.02f, 0.05f), gap, new Vector3(Mid, 0.005f, z));
+        Box(root, "Pier", new Vector3(Length, 0.3f, 15f), plank, new Vector3(Mid, -0.15f, 2.5f));
+        for (float z = 9.9f; z > -5f; z -= 0.9f) Box(root, "Seam", new Vector3(Length, 0.02f, 0.05f), gap, new Vector3(Mid, 0.005f, z));
         Box(root, "Water", new Vector3(Length + 60f, 0.1f, 60f), water, new Vector3(Mid, -1.2f, -35f));
         Box(root, "Edge", new Vector3(Length, 0.4f, 0.4f), Mat("#5a4030"), new Vector3(Mid, 0.05f, -5.1f));
         string[] paint = { "#b8352a", "#2a5db8", "#2f8a4a", "#d9822b", "#6b6f78" };
@@ -72,8 +77,9 @@ public static class ArcadeStreets
     {
         var root = Root("Rooftop", Color.FromHex("#0d1230"), new Color(0.65f, 0.7f, 1f), new Color(0.35f, 0.35f, 0.6f));
         var roof = Mat("#6a6d73"); var parapet = Mat("#4d5057"); var tar = Mat("#3a3c40");
-        Box(root, "Roof", new Vector3(Length, 0.3f, 8f), roof, new Vector3(Mid, -0.15f, -1f));
-        for (float x = Start; x > End; x -= 6f) Box(root, "Joint", new Vector3(0.05f, 0.02f, 8f), tar, new Vector3(x, 0.005f, -1f));
+        Box(root, "Roof", new Vector3(Length, 0.3f, 15f), roof, new Vector3(Mid, -0.15f, 2.5f));
+        for (float x = Start; x > End; x -= 6f) Box(root, "Joint", new Vector3(0.05f, 0.02f, 15f), tar, new Vector3(x, 0.005f, 2.5f));
+        Box(root, "NearParapet", new Vector3(Length, 0.5f, 0.4f), parapet, new Vector3(Mid, 0.25f, 6.5f));
         Box(root, "Parapet", new Vector3(Length, 0.9f, 0.4f), parapet, new Vector3(Mid, 0.45f, -5.2f));
         var rnd = new Random(31);
         for (float x = Start + 10f; x > End - 20f; x -= 5f + rnd.Next(0, 5))
@@ -106,14 +112,9 @@ public static class ArcadeStreets
     {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<EnvironmentLook>(e => e.sky = sky);
-        var amb = new SceneObject("Ambient", parent: root.Transform);
-        amb.AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = ambient; l.Intensity = 0.55f; });
-        var key = new SceneObject("Sun", parent: root.Transform);
-        key.Transform.Rotation = MathX.Euler(50f, 150f, 0f);
-        key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = sun; l.Intensity = 1.05f; });
-        var fill = new SceneObject("Fill", parent: root.Transform);
-        fill.Transform.Rotation = MathX.Euler(25f, -30f, 0f);
-        fill.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = ambient; l.Intensity = 0.35f; });
+        LightRig.Ambient(root.Transform, "Ambient", ambient, 0.55f);
+        LightRig.Directional(root.Transform, "Sun", new Vector3(50f, 150f, 0f), sun, 1.05f);
+        LightRig.Directional(root.Transform, "Fill", new Vector3(25f, -30f, 0f), ambient, 0.35f);
         return root;
     }
 

@@ -86,17 +86,11 @@ public static class BoutArena
 
     static void Lights(SceneObject root)
     {
-        var ambient = new SceneObject("Ambient", parent: root.Transform);
-        ambient.AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = new Color(0.55f, 0.58f, 0.7f); l.Intensity = 0.35f; });
-        var key = new SceneObject("KeyLight", parent: root.Transform);
-        key.Transform.Rotation = MathX.Euler(60f, 30f, 0f);
-        key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 1.1f; });
-        var rim = new SceneObject("RimLight", parent: root.Transform);
-        rim.Transform.Rotation = MathX.Euler(35f, 210f, 0f);
-        rim.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(0.55f, 0.65f, 1f); l.Intensity = 0.45f; });
-        var spot = new SceneObject("RingLamp", parent: root.Transform);
-        spot.Transform.Position = new Vector3(0, 5.5f, 0);
-        spot.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.95f, 0.85f); l.Intensity = 1.4f; l.Range = 12f; });
+        var t = root.Transform;
+        LightRig.Ambient(t, "Ambient", new Color(0.55f, 0.58f, 0.7f), 0.35f);
+        LightRig.Directional(t, "KeyLight", new Vector3(60f, 30f, 0f), new Color(1f, 0.96f, 0.88f), 1.1f);
+        LightRig.Directional(t, "RimLight", new Vector3(35f, 210f, 0f), new Color(0.55f, 0.65f, 1f), 0.45f);
+        LightRig.Point(t, "RingLamp", new Vector3(0, 5.5f, 0), new Color(1f, 0.95f, 0.85f), 1.4f, 12f);
     }
 
     /// <summary>200 spectators on the stands facing the ring, clapping and cheering by their crowd settings.</summary>

@@ -23,7 +23,8 @@ public static class BoutPanels
 
         // in the top right corner, beside the opponent's bars: clear of the bars and of the faces in the close-ups
         var pause = Ui.Button(root.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-48, 40), new Vector2(84, 84), ui.PauseButton, new Color(0.17f, 0.2f, 0.27f, 0.85f), 40);
-        Ui.Text(pause.Transform, "KeyHint", "ESC", Ui.Bottom, new Vector2(0, 30), new Vector2(120, 30), 22, color: Ui.Palette.TextDim);
+        var pauseKey = Ui.Text(pause.Transform, "KeyHint", "", Ui.Bottom, new Vector2(0, 34), new Vector2(180, 34), 26, color: Ui.Palette.TextDim);
+        pauseKey.SceneObject.AddComponent<RingFighter.Game.Bout.KeyHint>(k => { k.Label = pauseKey; k.Action = "Pause"; });
         pause.Navigable = false; // the fighting keys must not wander onto it
 
         var pausePanel = Panel(root.Transform, "PausePanel", "PAUSED", Ui.Palette.TextLight);
@@ -56,12 +57,12 @@ public static class BoutPanels
         loading.AddComponent<Image>(i => { i.Color = Color.Black; });
         Ui.Text(loading.Transform, "Label", "LOADING...", Ui.BottomRight, new Vector2(-60, -60), new Vector2(600, 80), 48, TextAnchor.MiddleRight, Ui.Palette.TextDim, bold: true);
 
-        var fade = GamePlayScene.Fade(root.Transform, startCovered: false, duration: 0.4f);
+        var fade = FadePanel.Build(root.Transform, startCovered: false, duration: 0.4f);
 
         // keyboard: Esc or P pauses and resumes; Enter presses the selected button of a shown panel.
         // A back press that pauses or resumes is answered, so it never counts toward the quit panel's double press.
-        pause.SceneObject.AddComponent<ButtonKey>(k => { k.Target = pause; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { pausePanel, win, lose }; });
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = PauseKeys; k.TakesPress = true; k.Blockers = new SceneObject?[] { options.Root }; });
+        KeyButton.Bind(pause, PauseKeys, takesPress: true, pausePanel, win, lose);
+        KeyButton.Bind(resume, PauseKeys, takesPress: true, options.Root);
         pausePanel.AddComponent<MenuFocus>(f => { f.Target = resume; f.RestoreOnClose = true; });
         win.AddComponent<MenuFocus>(f => f.Target = next);
         lose.AddComponent<MenuFocus>(f => f.Target = retry);

@@ -44,7 +44,7 @@ public static class FrameworkScreens
     public static Button Back(Transform ct, Action onClick, string label = "BACK")
     {
         var b = Button(ct, "BackButton", label, Ui.BottomLeft, new Vector2(300, -90), onClick, Ui.Palette.ButtonFace, new Vector2(360, 90), 42);
-        b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = new[] { "Back" }; k.TakesPress = true; });
+        KeyButton.Bind(b, new[] { "Back" }, takesPress: true);
         return b;
     }
 
@@ -125,7 +125,7 @@ public static class FrameworkScreens
         Ui.Text(ct, "Title", "PAUSED", Ui.Center, new Vector2(0, -200), new Vector2(1000, 130), 96, color: Ui.Palette.TextLight, bold: true);
         var s = root.AddComponent<PauseScreen>();
         var resume = Button(ct, "ResumeButton", "RESUME", Ui.Center, new Vector2(0, -40), s.Resume, Ui.Palette.ButtonHot);
-        resume.SceneObject.AddComponent<ButtonKey>(k => { k.Target = resume; k.Actions = new[] { "Pause", "Back" }; k.TakesPress = true; });
+        KeyButton.Bind(resume, new[] { "Pause", "Back" }, takesPress: true);
         Button(ct, "MainMenuButton", "MAIN MENU", Ui.Center, new Vector2(0, 100), s.MainMenu);
         return s;
     }
@@ -236,7 +236,7 @@ public static class FrameworkScreens
         Ui.Text(card.Transform, "Body", body, Ui.Top, new Vector2(0, 160), new Vector2(800, 120), 38);
         var ok = Ui.Button(card.Transform, "OkButton", "OK", Ui.Bottom, new Vector2(0, -80), new Vector2(300, 90),
             () => { RingFighter.Game.Shell.AudioManager.Click(); panel.SetActive(false); }, Ui.Palette.ButtonHot, 44);
-        GamePlayScene.KeysFor(ok, "Back", "Submit");
+        KeyButton.Bind(ok, new[] { "Back", "Submit" });
         panel.AddComponent<MenuFocus>(f => { f.Target = ok; f.RestoreOnClose = true; });
         return panel;
     }

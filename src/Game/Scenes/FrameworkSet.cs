@@ -109,7 +109,7 @@ public static class FrameworkSet
         var controller = cs.Controller = set.AddComponent<CutSceneController>();
         var skip = Ui.Button(ui.Transform, "SkipButton", "SKIP >>", Ui.BottomRight, new Vector2(-200, -90), new Vector2(300, 90),
             () => { RingFighter.Game.Shell.AudioManager.Click(); controller.skipCutscene(); }, new Color(1, 1, 1, 0.16f), 40);
-        skip.SceneObject.AddComponent<ButtonKey>(k => { k.Target = skip; k.Actions = new[] { "Back", "Submit" }; k.TakesPress = true; });
+        KeyButton.Bind(skip, new[] { "Back", "Submit" }, takesPress: true);
         ui.GetComponent<Canvas>()!.FirstSelected = skip;
         cam.AddComponent<CutSceneCameraMove>(m => { m.Controller = controller; m.Caption = caption; });
 

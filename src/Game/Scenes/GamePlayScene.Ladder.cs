@@ -11,18 +11,20 @@ public static partial class GamePlayScene
     static LevelSelectionScript BuildLadder(SceneObject panel, SceneObject selection, SceneObject fade, SceneObject loading)
     {
         var ls = panel.AddComponent<LevelSelectionScript>();
-        Ui.Text(panel.Transform, "Heading", "CHAMPIONSHIP LADDER", Ui.Top, new Vector2(0, 44), new Vector2(1200, 100), 72, color: Ui.Palette.Accent, bold: true);
+        Ui.Text(panel.Transform, "Heading", "CHAMPIONSHIP LADDER", Ui.Top, new Vector2(0, 44), new Vector2(1040, 100), 72, color: Ui.Palette.Accent, bold: true).ShrinkToFit(CornerRoom);
         var back = Ui.Button(panel.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90), ls.BackToCharacterSelection);
-        back.SceneObject.AddComponent<ButtonKey>(k => k.Target = back);
+        KeyButton.Bind(back);
         CoinsBox(panel.Transform, Ui.TopRight, new Vector2(-40, 44));
 
         int n = ChampionshipRoster.Levels;
         var buttons = new SceneObject?[n];
         var opponents = new SceneObject?[n];
-        var rungs = Ui.Element(panel.Transform, "Ladder", Ui.TopLeft, new Vector2(120, 180), new Vector2(700, n * 100));
+        // the ladder and the opponent side by side, as one block that shrinks where the screen is narrower
+        var body = Ui.Element(panel.Transform, "Body", Ui.Top, new Vector2(0, 180), new Vector2(1700, 820)).GetComponent<RectTransform>()!.ShrinkToFit();
+        var rungs = Ui.Element(body.Transform, "Ladder", Ui.TopLeft, new Vector2(10, 0), new Vector2(700, n * 100));
         // the rail the rungs hang on
         Ui.Image(rungs.Transform, "Rail", Ui.Left, new Vector2(40, 0), new Vector2(10, n * 100 - 20), Ui.Palette.PanelLight, corner: 5);
-        var shown = Ui.Element(panel.Transform, "Opponents", Ui.TopLeft, new Vector2(980, 180), new Vector2(840, 640));
+        var shown = Ui.Element(body.Transform, "Opponents", Ui.TopLeft, new Vector2(870, 0), new Vector2(840, 640));
         // under the opponent displays: what to do while none is chosen
         Ui.Text(shown.Transform, "Prompt", "CHOOSE A LEVEL", Ui.Center, Vector2.Zero, new Vector2(800, 100), 56, color: Ui.Palette.TextDim, bold: true);
         for (int level = 0; level < n; level++)

@@ -13,7 +13,7 @@ public static partial class GamePlayScene
     static CharacterSelectionScript BuildSelection(SceneObject panel, Transform dialogs, SceneObject mm, SceneObject ladder, SceneObject fade, SceneObject loading)
     {
         var cs = panel.AddComponent<CharacterSelectionScript>();
-        var heading = Ui.Text(panel.Transform, "Heading", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 44), new Vector2(1200, 100), 72, color: Ui.Palette.Accent, bold: true);
+        var heading = Ui.Text(panel.Transform, "Heading", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 44), new Vector2(1040, 100), 72, color: Ui.Palette.Accent, bold: true).ShrinkToFit(CornerRoom);
         var back = Ui.Button(panel.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90), cs.BackToMainMenu);
 
         // the selection script writes the balance itself
@@ -66,7 +66,7 @@ public static partial class GamePlayScene
         KeysFor(close, "Back", "Submit");
         poor.AddComponent<MenuFocus>(f => { f.Target = close; f.RestoreOnClose = true; });
 
-        back.SceneObject.AddComponent<ButtonKey>(k => { k.Target = back; k.Blockers = new SceneObject?[] { confirm, poor }; });
+        KeyButton.Bind(back, blockers: new SceneObject?[] { confirm, poor });
         panel.AddComponent<MenuFocus>(f => f.Target = characters[0]!.GetComponent<Button>());
         panel.AddComponent<SelectionCaptions>(c =>
         {

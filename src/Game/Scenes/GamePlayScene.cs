@@ -13,6 +13,9 @@ namespace RingFighter.Game.Scenes;
 /// </summary>
 public static partial class GamePlayScene
 {
+    /// <summary>Room a heading across the top leaves on each side for the corner buttons (back, coins) when it shrinks on a narrow screen.</summary>
+    const float CornerRoom = 290f;
+
     public static void Build(Runtime rt)
     {
         MenuAudio.Build();
@@ -30,7 +33,7 @@ public static partial class GamePlayScene
         var dialogs = Ui.Canvas("Dialogs", sortOrder: 10);
         var daily = DailyRewardHolder();
         var fadeCanvas = Ui.Canvas("FadeCanvas", sortOrder: 100);
-        var fade = Fade(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
+        var fade = FadePanel.Build(fadeCanvas.Transform, startCovered: true, duration: 0.6f);
 
         var cs = BuildSelection(selection, dialogs.Transform, mm, ladder, fade, loading);
         // a reward claimed over the fighter selection (it opens there after a versus bout) shows in its balance at once
@@ -60,7 +63,8 @@ public static partial class GamePlayScene
         back = Ui.Button(mm.Transform, "BackButton", "BACK", Ui.TopLeft, new Vector2(40, 44), new Vector2(220, 90));
         KeysFor(back, "Back");
         CoinsBox(mm.Transform, Ui.TopRight, new Vector2(-40, 44));
-        Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1400, 170), 150, color: Ui.Palette.Accent, bold: true);
+        // shrinks where a narrow screen would bring it against the corner buttons
+        Ui.Text(mm.Transform, "Title", "RING FIGHTER", Ui.Top, new Vector2(0, 70), new Vector2(1300, 170), 150, color: Ui.Palette.Accent, bold: true).ShrinkToFit(CornerRoom);
         Ui.Text(mm.Transform, "Subtitle", "THE CHAMPIONSHIP", Ui.Top, new Vector2(0, 235), new Vector2(1000, 70), 52, color: Ui.Palette.TextDim, bold: true);
 
         // three fighters of the roster under the lights
@@ -106,14 +110,7 @@ public static partial class GamePlayScene
     }
 
     /// <summary>A full-screen black panel that alternately covers and uncovers the screen.</summary>
-    public static SceneObject Fade(Transform parent, bool startCovered, float duration)
-    {
-        var fade = Ui.Fill(parent, "FadePanel", active: startCovered);
-        fade.AddComponent<Image>(i => i.Color = Color.Black);
-        fade.AddComponent<CanvasGroup>();
-        fade.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.StartOpen = startCovered; t.Duration = duration; });
-        return fade;
-    }
+    public static SceneObject Fade(Transform parent, bool startCovered, float duration) => FadePanel.Build(parent, startCovered, duration);
 
     /// <summary>A modal card over a dimmed screen; returns the card.</summary>
     static SceneObject Dialog(SceneObject holder, string name, string title, string body)
@@ -127,7 +124,7 @@ public static partial class GamePlayScene
         return card;
     }
 
-    internal static void KeysFor(Button b, params string[] actions) => b.SceneObject.AddComponent<ButtonKey>(k => { k.Target = b; k.Actions = actions; });
+    internal static void KeysFor(Button b, params string[] actions) => KeyButton.Bind(b, actions);
 
     /// <summary>A coin balance box, the amount right beside its coin; it follows the stored balance unless a script writes it.</summary>
     static Text CoinsBox(Transform parent, Vector2 anchor, Vector2 position, bool follow = true)

@@ -48,10 +48,7 @@ public static class LoadingScene
 
         // full-screen fade; it keeps moving while the consent prompt stops the game's clock
         var fadeCanvas = Ui.Canvas("FadeCanvas", sortOrder: 100);
-        var fade = Ui.Fill(fadeCanvas.Transform, "FadePanel");
-        fade.AddComponent<Image>(i => { i.Color = Color.Black; i.RaycastTarget = false; });
-        fade.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        fade.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.StartOpen = true; t.Duration = 0.8f; t.UseUnscaledTime = true; });
+        var fade = FadePanel.Build(fadeCanvas.Transform, startCovered: true, duration: 0.8f, unscaled: true, passThrough: true);
 
         var consent = ConsentPrompt.Build();
 

@@ -154,9 +154,12 @@ public static class MenuFightingScene
 
         var canvas = Ui.Canvas("ScreenCanvas", sortOrder: 10, parent: root.Transform);
         var ct = canvas.Transform;
-        // the ring and its fighters fill the screen; the menu stands on a shaded strip at the left
-        Ui.Image(ct, "Strip", Ui.Left, Vector2.Zero, new Vector2(700, 1080), new Color(0.02f, 0.02f, 0.04f, 0.62f));
-        ShellArt.Title(ct, new Vector2(-600, -440), 0.4f);
+        // the ring and its fighters fill the screen; the menu stands on a shaded strip at the left, full height,
+        // with the title and the buttons in a column centred on it (a tall window keeps them together)
+        var strip = Ui.Image(ct, "Strip", Ui.Left, Vector2.Zero, new Vector2(700, 0), new Color(0.02f, 0.02f, 0.04f, 0.62f)).GetComponent<RectTransform>()!;
+        strip.AnchorMin = new Vector2(0, 0); strip.AnchorMax = new Vector2(0, 1);
+        var column = Ui.Element(ct, "Column", Ui.Left, Vector2.Zero, new Vector2(700, 1080));
+        ShellArt.Title(column.Transform, new Vector2(10, -440), 0.4f);
         // back leaves the framework scene only from its main menu
         root.AddComponent<ExitOut>();
 
@@ -166,7 +169,7 @@ public static class MenuFightingScene
         Ui.Image(coins.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), new Vector2(64, 64), Ui.Palette.Coin, 32f);
         var coinsText = Ui.Text(coins.Transform, "coinsMm", "0", Ui.Left, new Vector2(100, 0), new Vector2(220, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
 
-        var menu = Ui.Element(ct, "Menu", Ui.TopLeft, Vector2.Zero, new Vector2(600, 100));
+        var menu = Ui.Element(column.Transform, "Menu", Ui.TopLeft, Vector2.Zero, new Vector2(600, 100));
         var loader = root.AddComponent<MainMenu>();
         var buttons = new List<Button>();
         void Row(string name, string label, Action click, Color? face = null)
@@ -192,12 +195,12 @@ public static class MenuFightingScene
         menuRect.AnchoredPosition = new Vector2(50, 640 - height / 2);
         menuRect.SizeDelta = new Vector2(600, height);
 
-        // links along the bottom
+        // links along the bottom right, clear of the strip on the narrowest screen (1440 across)
         var policy = root.AddComponent<PolicyBtnScript>();
         var store = root.AddComponent<morerateusscript>();
-        Link(ct, "PrivacyPolicyButton", "Privacy policy", 80, policy.BtnClicked);
-        Link(ct, "MoreGamesButton", "More games", 480, store.more);
-        Link(ct, "RateUsButton", "Rate us", 880, store.RateUS);
+        Link(ct, "PrivacyPolicyButton", "Privacy policy", -460, 280, policy.BtnClicked);
+        Link(ct, "MoreGamesButton", "More games", -210, 240, store.more);
+        Link(ct, "RateUsButton", "Rate us", -20, 180, store.RateUS);
 
         // the loading sign of the scene buttons, and the arcade's loading picture
         var sign = Ui.Panel(ct, "LoadingSign", new Color(0.04f, 0.05f, 0.07f, 0.96f), active: false);
@@ -234,9 +237,9 @@ public static class MenuFightingScene
         screen.DailyReward?.SetActive(true);
     }
 
-    static void Link(Transform parent, string name, string label, float x, Action click)
+    static void Link(Transform parent, string name, string label, float right, float width, Action click)
     {
-        var b = Ui.Button(parent, name, label, Ui.Bottom, new Vector2(x, -40), new Vector2(360, 70), click, new Color(0, 0, 0, 0.35f), 32);
+        var b = Ui.Button(parent, name, label, Ui.BottomRight, new Vector2(right, -40), new Vector2(width, 70), click, new Color(0, 0, 0, 0.35f), 28);
         b.GetComponentInChildren<Text>(true)!.Color = Ui.Palette.TextDim;
     }
 }

@@ -23,6 +23,8 @@ public static class OnlineRingScene
 
     public static void Build(Runtime rt)
     {
+        // an online bout is a match of its own: the score an offline match left behind must not title its round
+        FKManage.playerRoundsWin = 0; FKManage.enemyRoundsWin = 0;
         var stage = BoutStage.Build();
         var fk = stage.Fk;
         fk.OnlineReward = true; fk.IntroAct = true; fk.CinemeticStart = true;
@@ -31,6 +33,8 @@ public static class OnlineRingScene
         fk.Player1Name = "You"; fk.Player2Name = "Opponent";
         // an online bout cannot stop the other player's clock: no pause here
         stage.Panels.SceneObject.Transform.Find("PauseButton")?.SceneObject.SetActive(false);
+        var hint = stage.Hud.KeyboardHint.GetComponent<KeyHint>();
+        if (hint != null) hint.ShowPause = false;
 
         var fighters = new SceneObject("Fighters");
         var host = Fighter(stage, fighters.Transform, "HostPlayer", HostLook, HostViewId, opponentCorner: false);
@@ -89,7 +93,7 @@ public static class OnlineRingScene
     {
         var canvas = Ui.Canvas("NetStatus", sortOrder: 40);
         Text Line(int row, string name) =>
-            Ui.Text(canvas.Transform, name, "", Ui.TopLeft, new Vector2(10, 4 + row * 22), new Vector2(560, 22), 19, TextAnchor.MiddleLeft, Color.White);
+            Ui.Text(canvas.Transform, name, "", Ui.TopLeft, new Vector2(10, 4 + row * 30), new Vector2(560, 30), 26, TextAnchor.MiddleLeft, Color.White);
         net.StateLabel = Line(0, "State");
         net.PlayerCountLabel = Line(1, "PlayerCount");
         net.PingLabel = Line(2, "Ping");

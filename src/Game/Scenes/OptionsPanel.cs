@@ -12,9 +12,9 @@ namespace RingFighter.Game.Scenes;
 /// </summary>
 public static class OptionsPanel
 {
-    public static readonly Vector2 CardSize = new(1040, 1040);
-    const float RowTop = 214f, RowStep = 80f, KeyRowTop = 246f, KeyRowStep = 54f;
-    const float LabelFont = 34f, KeyFont = 28f, ControlWidth = 340f;
+    public static readonly Vector2 CardSize = new(1200, 1040);
+    const float RowTop = 214f, RowStep = 80f, KeyRowTop = 246f, KeyRowsEnd = 890f, KeyRowStepMost = 54f;
+    const float LabelFont = 34f, KeyFont = 26f, ControlWidth = 340f;
 
     /// <summary>Builds the screen (shut) under a parent and returns its menu.</summary>
     public static OptionsMenu Build(Transform? parent = null, int sortOrder = 80)
@@ -38,7 +38,7 @@ public static class OptionsPanel
 
         // while a binding listens for its key the back key belongs to it
         menu.CaptureBlocker = Ui.Fill(panel.Transform, "Listening", active: false);
-        menu.BackButton.SceneObject.AddComponent<ButtonKey>(k => { k.Target = menu.BackButton; k.TakesPress = true; k.Blockers = new SceneObject?[] { menu.CaptureBlocker }; });
+        KeyButton.Bind(menu.BackButton, takesPress: true, blockers: new SceneObject?[] { menu.CaptureBlocker });
         panel.AddComponent<MenuFocus>(f => { f.Target = menu.MasterSlider; f.RestoreOnClose = true; });
 
         // the tabs sit over the middle and the rows' controls to the right: the arrows join them explicitly
@@ -90,20 +90,22 @@ public static class OptionsPanel
     {
         var page = Ui.Fill(card, "ControlsPage", active: false);
         var p = page.Transform;
-        float[] columns = { 400, 600, 800 };
+        float[] columns = { 490, 710, 930 };
+        // every action gets a row above the status line, however many the game binds
+        float step = MathF.Min(KeyRowStepMost, (KeyRowsEnd - KeyRowTop) / ControlBindings.Actions.Count());
         string[] heads = { "KEY", "ALT KEY", "PAD" };
         Ui.Text(p, "ActionHead", "ACTION", Ui.TopLeft, new Vector2(70, 204), new Vector2(300, 36), 26, TextAnchor.MiddleLeft, Ui.Palette.TextDim, true);
         for (int i = 0; i < 3; i++)
-            Ui.Text(p, heads[i].Replace(" ", "") + "Head", heads[i], Ui.TopLeft, new Vector2(columns[i], 204), new Vector2(190, 36), 26, color: Ui.Palette.TextDim, bold: true);
+            Ui.Text(p, heads[i].Replace(" ", "") + "Head", heads[i], Ui.TopLeft, new Vector2(columns[i], 204), new Vector2(200, 36), 26, color: Ui.Palette.TextDim, bold: true);
         int row = 0;
         foreach (var action in ControlBindings.Actions)
         {
-            float y = KeyRowTop + row * KeyRowStep;
-            Ui.Text(p, action.Id + "Label", action.Label, Ui.TopLeft, new Vector2(70, y), new Vector2(320, 48), KeyFont, TextAnchor.MiddleLeft);
+            float y = KeyRowTop + row * step;
+            Ui.Text(p, action.Id + "Label", action.Label, Ui.TopLeft, new Vector2(70, y), new Vector2(410, step - 6), KeyFont, TextAnchor.MiddleLeft);
             for (int slot = 0; slot <= ControlBindings.KeySlots; slot++)
             {
                 var binding = new OptionsMenu.BindingSlot { Action = action.Id, Slot = slot };
-                binding.Button = Ui.Button(p, $"{action.Id}Slot{slot}", " ", Ui.TopLeft, new Vector2(columns[slot], y), new Vector2(190, 48), () => menu.BeginRebind(binding), fontSize: KeyFont);
+                binding.Button = Ui.Button(p, $"{action.Id}Slot{slot}", " ", Ui.TopLeft, new Vector2(columns[slot], y), new Vector2(200, step - 6), () => menu.BeginRebind(binding), fontSize: KeyFont);
                 binding.Label = binding.Button.GetComponentInChildren<Text>(true);
                 menu.Bindings.Add(binding);
             }

@@ -6,17 +6,17 @@ namespace RingFighter.Game.Scenes;
 /// <summary>The shell screens' shared pictures: the game's title lettering and a ring seen from the front.</summary>
 public static class ShellArt
 {
-    /// <summary>"RING FIGHTER" in two colours with an underline, centred at the offset, scaled.</summary>
+    /// <summary>"RING FIGHTER" in two colours with an underline, centred at the offset, scaled (and shrunk where the screen is narrower).</summary>
     public static SceneObject Title(Transform parent, Vector2 offset, float scale)
     {
-        var o = Ui.Element(parent, "Title", Ui.Center, offset, new Vector2(1400, 300) * scale);
-        var r = o.GetComponent<RectTransform>()!;
-        var size = r.SizeDelta;
+        // as wide as the lettering, so a narrow screen shrinks the whole title to fit
+        var o = Ui.Element(parent, "Title", Ui.Center, offset, new Vector2(1600, 300) * scale);
+        o.GetComponent<RectTransform>()!.ShrinkToFit = true;
         Ui.Text(o.Transform, "Ring", "RING", Ui.Top, new Vector2(-516 * scale, 10 * scale), new Vector2(620, 200) * scale, 190 * scale,
             TextAnchor.MiddleRight, Ui.Palette.TextLight, bold: true);
         Ui.Text(o.Transform, "Fighter", "FIGHTER", Ui.Top, new Vector2(214 * scale, 10 * scale), new Vector2(760, 200) * scale, 190 * scale,
             TextAnchor.MiddleLeft, Ui.Palette.AccentRed, bold: true);
-        Ui.Image(o.Transform, "Underline", Ui.Top, new Vector2(0, 220 * scale), new Vector2(size.X * 0.8f, 14 * scale), Ui.Palette.Accent, 7 * scale);
+        Ui.Image(o.Transform, "Underline", Ui.Top, new Vector2(0, 220 * scale), new Vector2(1120, 14) * scale, Ui.Palette.Accent, 7 * scale);
         return o;
     }
 

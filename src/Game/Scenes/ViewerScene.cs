@@ -20,13 +20,9 @@ public static class ViewerScene
         cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.ClearColor = new Color(0.1f, 0.11f, 0.14f); });
 
         var lights = new SceneObject("Lights");
-        new SceneObject("Ambient", parent: lights.Transform).AddComponent<Light>(l => { l.Type = LightType.Ambient; l.Color = new Color(0.6f, 0.62f, 0.72f); l.Intensity = 0.4f; });
-        var key = new SceneObject("Key", parent: lights.Transform);
-        key.Transform.Rotation = MathX.Euler(50f, 120f, 0f);
-        key.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 1.1f; });
-        var fill = new SceneObject("Fill", parent: lights.Transform);
-        fill.Transform.Rotation = MathX.Euler(30f, 230f, 0f);
-        fill.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(0.6f, 0.7f, 1f); l.Intensity = 0.4f; });
+        LightRig.Ambient(lights.Transform, "Ambient", new Color(0.6f, 0.62f, 0.72f), 0.4f);
+        LightRig.Directional(lights.Transform, "Key", new Vector3(50f, 120f, 0f), new Color(1f, 0.96f, 0.9f), 1.1f);
+        LightRig.Directional(lights.Transform, "Fill", new Vector3(30f, 230f, 0f), new Color(0.6f, 0.7f, 1f), 0.4f);
 
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<MeshRenderer>(r =>

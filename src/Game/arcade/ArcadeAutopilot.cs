@@ -95,7 +95,7 @@ public sealed class ArcadeAutopilot : Component
     {
         HealthPickup? best = null;
         float bd = float.MaxValue;
-        foreach (var h in FindObjectsOfType<HealthPickup>())
+        foreach (var h in HealthPickup.Lying)
         {
             float d = Vector3.DistanceSquared(h.Transform.Position, p);
             if (d < bd) { bd = d; best = h; }

@@ -44,7 +44,7 @@ public sealed class GameManager : Component
     public void LevelsInstantiate()
     {
         int entry = (StoredLevel - 1) % 10;
-        if (entry < Levels.Length) Instantiate(Levels[entry]);
+        if (entry < Levels.Length) FighterModel.BuildAll(Instantiate(Levels[entry]));
     }
 
     public void DifficultySetUp()

@@ -12,6 +12,13 @@ public sealed class HealthPickup : Component
     public float pickUpRange = 1f;
     public SceneObject[] Players = Array.Empty<SceneObject>();
 
+    static readonly PerRun<List<HealthPickup>> lying = new(() => new List<HealthPickup>());
+    /// <summary>The pickups lying on the street now.</summary>
+    public static List<HealthPickup> Lying => lying.Value;
+
+    protected override void OnEnable() => Lying.Add(this);
+    protected override void OnDisable() => Lying.Remove(this);
+
     protected override void Start() => Players = SceneObject.FindGameObjectsWithTag("Player");
 
     protected override void LateUpdate()

@@ -22,6 +22,6 @@ public sealed class UITapToStart : Component
     protected override void Update()
     {
         // any action key starts, as a tap does
-        if (Input.GetButtonDown("Submit") || Input.GetButtonDown("Punch") || Input.GetButtonDown("Jump")) Play();
+        if (Input.GetButtonDown("Submit") || Input.GetButtonDown(RingFighter.Game.Bout.FighterActions.Input.Punch) || Input.GetButtonDown("Jump")) Play();
     }
 }

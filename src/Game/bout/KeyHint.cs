@@ -3,10 +3,17 @@ using RingFighter.Game.Shell;
 
 namespace RingFighter.Game.Bout;
 
-/// <summary>The bout's line of keys ("A/D move · J punch …"), written from the player's bindings and rewritten when they change.</summary>
+/// <summary>
+/// The bout's line of keys ("A/D move · J punch …"), or one action's key alone (the pause button's "ESC"),
+/// written from the player's bindings and rewritten when they change.
+/// </summary>
 public sealed class KeyHint : Component
 {
     public Text? Label;
+    /// <summary>The action whose first key to show; empty for the whole line.</summary>
+    public string Action = "";
+    /// <summary>Lists the pause key (an online bout has no pause).</summary>
+    public bool ShowPause = true;
 
     protected override void OnEnable()
     {
@@ -21,18 +28,21 @@ public sealed class KeyHint : Component
     void Refresh()
     {
         if (Label == null || !IsAlive) return;
-        Label.text = Compose(GameOptions.Current);
+        Label.text = Action.Length == 0 ? Compose(GameOptions.Current, ShowPause) : FirstKey(GameOptions.Current, Action);
+    }
+
+    /// <summary>The first key bound to an action, as the hint writes it ("—" when none is).</summary>
+    public static string FirstKey(GameOptions o, string id)
+    {
+        var k = o.Values.Keys[id].FirstOrDefault(x => x != Key.None);
+        return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
     }
 
     /// <summary>The hint for a set of options: the first key of each action.</summary>
-    public static string Compose(GameOptions o)
+    public static string Compose(GameOptions o, bool pause = true)
     {
-        string First(string id)
-        {
-            var k = o.Values.Keys[id].FirstOrDefault(x => x != Key.None);
-            return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
-        }
-        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First("Punch")}  punch     "
-             + $"{First("Kick")}  kick     {First("Block")}  block     {First("Dodge")}  dodge     {First("Pause")}  pause";
+        string First(string id) => FirstKey(o, id);
+        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First(FighterActions.Input.Punch)}  punch     "
+             + $"{First(FighterActions.Input.Kick)}  kick     {First(FighterActions.Input.Block)}  block     {First(FighterActions.Input.Dodge)}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RingFighter.Engine;
+using RingFighter.Game.Bout;
 
 namespace RingFighter.Game.FrameworkModes;
 
@@ -21,9 +22,9 @@ public sealed class CutSceneWalk : Component
     {
         if (anim == null) return;
         float step = MathF.Min(Speed * Time.DeltaTime, Distance - walked);
-        bool walking = step > 0f && anim.GetCurrentStateName(0) == "Locomotion";
-        anim.SetFloat("Y", walking ? 1f : 0f);
-        anim.SetFloat("X", 0f);
+        bool walking = step > 0f && anim.GetCurrentStateName(0) == FighterActions.State.Locomotion;
+        anim.SetFloat(FighterActions.Param.Y, walking ? 1f : 0f);
+        anim.SetFloat(FighterActions.Param.X, 0f);
         if (!walking) return;
         walked += step;
         Transform.Position += Vector3.Normalize(new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z)) * step;

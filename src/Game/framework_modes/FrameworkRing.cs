@@ -75,8 +75,8 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         if (Player2 != null) Destroy(Player2.SceneObject);
         Player1 = Player2 = null;
         var input = Runtime.Current.Input;
-        input.ScriptAxis("Horizontal", float.NaN);
-        input.ScriptAxis("Vertical", float.NaN);
+        input.ScriptAxis(FighterActions.Input.Horizontal, float.NaN);
+        input.ScriptAxis(FighterActions.Input.Vertical, float.NaN);
     }
 
     public void RoundDecided(int winner)
@@ -114,7 +114,7 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
     {
         var input = Runtime.Current.Input;
         if (!input.Buttons.TryGetValue(action, out var keys) || keys.Length == 0) return;
-        if (action == "Block")
+        if (action == FighterActions.Input.Block)
         {
             input.ScriptDown(keys[0]);
             guardKey = keys[0];

@@ -13,6 +13,8 @@ public sealed class AudioPlayer : Component
     public AudioSource? source;
     public float musicVolume = 1f;
     public float sfxVolume = 1f;
+    // positioned one-shots whose clip has ended, kept to be used again rather than made anew per blow
+    readonly List<AudioSource> spent = new();
 
     protected override void Awake()
     {
@@ -60,15 +62,26 @@ public sealed class AudioPlayer : Component
             item.lastTimePlayed = now;
             if (item.clip.Length == 0) continue;
             var clip = item.clip[Rng.Range(0, item.clip.Length)];
-            var o = new SceneObject(name, parent: parent);
-            o.Transform.Position = worldPosition;
-            var s = o.AddComponent<AudioSource>(a =>
+            var s = item.loop ? null : Reuse();
+            SceneObject o;
+            if (s != null)
             {
-                a.Clip = clip; a.SpatialBlend = 1f; a.MinDistance = 4f; a.Volume = item.volume * sfxVolume; a.Loop = item.loop;
-                a.IsMusic = source?.IsMusic ?? false;
-            });
+                o = s.SceneObject;
+                o.Name = name;
+                o.Transform.SetParent(parent, false);
+            }
+            else
+            {
+                o = new SceneObject(name, parent: parent);
+                s = o.AddComponent<AudioSource>();
+                if (!item.loop) { o.AddComponent<TimeToLive>(t => t.returnToPool = true); spent.Add(s); }
+            }
+            o.Transform.Position = worldPosition;
+            s.Clip = clip; s.SpatialBlend = 1f; s.MinDistance = 4f; s.Volume = item.volume * sfxVolume; s.Loop = item.loop;
+            s.IsMusic = source?.IsMusic ?? false;
+            o.SetActive(true);
+            if (o.GetComponent<TimeToLive>() is { } life) life.Arm(clip.Length);
             s.Play();
-            if (!item.loop) o.AddComponent<TimeToLive>(t => t.LifeTime = clip.Length);
         }
         if (!found) Log.Info("no sfx found with name: " + name);
     }
@@ -84,6 +97,12 @@ public sealed class AudioPlayer : Component
             s.Clip = item.clip[0]; s.Loop = true; s.Volume = item.volume * musicVolume;
             s.Play();
         }
+    }
+
+    AudioSource? Reuse()
+    {
+        foreach (var s in spent) if (!s.IsDestroyed && !s.SceneObject.ActiveSelf && !s.SceneObject.IsDestroyed) return s;
+        return null;
     }
 
     Transform Root()

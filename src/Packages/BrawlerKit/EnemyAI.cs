@@ -95,7 +95,7 @@ public sealed class EnemyAI : Component, IDamagable
         int rank = Rank(side, MathF.Abs(p.X - t.X));
         float want = rank == 0 ? attackRange * 0.85f : waitRange + (rank - 1) * 0.9f;
         float wantZ = t.Z + (rank == 0 ? 0f : rank % 2 == 1 ? -0.8f : 0.8f);
-        var goal = UnitMotion.Confine(new Vector3(t.X + side * want, 0f, wantZ), waves, 0.2f);
+        var goal = UnitMotion.Confine(p, new Vector3(t.X + side * want, 0f, wantZ), waves, 0.2f);
         var d = goal - p; d.Y = 0f;
         var v = new Vector3(MathF.Abs(d.X) > 0.08f ? MathF.Sign(d.X) * walkSpeed : 0f, 0f, MathF.Abs(d.Z) > 0.08f ? MathF.Sign(d.Z) * depthSpeed : 0f);
         // face the player, walk up or back off toward the wanted spot
@@ -103,7 +103,7 @@ public sealed class EnemyAI : Component, IDamagable
         bool moving = v != Vector3.Zero;
         state!.SetState(moving ? UNITSTATE.WALK : UNITSTATE.IDLE);
         UnitMotion.Animate(anim, v, walkSpeed, false);
-        Transform.Position = UnitMotion.Confine(p + v * Time.DeltaTime, waves, 0.2f);
+        Transform.Position = UnitMotion.Confine(p, p + v * Time.DeltaTime, waves, 0.2f);
         if (rank == 0 && MathF.Abs(p.X - t.X) <= attackRange + 0.15f && MathF.Abs(p.Z - t.Z) < HitTargets.LaneDepth * 0.8f && Now >= nextAttack && attackList.Length > 0)
             StartAttack(attackList[Rng.Range(0, attackList.Length)]);
     }
@@ -145,7 +145,8 @@ public sealed class EnemyAI : Component, IDamagable
         if (!hitDone && t >= current.hitTime)
         {
             hitDone = true;
-            HitTargets.Check(Transform, anim!.FacingX, current.For(SceneObject), HitTargets.PlayerSide);
+            current.inflictor = SceneObject;
+            HitTargets.Check(Transform, anim!.FacingX, current, HitTargets.PlayerSide);
         }
         if (t < current.duration) return;
         state!.SetState(UNITSTATE.IDLE);
@@ -189,7 +190,7 @@ public sealed class EnemyAI : Component, IDamagable
         if (isDead) return;
         anim.SetDefend(false);
         var push = HitTargets.Away(from, Transform.Position).X * (0.15f + d.knockBackForce * 0.1f);
-        Transform.Position = UnitMotion.Confine(Transform.Position + new Vector3(push, 0f, 0f), waves, 0.2f);
+        Transform.Position = UnitMotion.Confine(Transform.Position, Transform.Position + new Vector3(push, 0f, 0f), waves, 0.2f);
         if (grounded) { state.SetState(UNITSTATE.GROUNDHIT); stateUntil = MathF.Max(stateUntil, Now + 0.3f); return; }
         if (d.knockDown || hitsInRow >= knockDownAfterHits)
         {

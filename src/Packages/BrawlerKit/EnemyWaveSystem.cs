@@ -58,7 +58,8 @@ public sealed class EnemyWaveSystem : Component
         return sum;
     }
 
-    void StartWave(int i)
+    /// <summary>Makes wave i the current one and brings its enemies on.</summary>
+    public void StartWave(int i)
     {
         currentWave = i;
         if (i >= EnemyWaves.Length) return;

@@ -20,6 +20,7 @@ public sealed class PlayerCombat : Component, IDamagable
     public float pickupTime = 0.35f;
     public string defendSFX = "Defend", pickupSFX = "Pickup", throwSFX = "Throw";
     public PickupItem? heldItem;
+    readonly DamageObject pickupMove = new(0, null);
 
     InputManager? input;
     UnitState? state;
@@ -128,8 +129,9 @@ public sealed class PlayerCombat : Component, IDamagable
 
     void Strike(DamageObject d)
     {
-        var hit = d.For(SceneObject);
-        int n = HitTargets.Check(Transform, anim!.FacingX, hit, HitTargets.EnemySide);
+        // the record is this unit's own: it names the attacker without a copy per blow
+        d.inflictor = SceneObject;
+        int n = HitTargets.Check(Transform, anim!.FacingX, d, HitTargets.EnemySide);
         if (n > 0 && d.knockDown) cam?.Shake(0.6f);
     }
 
@@ -145,7 +147,8 @@ public sealed class PlayerCombat : Component, IDamagable
         if (item == null) return;
         item.Take(Transform);
         heldItem = item;
-        current = new DamageObject(0, null) { duration = pickupTime, hitTime = pickupTime };
+        pickupMove.duration = pickupTime; pickupMove.hitTime = pickupTime;
+        current = pickupMove;
         attackStart = Now; hitDone = false;
         state!.SetState(UNITSTATE.PICKUPITEM);
         anim!.Pickup();
@@ -157,7 +160,8 @@ public sealed class PlayerCombat : Component, IDamagable
         if (heldItem == null) return;
         var item = heldItem;
         heldItem = null;
-        var p = anim!.SpawnProjectile(item.projectileName, item.throwDamage.For(SceneObject));
+        item.throwDamage.inflictor = SceneObject;
+        var p = anim!.SpawnProjectile(item.projectileName, item.throwDamage);
         GlobalAudioPlayer.PlaySFXAtPosition(throwSFX, Transform.Position);
         Destroy(item.SceneObject);
         if (p == null) Log.Info("no projectile named " + item.projectileName);

@@ -41,6 +41,7 @@ public sealed class PlayerMovement : Component
         var s = state.currentState;
         float dt = Time.DeltaTime;
         var p = Transform.Position;
+        var start = p;
         if (!isGrounded)
         {
             velocity.Y -= gravity * dt;
@@ -52,7 +53,7 @@ public sealed class PlayerMovement : Component
                 GlobalAudioPlayer.PlaySFXAtPosition(landSFX, p);
                 if (s is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK) { state.SetState(UNITSTATE.LAND); landUntil = Time.TimeSinceStart + landTime; }
             }
-            Transform.Position = UnitMotion.Confine(p, waves);
+            Transform.Position = UnitMotion.Confine(start, p, waves);
             return;
         }
         if (s == UNITSTATE.LAND && Time.TimeSinceStart >= landUntil) { state.SetState(UNITSTATE.IDLE); s = UNITSTATE.IDLE; }
@@ -78,13 +79,13 @@ public sealed class PlayerMovement : Component
         bool moving = v.LengthSquared() > 0.01f;
         state.SetState(!moving ? UNITSTATE.IDLE : running ? UNITSTATE.RUN : UNITSTATE.WALK);
         UnitMotion.Animate(anim, v, walkSpeed, running);
-        Transform.Position = UnitMotion.Confine(p + v * dt, waves);
+        Transform.Position = UnitMotion.Confine(start, p + v * dt, waves);
     }
 
     /// <summary>A push along the street (an attack's step, a blow's knock-back).</summary>
     public void Push(float dx)
     {
         waves ??= FindObjectOfType<EnemyWaveSystem>();
-        Transform.Position = UnitMotion.Confine(Transform.Position + new Vector3(dx, 0f, 0f), waves);
+        Transform.Position = UnitMotion.Confine(Transform.Position, Transform.Position + new Vector3(dx, 0f, 0f), waves);
     }
 }

@@ -30,7 +30,8 @@ public sealed class UnitAnimator : Component
     {
         get
         {
-            if (animator == null || !animator.IsActiveAndEnabled) animator = GetComponentInChildren<Animator>();
+            // the model of another look, once the unit changes its look (a headless run keeps its animators off)
+            if (animator == null || !animator.SceneObject.ActiveInHierarchy) animator = GetComponentInChildren<Animator>();
             return animator;
         }
     }
@@ -89,7 +90,7 @@ public sealed class UnitAnimator : Component
     public void ShowHitEffect(Vector3 at)
     {
         if (effects?.hitEffect == null) return;
-        Instantiate(effects.hitEffect, at, Quaternion.Identity);
+        effects.Spawn(effects.hitEffect, at);
     }
 
     /// <summary>Throws the named projectile from the spawn point the way the unit faces, carrying the attack.</summary>

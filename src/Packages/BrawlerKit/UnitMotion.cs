@@ -18,16 +18,21 @@ public static class UnitMotion
         anim.SetMovement(MathX.Clamp(forward, -1f, 1f), MathX.Clamp(side, -1f, 1f), running);
     }
 
-    /// <summary>Keeps a point inside the wave's area (less a margin along the street), or on the street.</summary>
-    public static Vector3 Confine(Vector3 p, EnemyWaveSystem? waves, float margin = 0.4f)
+    /// <summary>
+    /// Where a move from one point to another may end: inside the wave's area (less a margin along the
+    /// street) and on the street. A unit still outside a new wave's area is not pulled in; it only may not
+    /// move further out, so it walks in.
+    /// </summary>
+    public static Vector3 Confine(Vector3 from, Vector3 p, EnemyWaveSystem? waves, float margin = 0.4f)
     {
         float near = StreetNear, far = StreetFar;
         if (waves?.CurrentArea is { } a)
         {
-            p.X = MathX.Clamp(p.X, a.Min.X + margin, a.Max.X - margin);
+            float lo = a.Min.X + margin, hi = a.Max.X - margin;
+            p.X = MathX.Clamp(p.X, MathF.Min(lo, from.X), MathF.Max(hi, from.X));
             far = MathF.Max(far, a.Min.Z); near = MathF.Min(near, a.Max.Z);
         }
-        p.Z = MathX.Clamp(p.Z, far, near);
+        p.Z = MathX.Clamp(p.Z, MathF.Min(far, from.Z), MathF.Max(near, from.Z));
         return p;
     }
 }

@@ -21,6 +21,7 @@ public static class DailyRewardsPanelBuilder
         root.AddComponent<CanvasGroup>();
 
         var card = Ui.Element(root.Transform, "Card", Center, Vector2.Zero, new Vector2(1560, 820));
+        card.GetComponent<RectTransform>()!.ShrinkToFit = true; // a tall window is narrower than the card
         card.AddComponent<Image>(i => { i.Color = Card; i.CornerRadius = 28f; });
         Ui.Image(card.Transform, "Stripe", Top, Vector2.Zero, new Vector2(1560, 12), Gold, 6f);
         Ui.Text(card.Transform, "Title", "DAILY REWARDS", Top, new Vector2(0, 48), new Vector2(1000, 90), 72f, color: Gold, bold: true);

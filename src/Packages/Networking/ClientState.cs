@@ -1,10 +1,16 @@
 namespace RingFighter.Packages.Networking;
 
 /// <summary>
-/// The detailed state of a client. The relay is one server, so a connection goes
+/// The detailed state of a client. With one server doing everything (the game's embedded server, or
+/// `--shards 0`) a connection goes
 /// PeerCreated → ConnectingToMasterserver → Authenticating → Authenticated → ConnectedToMaster → JoinedLobby
 /// → Joining → Joined (→ Leaving → ConnectedToMaster → JoinedLobby) → Disconnecting → Disconnected.
-/// The name-server, game-server and queue states are kept so every state name has a value; this service never enters them.
+/// With a master that hands rooms to game servers, a room operation goes
+/// JoinedLobby → Joining → DisconnectingFromMasterserver → ConnectingToGameserver → ConnectedToGameserver
+/// → Joining → Joined, and leaving the room
+/// Leaving → DisconnectingFromGameserver → ConnectingToMasterserver → Authenticating → Authenticated
+/// → ConnectedToMaster → JoinedLobby. The name-server and queue states are kept so every state name has
+/// a value; this service never enters them.
 /// </summary>
 public enum ClientState
 {

@@ -8,7 +8,7 @@ namespace RingFighter.Packages.Networking;
 public sealed partial class RelayConnection
 {
     void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
-    void INetEventListener.OnPeerConnected(NetPeer peer) { if (peer == server) SetState(ClientState.Authenticating); }
+    void INetEventListener.OnPeerConnected(NetPeer peer) { if (peer == server && !onGameServer) SetState(ClientState.Authenticating); }
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { if (cause == DisconnectCause.None) cause = DisconnectCause.NetworkError; }
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
@@ -41,6 +41,7 @@ public sealed partial class RelayConnection
             };
         bool wasInRoom = Room != null;
         Room = null; LocalPlayer = null; InLobby = false; pending = null;
+        onGameServer = false; returning = Return.None; handOffRequest = null; failedHandOff = null;
         updates.Reset();
         viewOwners.Clear(); ownershipAsked.Clear();
         SetState(ClientState.Disconnected);
@@ -108,16 +109,25 @@ public sealed partial class RelayConnection
                 } while (!r.AtEnd);
                 return;
             case MessageCode.Welcome:
+                if (onGameServer)
+                {
+                    SetState(ClientState.ConnectedToGameserver);
+                    if (handOffRequest != null) { var ask = handOffRequest; handOffRequest = null; SendControl(ask); SetState(ClientState.Joining); }
+                    return;
+                }
                 SetState(ClientState.Authenticated);
                 SetState(ClientState.ConnectedToMaster);
-                listener.OnConnectedToMaster();
+                if (returning == Return.None) listener.OnConnectedToMaster();
                 if (AutoJoinLobby && State == ClientState.ConnectedToMaster) JoinLobby();
+                else if (returning != Return.None) FinishReturn();
                 return;
             case MessageCode.JoinedLobby:
                 InLobby = true;
                 if (State == ClientState.ConnectedToMaster) SetState(ClientState.JoinedLobby);
-                listener.OnJoinedLobby();
+                if (returning == Return.AfterFailure) FinishReturn();
+                else { returning = Return.None; listener.OnJoinedLobby(); }
                 return;
+            case MessageCode.GoToGameServer: HandOff(data); return;
             case MessageCode.OperationFailed:
             {
                 var op = (Operation)r.ReadByte();
@@ -202,6 +212,7 @@ public sealed partial class RelayConnection
                 Room = null; LocalPlayer = null; pending = null; InLobby = false;
                 updates.Reset();
                 viewOwners.Clear(); ownershipAsked.Clear();
+                if (onGameServer) { listener.OnLeftRoom(); ReturnToMaster(Return.AfterLeave); return; }
                 SetState(ClientState.ConnectedToMaster);
                 listener.OnLeftRoom();
                 if (AutoJoinLobby && State == ClientState.ConnectedToMaster) JoinLobby();

@@ -152,19 +152,91 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         if ((LabelError(GameVersion, "game version") ?? LabelError(nickName, "nickname") ?? LabelError(UserId, "user id")) is { } bad)
             return FailConnect(DisconnectCause.InvalidSettings, bad);
         if (!net.IsRunning && !net.StartInManualMode(BindAddress, IPAddress.IPv6Any, 0)) return FailConnect(DisconnectCause.NetworkError, "the socket cannot open");
+        masterHost = host; masterPort = port;
+        onGameServer = false; returning = Return.None; handOffRequest = null; failedHandOff = null;
+        if (!Open(host, port)) return FailConnect(DisconnectCause.ConnectionFailed, $"cannot reach {host}:{port}");
+        SetState(ClientState.ConnectingToMasterserver);
+        Flush();
+        return true;
+    }
+
+    // ---------------- masters and game servers ----------------
+    // A master answers a room operation with the game server that holds the room: the client leaves the
+    // master (DisconnectingFromMasterserver), connects there (ConnectingToGameserver, ConnectedToGameserver),
+    // asks again (Joining, Joined); leaving the room, it goes back (DisconnectingFromGameserver,
+    // ConnectingToMasterserver, ConnectedToMaster, JoinedLobby). A standalone server never hands off.
+    enum Return { None, AfterLeave, AfterFailure }
+    string masterHost = "";
+    int masterPort;
+    bool onGameServer;
+    Return returning;
+    byte[]? handOffRequest;
+    (Operation Op, ErrorCode Code, string Message)? failedHandOff;
+
+    /// <summary>True while connected to a game server the master handed this client to.</summary>
+    public bool OnGameServer => onGameServer;
+
+    bool Open(string host, int port)
+    {
         new Handshake(GameVersion, UserId, nickName).Write(w);
         var data = new LiteNetLib.Utils.NetDataWriter();
         data.Put(w.ToArray());
         try { server = net.Connect(host, port, data); }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException) { server = null; }
-        if (server == null) return FailConnect(DisconnectCause.ConnectionFailed, $"cannot reach {host}:{port}");
+        if (server == null) return false;
         link = new CallLink();
         controlSent = controlReceived = joinedAt = 0;
         rttCount = 0;
         nextPing = 0;
-        SetState(ClientState.ConnectingToMasterserver);
-        Flush();
         return true;
+    }
+
+    /// <summary>Leaves the current server for another without reporting a disconnect.</summary>
+    void Switch(string host, int port, ClientState leaving, ClientState connecting)
+    {
+        SetState(leaving);
+        var old = server;
+        server = null;
+        updates.Reset();
+        if (old != null)
+        {
+            insideDisconnect = true;
+            try { net.DisconnectPeer(old); }
+            finally { insideDisconnect = false; }
+        }
+        if (Open(host, port)) { SetState(connecting); return; }
+        cause = DisconnectCause.ConnectionFailed;
+        onGameServer = false;
+        deferredDisconnect = new DisconnectInfo { Reason = DisconnectReason.ConnectionFailed };
+    }
+
+    void HandOff(ReadOnlySpan<byte> message)
+    {
+        var r = new PacketReader(message);
+        r.ReadByte();
+        var host = r.ReadName();
+        int port = r.ReadInt();
+        if (port is < 1 or > 65535 || r.AtEnd) throw new BadPacketException("bad game server address");
+        if (pending == null || onGameServer || Room != null) return;   // nothing asked of a master
+        handOffRequest = r.Rest.ToArray();
+        onGameServer = true;
+        InLobby = false;
+        Switch(host, port, ClientState.DisconnectingFromMasterserver, ClientState.ConnectingToGameserver);
+    }
+
+    void ReturnToMaster(Return why)
+    {
+        onGameServer = false;
+        returning = why;
+        Switch(masterHost, masterPort, ClientState.DisconnectingFromGameserver, ClientState.ConnectingToMasterserver);
+    }
+
+    /// <summary>Back in the lobby after a hand-off that failed at the game server: the failure is reported now, where the client can act on it.</summary>
+    void FinishReturn()
+    {
+        if (returning != Return.AfterFailure) { returning = Return.None; return; }
+        returning = Return.None;
+        if (failedHandOff is { } f) { failedHandOff = null; listener.OnOperationFailed(f.Op, f.Code, f.Message); }
     }
 
     /// <summary>Why the last connect could not start, for the log; "" when it started.</summary>

@@ -6,7 +6,7 @@ using RingFighter.Engine.Raylib;
 namespace RingFighter.Bench;
 
 /// <summary>
-/// `ringfighter --bench render [--seconds N] [--scene NAME]`: the bout scene (or the bout-sized stand-in while
+/// `ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]`: the bout scene (or the bout-sized stand-in while
 /// the build order has none; "MenuFighting" is measured in its versus battle) in a 1280 × 720 window without vsync or frame cap; prints the frame time median
 /// and 99th percentile, draw calls per frame and frames per second.
 /// </summary>
@@ -25,6 +25,13 @@ public static class RenderBench
         try { h.LoadScene(scene); }
         catch (HarnessException e) { Console.Error.WriteLine("ringfighter: " + e.Message); return 2; }
 
+        // a script sets the scene up before the measurement (a level, a wave brought on)
+        if (cl.Script != null)
+        {
+            var runner = new ScriptRunner(h);
+            using (var reader = new StreamReader(cl.Script)) runner.Run(reader);
+            if (runner.Errors > 0) { Console.Error.WriteLine("ringfighter: the setup script had errors"); return 2; }
+        }
         // the framework scene is measured in its battle, not its menu
         var battle = rt.ActiveScene.Name == "MenuFighting" ? FrameworkBench.StartBattle(rt, h.Dt, 0, 3) : null;
         h.Frames(30); // uploads and the static merge happen here, outside the measurement

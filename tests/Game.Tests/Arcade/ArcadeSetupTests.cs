@@ -57,4 +57,26 @@ public class ArcadeSetupTests
         Assert.Same(env, EnvironmentSingleton.instance);
         Assert.Single(h.Runtime.AllObjects(), o => o.GetComponent<GameSettingsObject>() != null && !o.IsDestroyed);
     }
+
+    [Fact]
+    public void APlayerBehindTheNextWavesStretchWalksInAndCannotLeaveIt()
+    {
+        using var h = ArcadeLevel.Start(1, tap: true);
+        var waves = ArcadeLevel.Waves(h);
+        var player = h.FindObject("Player")!.Transform;
+        foreach (var e in waves.EnemyWaves[0].EnemyList) e.SetActive(false);
+        waves.StartWave(1);
+        var area = waves.CurrentArea!.Value;
+        Assert.True(player.Position.X > area.Max.X); // still short of the stretch (screen-left of it)
+        float x0 = player.Position.X;
+        h.Step();
+        Assert.Equal(x0, player.Position.X); // not pulled in
+        h.Axis("Horizontal", -1f); // back, away from it: held where it stands
+        h.Run(0.5f);
+        Assert.Equal(x0, player.Position.X, 3);
+        h.Axis("Horizontal", 1f); // on to the right: into the stretch, and no further than its far end
+        h.Run(12f);
+        Assert.InRange(player.Position.X, area.Min.X, area.Max.X);
+        Assert.Equal(area.Min.X + 0.4f, player.Position.X, 3);
+    }
 }

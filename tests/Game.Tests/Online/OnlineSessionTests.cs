@@ -46,6 +46,9 @@ public class OnlineSessionTests
             Assert.True(s.HostPlayer.GetComponent<MovementSync>()!.Enabled && s.ClientPlayer.GetComponent<PlayerNetworkControl>()!.Enabled);
         }
         Assert.False(S(b).ClientPlayer!.GetComponent<User_Stats>()!.InvertedControl);
+        // no pause in an online bout: neither the button nor the key's line in the hint
+        Assert.False(a.FindObject("PauseButton")!.ActiveInHierarchy);
+        Assert.DoesNotContain("pause", ((KeyHint)a.Runtime.FindFirst(typeof(KeyHint))!).Label!.text);
         Assert.False(N(a).CurrentRoom!.IsOpen || N(a).CurrentRoom!.IsVisible);
         net.Until(() => new[] { a, b }.All(h => S(h).HostPlayer!.Name == "Player Name" && S(h).ClientPlayer!.Name == "Player Name"), "both names on both");
 
@@ -71,6 +74,15 @@ public class OnlineSessionTests
     }
 
     [Fact]
+    public void AScoreLeftByAnOfflineMatchDoesNotTitleTheOnlineRound()
+    {
+        using var h = TestGame.Create();
+        FKManage.playerRoundsWin = 1; FKManage.enemyRoundsWin = 1;
+        h.LoadScene("OnlineRing");
+        Assert.Equal((0, 0), (FKManage.playerRoundsWin, FKManage.enemyRoundsWin));
+    }
+
+    [Fact]
     public void EscapeWhileWaitingDisconnectsAndTheNextFrameOpensTheLoadingScene()
     {
         using var net = new OnlineGames();
@@ -83,6 +95,11 @@ public class OnlineSessionTests
         Assert.Equal("OnlineRing", a.Runtime.ActiveScene.Name);
         a.Step();
         Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
+
+        // straight back in: the last connection may still be closing, the new one waits for it
+        a.LoadScene("OnlineRing");
+        net.Until(() => N(a).InRoom, "a room again");
+        Assert.False(S(a).Exiting);
     }
 
     [Fact]

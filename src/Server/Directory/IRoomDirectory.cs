@@ -1,0 +1,35 @@
+namespace RingFighter.Server.Directory;
+
+/// <summary>A game server as the directory knows it: where clients reach it and how loaded it is.</summary>
+public sealed record GameServerInfo(string Id, string Host, int Port, int Rooms, int Players);
+
+/// <summary>A room as the directory knows it: which game server holds it and whether a random join may pick it.</summary>
+public sealed record RoomInfo(string GameVersion, string Name, string ServerId, bool Joinable);
+
+/// <summary>
+/// What masters and game servers share: the live game servers with their load, and the rooms each
+/// holds. Game servers write (a heartbeat every second, their rooms as they change); masters read to
+/// place a new room on the least-loaded server, to find a room for a random join and to find a room by
+/// name. A server whose heartbeat is older than <see cref="DeadAfterMs"/> is dropped with its rooms.
+/// Every operation is safe from any thread.
+/// </summary>
+public interface IRoomDirectory : IDisposable
+{
+    /// <summary>Milliseconds without a heartbeat after which a game server counts as gone.</summary>
+    const int DeadAfterMs = 3000;
+
+    void Heartbeat(GameServerInfo server);
+    /// <summary>Removes a server and its rooms (it stopped, or stopped answering).</summary>
+    void RemoveServer(string serverId);
+    IReadOnlyList<GameServerInfo> LiveServers();
+    /// <summary>Drops the servers whose heartbeat is too old, with their rooms; returns their ids.</summary>
+    IReadOnlyList<string> Prune();
+
+    /// <summary>Claims a room name for a server; false when another server holds a room of that name.</summary>
+    bool Claim(string gameVersion, string name, string serverId);
+    void PutRoom(RoomInfo room);
+    void RemoveRoom(string gameVersion, string name, string serverId);
+    RoomInfo? FindRoom(string gameVersion, string name);
+    /// <summary>A room a random join may enter (open, visible, a free place, someone in it), on a live server; null for none.</summary>
+    RoomInfo? FindJoinable(string gameVersion);
+}

@@ -1,0 +1,93 @@
+using RingFighter.Protocol;
+using RingFighter.Server.Directory;
+
+namespace RingFighter.Server;
+
+/// <summary>What a relay is: one server doing everything, a master (lobby and matchmaking) or a game server (rooms).</summary>
+public enum RelayRole { Standalone, Master, GameServer }
+
+public sealed partial class RelayServer
+{
+    /// <summary>Standalone by default: lobby and rooms in one. Set before <see cref="Start"/>.</summary>
+    public RelayRole Role = RelayRole.Standalone;
+    /// <summary>The directory masters and game servers share (a game server's rooms, a master's placements).</summary>
+    public IRoomDirectory? Directory;
+    /// <summary>This server's name in the directory.</summary>
+    public string ServerId = Guid.NewGuid().ToString("N")[..12];
+    /// <summary>The host clients use to reach this game server (what the master hands them).</summary>
+    public string PublicHost = "127.0.0.1";
+
+    // ---------------- master: every room operation is answered with the game server that holds the room ----------------
+    void MasterJoinRandom(ClientSession c)
+    {
+        if (c.Room != null) { Fail(c, Operation.JoinRandomRoom, ErrorCode.WrongState, "already in a room"); return; }
+        var room = Directory!.FindJoinable(c.GameVersion);
+        var server = room == null ? null : Live(room.ServerId);
+        if (room == null || server == null) { Fail(c, Operation.JoinRandomRoom, ErrorCode.NoMatchFound, "no open room with a free place"); return; }
+        lw.Begin(MessageCode.JoinRoom); lw.WriteString(room.Name, Wire.MaxNameBytes);
+        HandOff(c, server, lw.Span);
+    }
+
+    void MasterCreate(ClientSession c, string name, ReadOnlySpan<byte> request)
+    {
+        if (c.Room != null) { Fail(c, Operation.CreateRoom, ErrorCode.WrongState, "already in a room"); return; }
+        // the least-loaded game server: fewest rooms, then fewest players
+        var server = Directory!.LiveServers().OrderBy(s => s.Rooms).ThenBy(s => s.Players).ThenBy(s => s.Id, StringComparer.Ordinal).FirstOrDefault();
+        if (server == null) { Fail(c, Operation.CreateRoom, ErrorCode.ServerFull, "no game server is running"); return; }
+        if (name.Length == 0)
+        {
+            // a name no other master picks: this master's id and a count
+            do name = $"Room{ServerId[..6]}-{++generatedNames}"; while (Directory.FindRoom(c.GameVersion, name) != null);
+            var r = new PacketReader(request);
+            r.ReadByte(); r.ReadLabel();
+            lw.Begin(MessageCode.CreateRoom); lw.WriteString(name, Wire.MaxNameBytes); lw.WriteBytes(r.Rest);
+            request = lw.Span;
+        }
+        if (!Directory.Claim(c.GameVersion, name, server.Id)) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
+        // a placement counts towards the server's load at once, so a burst of creates spreads out
+        Directory.Heartbeat(server with { Rooms = server.Rooms + 1 });
+        HandOff(c, server, request);
+    }
+
+    void MasterJoin(ClientSession c, string name, Operation op, ReadOnlySpan<byte> request)
+    {
+        if (c.Room != null) { Fail(c, op, ErrorCode.WrongState, "already in a room"); return; }
+        var room = Directory!.FindRoom(c.GameVersion, name);
+        var server = room == null ? null : Live(room.ServerId);
+        if (server == null) { Fail(c, op, ErrorCode.RoomNotFound, $"no room named \"{name}\""); return; }
+        HandOff(c, server, request);
+    }
+
+    GameServerInfo? Live(string id) => Directory!.LiveServers().FirstOrDefault(s => s.Id == id);
+
+    /// <summary>Tells the client where its room is and what to ask there; the client leaves the master for it.</summary>
+    void HandOff(ClientSession c, GameServerInfo server, ReadOnlySpan<byte> request)
+    {
+        var msg = new PacketWriter(64 + request.Length);
+        msg.Begin(MessageCode.GoToGameServer);
+        msg.WriteString(server.Host, Wire.MaxNameBytes);
+        msg.WriteInt(server.Port);
+        msg.WriteBytes(request);
+        Send(c, msg);
+        Counters.HandOffs++;
+    }
+
+    // ---------------- game server: its rooms in the directory ----------------
+    void Publish(Room room)
+    {
+        if (Directory == null || !roomsByKey.ContainsKey(Key(room.GameVersion, room.Name))) return;
+        Directory.PutRoom(new RoomInfo(room.GameVersion, room.Name, ServerId, room.IsOpen && room.IsVisible && !room.IsFull && room.ActiveCount > 0));
+    }
+
+    long lastBeat;
+
+    /// <summary>The game server's heartbeat (every second), and the master's pruning of servers that stopped answering.</summary>
+    void DirectoryPass(long now)
+    {
+        if (Directory == null || now - lastBeat < 1000) return;
+        lastBeat = now;
+        if (Role == RelayRole.GameServer) Directory.Heartbeat(new GameServerInfo(ServerId, PublicHost, Port, rooms.Count, sessions.Count));
+        if (Role == RelayRole.Master)
+            foreach (var id in Directory.Prune()) log($"game server {id} stopped answering; dropped from the directory with its rooms");
+    }
+}

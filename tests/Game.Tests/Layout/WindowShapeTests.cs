@@ -1,0 +1,99 @@
+using RingFighter.Engine;
+using RingFighter.TestSupport;
+
+namespace RingFighter.Tests.Game;
+
+/// <summary>
+/// Every scene of the build order and every panel, laid out for a tall (9:16), the default (16:9) and a
+/// wide (21:9) window: no two texts or controls overlap, all lie inside the canvas, and text is at least
+/// 14 px high. Each view is opened the way a player opens it, in a fresh game.
+/// </summary>
+public class WindowShapeTests
+{
+    public static readonly TheoryData<int, int> Sizes = new() { { 800, 1200 }, { 1280, 720 }, { 2560, 1080 } };
+
+    /// <summary>A view: the scene it is in, what to do once there (null: nothing), and settings for the run.</summary>
+    sealed record View(string Scene, string Name, Action<Harness>? Open = null, string? Set = null, bool Answered = true);
+
+    static void Esc(Harness h) { h.KeyPress(Key.Escape); h.Run(1f); }
+    static Action<Harness> Clicks(params string[] names) => h =>
+    {
+        foreach (var n in names) { h.Click(n); h.Run(1.5f); }
+    };
+    static Action<Harness> Then(Action<Harness> a, Action<Harness> b) => h => { a(h); b(h); };
+    static Action<Harness> CallThen(string op, params string[] args) => h => { h.Call(op, args); h.Run(1.5f); };
+
+    static readonly View[] Views =
+    {
+        new("Loading", "consent prompt", Answered: false),
+        new("Loading", "splash and loading"),
+        new("MenuFighting", "daily reward"),
+        new("MenuFighting", "main menu", Esc),
+        new("MenuFighting", "options: general", Then(Esc, Clicks("OptionsButton"))),
+        new("MenuFighting", "options: controls", Then(Esc, Clicks("OptionsButton", "ControlsTab"))),
+        new("MenuFighting", "quit panel", Then(Esc, Clicks("QuitButton"))),
+        new("MenuFighting", "story", Then(Esc, Clicks("StoryButton"))),
+        new("MenuFighting", "versus", Then(Esc, Clicks("VersusButton"))),
+        new("MenuFighting", "training", Then(Esc, Clicks("TrainingButton"))),
+        new("MenuFighting", "network game", Then(Esc, Clicks("NetworkButton"))),
+        new("MenuFighting", "credits", Then(Esc, Clicks("CreditsButton"))),
+        new("Arcade", "choose a fighter"),
+        new("Arcade", "street", Clicks("Play")),
+        new("Arcade", "street, on-screen controls", Clicks("Play"), Set: "controls=mobile"),
+        new("Arcade", "level complete", CallThen("UIManager.ShowMenu", "LevelComplete")),
+        new("Arcade", "game over", CallThen("UIManager.ShowMenu", "GameOver")),
+        new("Arcade", "pause", CallThen("UIManager.ShowMenu", "Pause")),
+        new("GamePlay", "daily reward"),
+        new("GamePlay", "main menu", Esc),
+        new("GamePlay", "championship fighters", Then(Esc, Clicks("ChampionshipButton"))),
+        new("GamePlay", "versus fighters", Then(Esc, Clicks("VersusButton"))),
+        new("GamePlay", "ladder", Then(Esc, Clicks("ChampionshipButton", "PlayButton"))),
+        new("GamePlay", "ladder, a level chosen", Then(Esc, Clicks("ChampionshipButton", "PlayButton", "Level0"))),
+        new("Bout", "fight"),
+        new("Bout", "fight, on-screen controls", Set: "controls=mobile"),
+        new("Bout", "pause", Clicks("PauseButton")),
+        new("Bout", "options from the pause", Clicks("PauseButton", "OptionsButton")),
+        new("Bout", "next round", CallThen("UIController.NextRoundPanel", "true")),
+        new("Bout", "level complete", CallThen("UIController.LevelComplete")),
+        new("Bout", "level failed", CallThen("UIController.LevelFail")),
+        new("OnlineRing", "waiting"),
+    };
+
+    public static IEnumerable<object[]> Cases()
+        => from s in Sizes from v in Views select new object[] { s[0], s[1], v.Scene + ": " + v.Name };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryViewLaysOutCleanly(int w, int hgt, string view)
+    {
+        var v = Views.Single(x => x.Scene + ": " + x.Name == view);
+        void Configure(CommandLine c)
+        {
+            c.WindowWidth = w; c.WindowHeight = hgt;
+            if (v.Set is { } kv) c.Settings[kv[..kv.IndexOf('=')]] = kv[(kv.IndexOf('=') + 1)..];
+        }
+        using var h = v.Answered ? Shell.Answered(configure: Configure) : TestGame.Create(configure: Configure);
+        h.LoadScene(v.Scene);
+        h.Run(3f);
+        v.Open?.Invoke(h);
+        Assert.DoesNotContain(h.Events, e => e.Kind == "error");
+        var problems = LayoutCheck.Find(h.Runtime);
+        Assert.True(problems.Count == 0, $"{view} at {w}x{hgt}:\n" + string.Join("\n", problems));
+    }
+
+    // the scenes themselves, whatever their panels: a new scene in the build order is checked before anyone lists its panels
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EverySceneOfTheBuildOrderLaysOutCleanly(int w, int hgt)
+    {
+        var found = new List<string>();
+        foreach (var def in RingFighter.Game.Scenes.BuildOrder.Register(new SceneRegistry()).All)
+        {
+            using var h = Shell.Answered(configure: c => { c.WindowWidth = w; c.WindowHeight = hgt; });
+            h.LoadScene(def.Index.ToString());
+            h.Run(3f);
+            found.AddRange(LayoutCheck.Find(h.Runtime).Select(p => $"[{def.Name}] {p}"));
+        }
+        Assert.True(found.Count == 0, $"{w}x{hgt}:\n" + string.Join("\n", found));
+    }
+}

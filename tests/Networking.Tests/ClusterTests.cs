@@ -1,0 +1,86 @@
+using RingFighter.Packages.Networking;
+
+namespace RingFighter.Networking.Tests;
+
+/// <summary>A master that hands rooms to game servers sharing a directory, in this process.</summary>
+public class ClusterTests
+{
+    [Fact]
+    public void A_random_join_lands_on_the_room_another_game_server_holds_and_the_pair_streams_across_the_hand_off()
+    {
+        using var cluster = new Cluster(gameServers: 2);
+        using var net = new Loopback(cluster.Master);
+        var (a, b) = net.MeetAndHandOut();   // a creates "SecuredRoom37", b joins at random
+        Assert.True(a.Net.Connection!.OnGameServer && b.Net.Connection!.OnGameServer);
+        Assert.Equal(1, cluster.GameServers.Sum(g => g.RoomCount));
+        Assert.Equal(0, cluster.Master.RoomCount);
+        Assert.Equal(new[]
+        {
+            ClientState.PeerCreated, ClientState.ConnectingToMasterserver, ClientState.Authenticating, ClientState.Authenticated,
+            ClientState.ConnectedToMaster, ClientState.JoinedLobby, ClientState.Joining, ClientState.DisconnectingFromMasterserver,
+            ClientState.ConnectingToGameserver, ClientState.ConnectedToGameserver, ClientState.Joining, ClientState.Joined,
+        }, b.States);
+        Assert.Equal(new[] { "lobby", "joined" }, b.Reports);
+
+        a.H.Runtime.MakeCurrent();
+        a.Fighter(1).Health = 70f;
+        b.H.Runtime.MakeCurrent();
+        b.Fighter(2).Health = 40f;
+        net.Until(() => b.Fighter(1).Health == 70f && a.Fighter(2).Health == 40f, "each other's streams");
+        a.H.Runtime.MakeCurrent();
+        a.View(2).RemoteCall("TakeDamage", RingFighter.Protocol.CallTarget.AllBuffered, 5f);
+        net.Until(() => b.Fighter(2).Damage == 5f, "a call across");
+
+        // leaving goes back to the master's lobby
+        b.Net.LeaveRoom();
+        net.Until(() => b.Net.InLobby && !b.Net.Connection!.OnGameServer, "b back in the master's lobby");
+        Assert.Equal(new[] { ClientState.Leaving, ClientState.DisconnectingFromGameserver, ClientState.ConnectingToMasterserver, ClientState.Authenticated,
+            ClientState.ConnectedToMaster, ClientState.JoinedLobby }, b.States.Skip(12).Where(s => s != ClientState.Authenticating).ToArray());
+        Assert.Equal(new[] { "lobby", "joined", "left", "lobby" }, b.Reports);
+    }
+
+    [Fact]
+    public void New_rooms_go_to_the_least_loaded_game_server_and_a_taken_name_is_refused_across_servers()
+    {
+        using var cluster = new Cluster(gameServers: 3);
+        using var net = new Loopback(cluster.Master);
+        var players = Enumerable.Range(0, 6).Select(_ => new Recorder()).ToArray();
+        var conns = players.Select(p => net.Bare(p)).ToArray();
+        net.Until(() => players.All(p => p.Lobby), "all in the lobby");
+        for (int i = 0; i < 6; i++)
+        {
+            conns[i].CreateRoom("Spread" + i, new RoomOptions { MaxPlayers = 2 });
+            int k = i;
+            net.Until(() => players[k].Room, "room " + i);
+        }
+        Assert.Equal(new[] { 2, 2, 2 }, cluster.GameServers.Select(g => g.RoomCount).ToArray());
+
+        var late = new Recorder();
+        var cl = net.Bare(late);
+        net.Until(() => late.Lobby, "the late one in the lobby");
+        cl.CreateRoom("Spread3", new RoomOptions { MaxPlayers = 2 });
+        net.Until(() => late.Failures.Count == 1, "the name clash");
+        Assert.Equal((RingFighter.Protocol.Operation.CreateRoom, RingFighter.Protocol.ErrorCode.RoomNameTaken), late.Failures[0]);
+        cl.JoinRoom("Spread3");
+        net.Until(() => late.Room, "the late one in room Spread3 on its game server");
+    }
+
+    [Fact]
+    public void A_game_server_that_stops_answering_is_dropped_within_five_seconds_and_its_players_are_told()
+    {
+        using var cluster = new Cluster(gameServers: 2, disconnectTimeout: 5000);
+        using var net = new Loopback(cluster.Master);
+        var (a, b) = net.MeetAndHandOut();
+        var holder = cluster.GameServers.Single(g => g.RoomCount == 1);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        holder.Stop(tellClients: false);   // as a crash: nobody is told by the server
+        net.Until(() => cluster.Directory.FindRoom("1.0", "SecuredRoom37") == null && cluster.Directory.LiveServers().Count == 1, "the server dropped from the directory", 10);
+        Assert.True(sw.Elapsed.TotalSeconds < 5, $"dropped after {sw.Elapsed.TotalSeconds:F1} s");
+        net.Until(() => a.Net.State == ClientState.Disconnected && b.Net.State == ClientState.Disconnected, "the players told", 10);
+        Assert.Contains("disconnected Timeout", a.Reports);
+        Assert.True(sw.Elapsed.TotalSeconds < 7, $"told after {sw.Elapsed.TotalSeconds:F1} s");
+        // a new pair meets on the game server that is left
+        var (c, d) = net.MeetAndHandOut();
+        Assert.Equal(1, cluster.GameServers.Single(g => g != holder).RoomCount);
+    }
+}
