@@ -39,49 +39,8 @@ public sealed class CommandLine
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             try
             {
-                switch (args[i])
-                {
-                    case "--headless": c.Headless = true; break;
-                    case "--data-dir": c.DataDir = Next(); break;
-                    case "--seed": c.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--dt":
-                        c.Dt = float.Parse(Next(), CultureInfo.InvariantCulture);
-                        if (!(c.Dt > 0f) || c.Dt > 1f) throw new ArgumentException("--dt must be above 0 and at most 1");
-                        break;
-                    case "--autoplay": c.Autoplay = true; break;
-                    case "--realtime": c.Realtime = true; break;
-                    case "--script": c.Script = Next(); break;
-                    case "--scene": c.Scene = Next(); break;
-                    case "--bench": c.Bench = Next(); break;
-                    case "--profile": c.Profile = true; break;
-                    case "--bouts": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
-                    case "--levels": c.Bouts = int.Parse(Next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; break;
-                    case "--matches": c.Matches = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--seconds": c.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--viewer": c.Viewer = true; break;
-                    case "--window":
-                    {
-                        var parts = Next().ToLowerInvariant().Split('x');
-                        if (parts.Length != 2) throw new ArgumentException("--window needs WIDTHxHEIGHT");
-                        c.WindowWidth = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                        c.WindowHeight = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                        if (c.WindowWidth < 480 || c.WindowHeight < 270) throw new ArgumentException("--window is at least 480x270");
-                        break;
-                    }
-                    case "--offline": c.Offline = true; break;
-                    case "--export-sounds": c.ExportSounds = Next(); break;
-                    case "--server": c.Settings["server"] = ServerAddress(Next()); break;
-                    case "--save-server": c.SaveServer = Next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); break;
-                    case "--set":
-                    {
-                        var kv = Next(); var eq = kv.IndexOf('=');
-                        if (eq <= 0) throw new ArgumentException("--set needs NAME=VALUE");
-                        c.Settings[kv[..eq]] = kv[(eq + 1)..];
-                        break;
-                    }
-                    case "-h": case "--help": c.Error = ""; break;
-                    default: throw new ArgumentException($"unknown switch '{args[i]}'");
-                }
+                if (!Switches.TryGetValue(args[i], out var read)) throw new ArgumentException($"unknown switch '{args[i]}'");
+                read(c, Next);
             }
             catch (FormatException) { c.Error = $"{args[i - 1]}: not a number: {args[i]}"; return c; }
             catch (OverflowException) { c.Error = $"{args[i - 1]}: out of range: {args[i]}"; return c; }
@@ -89,6 +48,52 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    /// <summary>Every switch the command line accepts (the usage text names each), with how it is read; next() takes its value.</summary>
+    public static IEnumerable<string> SwitchNames => Switches.Keys;
+
+    static readonly Dictionary<string, Action<CommandLine, Func<string>>> Switches = new()
+    {
+        ["--headless"] = (c, next) => c.Headless = true,
+        ["--data-dir"] = (c, next) => c.DataDir = next(),
+        ["--seed"] = (c, next) => c.Seed = int.Parse(next(), CultureInfo.InvariantCulture),
+        ["--dt"] = (c, next) =>
+        {
+            c.Dt = float.Parse(next(), CultureInfo.InvariantCulture);
+            if (!(c.Dt > 0f) || c.Dt > 1f) throw new ArgumentException("--dt must be above 0 and at most 1");
+        },
+        ["--autoplay"] = (c, next) => c.Autoplay = true,
+        ["--realtime"] = (c, next) => c.Realtime = true,
+        ["--script"] = (c, next) => c.Script = next(),
+        ["--scene"] = (c, next) => c.Scene = next(),
+        ["--bench"] = (c, next) => c.Bench = next(),
+        ["--profile"] = (c, next) => c.Profile = true,
+        ["--bouts"] = (c, next) => { c.Bouts = int.Parse(next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; },
+        ["--levels"] = (c, next) => { c.Bouts = int.Parse(next(), CultureInfo.InvariantCulture); c.BoutsGiven = true; },
+        ["--matches"] = (c, next) => c.Matches = int.Parse(next(), CultureInfo.InvariantCulture),
+        ["--seconds"] = (c, next) => c.Seconds = float.Parse(next(), CultureInfo.InvariantCulture),
+        ["--viewer"] = (c, next) => c.Viewer = true,
+        ["--window"] = (c, next) =>
+        {
+            var parts = next().ToLowerInvariant().Split('x');
+            if (parts.Length != 2) throw new ArgumentException("--window needs WIDTHxHEIGHT");
+            c.WindowWidth = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            c.WindowHeight = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            if (c.WindowWidth < 480 || c.WindowHeight < 270) throw new ArgumentException("--window is at least 480x270");
+        },
+        ["--offline"] = (c, next) => c.Offline = true,
+        ["--export-sounds"] = (c, next) => c.ExportSounds = next(),
+        ["--server"] = (c, next) => c.Settings["server"] = ServerAddress(next()),
+        ["--save-server"] = (c, next) => { c.SaveServer = next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); },
+        ["--set"] = (c, next) =>
+        {
+            var kv = next(); var eq = kv.IndexOf('=');
+            if (eq <= 0) throw new ArgumentException("--set needs NAME=VALUE");
+            c.Settings[kv[..eq]] = kv[(eq + 1)..];
+        },
+        ["-h"] = (c, next) => c.Error = "",
+        ["--help"] = (c, next) => c.Error = "",
+    };
 
     static string ServerAddress(string text)
     {
@@ -110,7 +115,7 @@ public sealed class CommandLine
         ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]
         ringfighter --viewer
         ringfighter --export-sounds DIR
-        ringfighter --help
+        ringfighter -h|--help
 
           --window WxH          the window's size to start with (default 1280x720); headless, the size the UI
                                 is laid out for

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using RingFighter;
 
 namespace RingFighter.Tests.Driver;
@@ -20,5 +21,14 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[] { "--headless", "--data-dir", "/tmp/d", "--seed", "-7", "--dt", "0.02", "--autoplay", "--script", "-" });
         Assert.Null(c.Error);
         Assert.Equal((true, "/tmp/d", -7, 0.02f, true, "-"), (c.Headless, c.DataDir, c.Seed, c.Dt, c.Autoplay, c.Script));
+    }
+
+    // a switch the parser takes but the help leaves out is one nobody finds; one the help names must work
+    [Fact]
+    public void TheHelpNamesEverySwitchTheCommandLineAccepts()
+    {
+        var named = Regex.Matches(CommandLine.Usage, @"(?<![\w-])--?[a-z][a-z-]*").Select(m => m.Value).ToHashSet();
+        Assert.Empty(CommandLine.SwitchNames.Except(named));
+        Assert.Empty(named.Except(CommandLine.SwitchNames));
     }
 }

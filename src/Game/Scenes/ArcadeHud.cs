@@ -57,6 +57,8 @@ public static class ArcadeHud
     {
         var p = Ui.Panel(c, "TapToStart", new Color(0.02f, 0.02f, 0.05f, 0.55f), active: false);
         var t = p.AddComponent<UITapToStart>(x => { x.moreLink = moreLink; x.privacyPolicyLink = privacyLink; });
+        // a tap anywhere off the buttons starts, too
+        p.AddComponent<PointerHandler>().OnPointerUp.AddListener(_ => t.Play());
         Ui.Text(p.Transform, "Title", "STREET BRAWL", Ui.Top, new Vector2(0, 150), new Vector2(1400, 160), 130, color: Ui.Palette.Accent, bold: true);
         Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 282), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
         Ui.Text(p.Transform, "Choose", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 360), new Vector2(900, 50), 34, color: Ui.Palette.TextDim, bold: true);
@@ -125,10 +127,11 @@ public static class ArcadeHud
     static SceneObject Touch(Transform c)
     {
         var set = Ui.Fill(c, "TouchScreenControls", active: false);
-        var area = Ui.Element(set.Transform, "StickArea", Ui.BottomLeft, new Vector2(450, -300), new Vector2(900, 600));
+        // elements sit by their anchor corner: the stick's touch area is the lower left of the screen
+        var area = Ui.Element(set.Transform, "StickArea", Ui.BottomLeft, Vector2.Zero, new Vector2(800, 560));
         area.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
         area.AddComponent<PointerHandler>();
-        var stickBase = Ui.Image(area.Transform, "StickBase", Ui.Center, new Vector2(-130, 20), new Vector2(240, 240), new Color(1, 1, 1, 0.18f), 120f);
+        var stickBase = Ui.Image(area.Transform, "StickBase", Ui.BottomLeft, new Vector2(170, -90), new Vector2(240, 240), new Color(1, 1, 1, 0.18f), 120f);
         var knob = Ui.Image(stickBase.Transform, "StickKnob", Ui.Center, Vector2.Zero, new Vector2(110, 110), new Color(1, 1, 1, 0.55f), 55f);
         area.AddComponent<UIJoystick>(j => { j.stickBase = stickBase.RectTransform; j.knob = knob.RectTransform; });
         (string Name, string Label, InputManager.Action Action, Vector2 At)[] buttons =

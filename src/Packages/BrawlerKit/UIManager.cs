@@ -87,6 +87,9 @@ public sealed class UIManager : Component
             ShowTouchControls(true);
         }
         if (!Input.GetButtonDown(pauseButton) && !Input.GetKeyDown(Key.Escape)) return;
+        // the press is the pause's: the app's back key (a double press quits) leaves it alone
+        Input.UseButton(pauseButton);
+        Input.UseKey(Key.Escape);
         if (IsOpen(pauseMenu))
         {
             foreach (var m in UIMenus) if (m.UI_Name == pauseMenu) m.UI_Gameobject?.SendMessage("Resume");

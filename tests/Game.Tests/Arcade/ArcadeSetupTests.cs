@@ -79,4 +79,25 @@ public class ArcadeSetupTests
         Assert.InRange(player.Position.X, area.Min.X, area.Max.X);
         Assert.Equal(area.Min.X + 0.4f, player.Position.X, 3);
     }
+
+    [Fact]
+    public void TheOnScreenStickWalksAndItsButtonsStrike()
+    {
+        using var h = ArcadeLevel.Start(1, tap: true, mobile: true);
+        Assert.True(h.FindObject("TouchScreenControls")!.ActiveSelf);
+        var player = h.FindObject("Player")!;
+        float x0 = player.Transform.Position.X;
+        h.Pointer(PointerPhase.Down, 290, 870);
+        h.Step();
+        h.Pointer(PointerPhase.Drag, 400, 870); // to the right: screen-right is along −x
+        h.Run(0.5f);
+        Assert.True(player.Transform.Position.X < x0 - 0.5f);
+        h.Pointer(PointerPhase.Up, 400, 870);
+        h.Step();
+        var b = h.FindObject("PunchButton")!.GetComponent<RectTransform>()!.WorldRect.Center;
+        h.Pointer(PointerPhase.Down, b.X, b.Y);
+        h.Step(); h.Step();
+        Assert.Equal(UNITSTATE.PUNCH, player.GetComponent<UnitState>()!.currentState);
+        h.Pointer(PointerPhase.Up, b.X, b.Y);
+    }
 }
