@@ -95,6 +95,19 @@ public class SoundBankTests
     }
 
     [Theory]
+    [MemberData(nameof(LoopNames))]
+    public void LoopsCarryNoConstantOffset(string name)
+    {
+        var clip = SoundBank.Get(name);
+        for (int ch = 0; ch < clip.Channels; ch++)
+        {
+            var x = Channel(clip, ch);
+            double mean = x.Sum(v => (double)v) / x.Length;
+            Assert.True(Math.Abs(mean) < 0.002, $"{name} channel {ch}: mean {mean:0.0000} of full scale");
+        }
+    }
+
+    [Theory]
     [InlineData("PunchHard")]
     [InlineData("CrowdBed")]
     [InlineData("Fight")]

@@ -39,8 +39,7 @@ public static class BoutFighters
             u.UserCam = rig; u.CameraTracker = tracker.Transform; u.CineTracker = cine.Transform;
             u.DistanceToStay = 0.8f;
             // a fighter who attacks without a break tires within a round (weaker blows, a shorter lunge,
-            // slower moves); one who stands off gets it back
-            u.SetStamina = true;
+            // slower moves); one who stands off gets it back. The offline bout switches the step on.
             u.PunchStaminaRate = StaminaRates.Punch; u.KickStaminaRate = StaminaRates.Kick; u.DodgeStaminaRate = StaminaRates.Dodge;
             u.StaminaReserve = StaminaRates.Reserve;
         });
@@ -58,7 +57,7 @@ public static class BoutFighters
             m.PuppetBehaviour = f.GetComponent<PuppetBalance>();
         });
         if (computer)
-            f.AddComponent<AIControlInput>(a => a.Enabled = false);
+            f.AddComponent<AIControlInput>(a => { a.Enabled = false; a.DistanceToKeep = 1.6f; a.DistanceToMoveBack = 1.0f; a.DistanceToDodge = 0.5f; }); // the bout tunes its opponents further (OpponentTuning)
         else if (App.Autoplay)
             f.AddComponent<BoutAutopilot>();
     }

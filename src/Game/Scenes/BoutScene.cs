@@ -57,6 +57,7 @@ public static class BoutScene
         {
             var parent = new SceneObject(kind + i, active: false, parent: root.Transform);
             var f = stage.Fighter(look(i), parent.Transform, opponent: tuning != null);
+            f.GetComponent<User_Stats>()!.SetStamina = true;
             if (tuning != null) tuning(i).ApplyTo(f.GetComponent<AIControlInput>()!);
             list[i] = parent;
         }

@@ -12,10 +12,12 @@ public sealed partial class FKManage
     void RoundPose()
     {
         var ai = enemyAi;
-        // the mount eases 1 % of the way each frame, a factor not scaled by time: intended
+        // the mount eases 1 % of the way each frame, a factor not scaled by time: intended. While the
+        // pause has the camera rig switched off the whole camera holds still, mount included.
+        bool cameraHeld = CameraScript != null && !CameraScript.Enabled;
         if (RoundStarted)
         {
-            if (CamStore != null)
+            if (CamStore != null && !cameraHeld)
             {
                 CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, GamePos, 0.01f);
                 if (GameRot != null) CamStore.LocalRotation = MathX.Lerp(CamStore.LocalRotation, GameRot.LocalRotation, 0.01f);
@@ -30,7 +32,7 @@ public sealed partial class FKManage
         else
         {
             if (ai != null) ai.Enabled = false;
-            if (CamStore != null)
+            if (CamStore != null && !cameraHeld)
             {
                 CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, StartUp, 0.01f);
                 if (StartUpRot != null) CamStore.LocalRotation = MathX.Lerp(CamStore.LocalRotation, StartUpRot.LocalRotation, 0.01f);

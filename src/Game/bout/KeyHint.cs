@@ -10,6 +10,8 @@ namespace RingFighter.Game.Bout;
 public sealed class KeyHint : Component
 {
     public Text? Label;
+    /// <summary>Panels the hint hides under while any of them shows (pause, results): it would read through them.</summary>
+    public SceneObject?[] CoveredBy = Array.Empty<SceneObject?>();
     /// <summary>The action whose first key to show; empty for the whole line.</summary>
     public string Action = "";
     /// <summary>Lists the pause key (an online bout has no pause).</summary>
@@ -24,6 +26,14 @@ public sealed class KeyHint : Component
     }
 
     protected override void OnDisable() => GameOptions.Current.Changed -= Refresh;
+
+    protected override void LateUpdate()
+    {
+        if (Label == null) return;
+        bool covered = false;
+        foreach (var p in CoveredBy) covered |= p != null && p.ActiveInHierarchy;
+        if (Label.SceneObject.ActiveSelf == covered) Label.SceneObject.SetActive(!covered);
+    }
 
     void Refresh()
     {

@@ -80,6 +80,12 @@ internal static class Dsp
         return o;
     }
 
+    /// <summary>Splits interleaved stereo into its two channels.</summary>
+    public static void Deinterleave(float[] x, float[] l, float[] r)
+    {
+        for (int i = 0; i < l.Length; i++) { l[i] = x[2 * i]; r[i] = x[2 * i + 1]; }
+    }
+
     /// <summary>Makes a loop of n frames from a rendering of n + fade frames: the overrun crossfades into the head,
     /// so the last sample leads into the first as smoothly as any two neighbours.</summary>
     public static float[] LoopCrossfade(float[] x, int n, int fade)

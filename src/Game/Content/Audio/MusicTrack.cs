@@ -24,6 +24,14 @@ internal sealed class MusicTrack
     public double StepFrames => 60.0 / Bpm / 4.0 * Dsp.Rate;
     public int LengthFrames => (int)Math.Round(Steps * StepFrames);
 
+    static void RemoveOffset(float[] channel)
+    {
+        double sum = 0;
+        foreach (var v in channel) sum += v;
+        float mean = (float)(sum / Math.Max(1, channel.Length));
+        for (int i = 0; i < channel.Length; i++) channel[i] -= mean;
+    }
+
     public void Add(Inst inst, float step, float steps, int midi, float velocity = 1f) => Notes.Add(new Note(inst, step, steps, midi, velocity));
 
     /// <summary>A line written as "E5:4 C5:2 -:2 ..." (note or rest, length in sixteenths) from a step on.</summary>
@@ -82,10 +90,17 @@ internal sealed class MusicTrack
         MusicDsp.ReverbLoop(tonal.L, tonal.R, ReverbMix, ReverbSize);
         var l = new float[n]; var r = new float[n];
         for (int i = 0; i < n; i++) { l[i] = drums.L[i] + tonal.L[i]; r[i] = drums.R[i] + tonal.R[i]; }
+        // the instruments' one-sided swells (kick thumps, plucks) leave the mix off centre: take the offset out,
+        // which on a loop leaves the seam as it was, so the speaker cone rests where it should
+        RemoveOffset(l); RemoveOffset(r);
         // gentle glue: normalise, then a soft knee on the loudest peaks
         var x = Dsp.Interleave(l, r);
         Dsp.Normalize(x, 1.25f);
         for (int i = 0; i < x.Length; i++) x[i] = Dsp.SoftClip(x[i]) * 0.9f / MathF.Tanh(1.25f);
+        // the knee bends the louder side more: centre once more
+        Dsp.Deinterleave(x, l, r);
+        RemoveOffset(l); RemoveOffset(r);
+        x = Dsp.Interleave(l, r);
         Dsp.Normalize(x, 0.89f);
         return x;
     }
