@@ -1,5 +1,6 @@
 using RingFighter.Engine;
 using RingFighter.Game.Content;
+using RingFighter.Packages.Ragdoll;
 
 namespace RingFighter.Game.Arcade;
 
@@ -22,6 +23,9 @@ public sealed class FighterModel : Component
         var l = FighterLooks.All[look % FighterLooks.All.Count];
         var (parts, material) = FighterRig.Build(l, Transform);
         AddAnimator();
+        // a body that goes limp when the fighter dies, drawn only where something draws
+        if (Runtime.Current.Renderer != null) SceneObject.AddComponent<PuppetMaster>(p => p.LimpPush = new System.Numerics.Vector3(0f, 0.3f, -1.8f));
+        // last of the body's late-frame steps, so it draws the pose after the animation and the puppet
         FighterSkin.Attach(SceneObject, parts, material);
         // nothing draws in a headless run, and on the street nothing else reads the bones (blows land by
         // the attack records' timing and reach), so neither the pose nor the skin need be worked out
@@ -30,6 +34,12 @@ public sealed class FighterModel : Component
             if (GetComponent<FighterSkin>() is { } skin) skin.Enabled = false;
             if (GetComponent<Animator>() is { } animator) animator.Enabled = false;
         }
+    }
+
+    /// <summary>The fighter died: the body goes limp and falls where the blow sends it.</summary>
+    public void OnUnitDeath()
+    {
+        if (GetComponent<PuppetMaster>() is { } puppet) puppet.State = PuppetState.Dead;
     }
 
     /// <summary>Builds every body below an object, the inactive ones too (a level's later waves).</summary>

@@ -70,6 +70,21 @@ public sealed class UIManager : Component
             if (m.UI_Name == "TouchScreenControls") m.UI_Gameobject?.SetActive(on && touchControlsAllowed);
     }
 
+    /// <summary>The menus whose back key leaves for the main menu (their "Back" operation).</summary>
+    public string[] backMenus = { "LevelComplete", "GameOver" };
+
+    void EndPanelBack()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        foreach (var m in UIMenus)
+            if (Array.IndexOf(backMenus, m.UI_Name) >= 0 && m.UI_Gameobject is { ActiveSelf: true } o)
+            {
+                Input.UseKey(Key.Escape);
+                o.SendMessage("Back");
+                return;
+            }
+    }
+
     /// <summary>True while the named menu is open.</summary>
     public bool IsOpen(string name)
     {
@@ -80,6 +95,7 @@ public sealed class UIManager : Component
     protected override void Update()
     {
         if (!Playing) return;
+        EndPanelBack();
         if (!touchControlsAllowed && currentMenu == hudMenu && Input.PointerEvents.Count > 0 && Input.PointerEvents[0].Phase == PointerPhase.Down)
         {
             // a finger on the street: this is a touch player

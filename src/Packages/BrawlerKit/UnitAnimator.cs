@@ -74,7 +74,12 @@ public sealed class UnitAnimator : Component
     public void Hit() => Trigger(HitTrigger, 1.2f);
     public void KnockDown() => Trigger(KnockDownTrigger, 1.4f);
     public void StandUp() => Trigger(StandUpTrigger, 1.6f);
-    public void Death() => Trigger(DeathTrigger, 1.2f);
+    /// <summary>Down for good: the death animation, and the model told ("OnUnitDeath") so a ragdoll can take over.</summary>
+    public void Death()
+    {
+        Trigger(DeathTrigger, 1.2f);
+        Model?.SceneObject.SendMessage("OnUnitDeath");
+    }
     public void Pickup() => Trigger(PickupTrigger, 1.5f);
     public void Throw() => Trigger(ThrowTrigger, 1.5f);
 

@@ -86,7 +86,8 @@ public class ArcadeLevelEndTests
         Assert.Contains(("LevelProgression", "Failed", "AracdeLevel7"), h.AnalyticsEvents);
         Assert.Contains("7FAiled ", h.Logs);
         Assert.Equal(7, h.Runtime.Prefs.GetInt("Level"));
-        h.Click("Back");
+        h.KeyPress(Key.Escape); // the back key, as the panel's main-menu button
+        h.Step();
         Assert.Contains(("LevelProgression", "BackToMainMenu", "AracdeLevel7"), h.AnalyticsEvents);
         Assert.True(h.RunUntilScene("MenuFighting", 2f));
     }
