@@ -41,6 +41,8 @@ public sealed class RectTransform : Component
     public float NarrowBelow;
     /// <summary>The offset of the pivot from the anchor used on a parent narrower than NarrowBelow.</summary>
     public Vector2 NarrowPosition;
+    /// <summary>The size used on a parent narrower than NarrowBelow; zero keeps SizeDelta.</summary>
+    public Vector2 NarrowSize;
 
     /// <summary>The scale as drawn: Scale, times the shrink that fits the element into its parent.</summary>
     public Vector2 DrawScale
@@ -77,8 +79,10 @@ public sealed class RectTransform : Component
             var pr = ParentRect;
             float ax0 = pr.X + pr.Width * AnchorMin.X, ax1 = pr.X + pr.Width * AnchorMax.X;
             float ay0 = pr.Y + pr.Height * AnchorMin.Y, ay1 = pr.Y + pr.Height * AnchorMax.Y;
-            float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
-            var offset = NarrowBelow > 0 && pr.Width < NarrowBelow ? NarrowPosition : AnchoredPosition;
+            bool narrow = NarrowBelow > 0 && pr.Width < NarrowBelow;
+            var size = narrow && NarrowSize != Vector2.Zero ? NarrowSize : SizeDelta;
+            float w = ax1 - ax0 + size.X, h = ay1 - ay0 + size.Y;
+            var offset = narrow ? NarrowPosition : AnchoredPosition;
             // the pivot lands on the anchor span's point at the pivot's fraction, plus the offset
             float px = ax0 + (ax1 - ax0) * Pivot.X + offset.X;
             float py = ay0 + (ay1 - ay0) * Pivot.Y + offset.Y;
