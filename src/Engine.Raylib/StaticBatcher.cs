@@ -6,7 +6,7 @@ namespace RingFighter.Engine.Raylib;
 /// <summary>
 /// Merges the scene's static renderers into a few world-space meshes, one set per material look and layer,
 /// with the material colours baked into the vertex colours. Rebuilt only when the set of static renderers
-/// changes (a new scene, scenery switched on or off).
+/// or one of their colours changes (a new scene, scenery switched on or off, a material recoloured).
 /// </summary>
 sealed class StaticBatcher : IDisposable
 {
@@ -23,7 +23,8 @@ sealed class StaticBatcher : IDisposable
     public void Update(Scene active, List<MeshRenderer> found)
     {
         int sig = found.Count;
-        foreach (var r in found) sig = sig * 31 + r.GetHashCode();
+        // a material's colour is baked in, so a colour changed in play (the ring's canvas) rebuilds too
+        foreach (var r in found) sig = (sig * 31 + r.GetHashCode()) * 31 + (r.Material?.Color.GetHashCode() ?? 0);
         if (active == scene && sig == signature) return;
         scene = active; signature = sig;
         Clear();

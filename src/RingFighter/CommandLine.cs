@@ -111,6 +111,7 @@ public sealed class CommandLine
         ringfighter --headless --bench arcade [--levels N] [--profile]
         ringfighter --headless --bench ladder [--bouts N] [--seed N]
         ringfighter --headless --bench soak [--matches N]
+        ringfighter --headless --bench framework [--bouts N]
         ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]
         ringfighter --viewer
         ringfighter --export-sounds DIR
@@ -134,7 +135,7 @@ public sealed class CommandLine
                                 moreGamesUrl, rateUsUrl, notifications=off
           --script FILE|-       run the driver's commands from FILE (- standard input), frame by frame
           --headless            no window: JSON lines on standard output
-          --bench bout|ladder|soak|render, --bouts N, --matches N, --profile, --seconds N
+          --bench bout|ladder|soak|framework|render, --bouts N, --matches N, --profile, --seconds N
                                 the benchmark modes (see README)
           --viewer              the clip viewer
           --export-sounds DIR   write every synthesised sound as a WAV file and end

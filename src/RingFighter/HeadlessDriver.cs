@@ -11,9 +11,10 @@ public static class HeadlessDriver
         if (cl.Bench == "ladder") return LadderBench.Run(cl);
         if (cl.Bench == "arcade") return ArcadeBench.Run(cl);
         if (cl.Bench == "soak") return RingFighter.Bench.SoakBench.Run(cl);
+        if (cl.Bench == "framework") return RingFighter.Bench.FrameworkBench.Run(cl);
         if (cl.Bench != null)
         {
-            Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout, ladder, soak, arcade; render runs in the window)");
+            Console.Error.WriteLine($"ringfighter: unknown headless benchmark '{cl.Bench}' (bout, ladder, soak, arcade, framework; render runs in the window)");
             return 2;
         }
         if (DataFolder.Prepare(RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir), RingFighter.Game.Shell.GameProduct.Folder) is { } problem)

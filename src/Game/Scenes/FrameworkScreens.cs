@@ -119,9 +119,10 @@ public static class FrameworkScreens
 
     public static FrameworkScreen Pause(Transform parent)
     {
-        var (root, ct) = Root(parent, "PauseScreen", "PAUSED", shade: 0.6f);
-        root.Transform.SetParent(parent, false);
+        var (root, ct) = Root(parent, "PauseScreen", "", shade: 0.6f);
         FirstCanvas(ct)!.SortOrder = 40;
+        // below the battle's bars and clock, which stay in sight under the shade
+        Ui.Text(ct, "Title", "PAUSED", Ui.Center, new Vector2(0, -200), new Vector2(1000, 130), 96, color: Ui.Palette.TextLight, bold: true);
         var s = root.AddComponent<PauseScreen>();
         var resume = Button(ct, "ResumeButton", "RESUME", Ui.Center, new Vector2(0, -40), s.Resume, Ui.Palette.ButtonHot);
         KeyButton.Bind(resume, new[] { "Pause", "Back" }, takesPress: true);

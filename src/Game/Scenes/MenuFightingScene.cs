@@ -53,6 +53,7 @@ public static class MenuFightingScene
             r.Shouts = stage.Director.GetComponent<AudioSource>();
             r.Cheer = SoundBank.Get("Cheer"); r.BodyFall = SoundBank.Get("BodyFall"); r.Bell = SoundBank.Get("Bell");
             r.battle = battle;
+            r.Ropes = stage.Ring.GetComponent<RingRopes>();
             r.RimLight = arena.Find("RimLight")?.SceneObject.GetComponent<Light>();
             r.RingLamp = arena.Find("RingLamp")?.SceneObject.GetComponent<Light>();
             r.CamStore = stage.Fk.CamStore; r.StartUp = stage.Fk.StartUp; r.StartUpRot = stage.Fk.StartUpRot;

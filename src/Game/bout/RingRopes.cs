@@ -24,16 +24,25 @@ public sealed class RingRopes : Component
     protected override void Start()
     {
         fighters = FindObjectsOfType<User_Stats>(includeInactive: true);
+        foreach (var f in fighters) Walls(f);
+    }
+
+    /// <summary>Holds in a fighter that entered the ring after the bell's scene began (the framework's rounds bring new ones).</summary>
+    public void Hold(User_Stats fighter)
+    {
+        fighters = fighters.Where(f => f.IsAlive).Append(fighter).ToArray();
+        Walls(fighter);
+    }
+
+    void Walls(User_Stats f)
+    {
+        var puppet = f.GetComponent<PuppetMaster>();
+        if (puppet == null) return;
         var c = Transform.Position;
         float wall = HalfSize - RopeRadius;
-        foreach (var f in fighters)
-        {
-            var puppet = f.GetComponent<PuppetMaster>();
-            if (puppet == null) continue;
-            puppet.WallsMin = new Vector2(c.X - wall, c.Z - wall);
-            puppet.WallsMax = new Vector2(c.X + wall, c.Z + wall);
-            puppet.WallsFrom = BottomRope;
-        }
+        puppet.WallsMin = new Vector2(c.X - wall, c.Z - wall);
+        puppet.WallsMax = new Vector2(c.X + wall, c.Z + wall);
+        puppet.WallsFrom = BottomRope;
     }
 
     protected override void LateUpdate()

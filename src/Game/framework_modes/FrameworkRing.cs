@@ -20,6 +20,7 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
     public AudioSource? Shouts;
     public AudioClip? Cheer, BodyFall, Bell;
     public Battle? battle;
+    public RingRopes? Ropes;
     /// <summary>The arena's lights a stage tints: the rim light and the lamp over the ring.</summary>
     public Light? RimLight, RingLamp;
     /// <summary>The fight camera's mount: eased from the wide start pose to the fight pose once the bell has gone, as in the bout.</summary>
@@ -53,6 +54,8 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         var s2 = Player2.GetComponent<User_Stats>()!;
         s1.Target = Player2.Transform;
         s2.Target = Player1.Transform;
+        Ropes?.Hold(s1);
+        Ropes?.Hold(s2);
         // the round's fight camera: back on its mount, wide
         if (CameraScript?.GameCamera != null && CameraScript.MainCamHolder != null)
             CameraScript.GameCamera.SetPositionAndRotation(CameraScript.MainCamHolder.Position, CameraScript.MainCamHolder.Rotation);

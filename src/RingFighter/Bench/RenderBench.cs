@@ -7,7 +7,7 @@ namespace RingFighter.Bench;
 
 /// <summary>
 /// `ringfighter --bench render [--seconds N] [--scene NAME] [--script SETUP]`: the bout scene (or the bout-sized stand-in while
-/// the build order has none) in a 1280 × 720 window without vsync or frame cap; prints the frame time median
+/// the build order has none; "MenuFighting" is measured in its versus battle) in a 1280 × 720 window without vsync or frame cap; prints the frame time median
 /// and 99th percentile, draw calls per frame and frames per second.
 /// </summary>
 public static class RenderBench
@@ -32,6 +32,8 @@ public static class RenderBench
             using (var reader = new StreamReader(cl.Script)) runner.Run(reader);
             if (runner.Errors > 0) { Console.Error.WriteLine("ringfighter: the setup script had errors"); return 2; }
         }
+        // the framework scene is measured in its battle, not its menu
+        var battle = rt.ActiveScene.Name == "MenuFighting" ? FrameworkBench.StartBattle(rt, h.Dt, 0, 3) : null;
         h.Frames(30); // uploads and the static merge happen here, outside the measurement
         var times = new List<double>();
         long drawCalls = 0, sceneCalls = 0, uiCalls = 0;
@@ -43,6 +45,13 @@ public static class RenderBench
         while (sw.Elapsed.TotalSeconds < end && !h.Quit)
         {
             h.Step();
+            if (battle != null && battle.State is RingFighter.Packages.FightFramework.BattleState.MatchOver)
+            {
+                // a new battle at once, its lead-in left out of the frame times: the measure is of the fight
+                FrameworkBench.StartBattle(rt, h.Dt, 0, 3);
+                last = sw.Elapsed.TotalMilliseconds;
+                continue;
+            }
             double now = sw.Elapsed.TotalMilliseconds;
             times.Add(now - last);
             last = now;

@@ -58,3 +58,37 @@ public class FrameworkModesPlayedTests
         Assert.True(ScreenIs<MainMenuScreen>(g));
     }
 }
+
+public class FrameworkMenuTests
+{
+    [Fact]
+    public void TheModesAreReachedWithKeysAlone()
+    {
+        using var g = new FrameworkGame();
+        g.H.KeyPress(Key.Down); // the first key shows the selection on the first button
+        g.H.Step();
+        g.H.KeyPress(Key.Down);
+        g.H.Step();
+        Assert.Equal("VersusButton", UISystem.Current!.Selected!.Name);
+        g.H.KeyPress(Key.Enter);
+        g.H.Frames(2);
+        Assert.IsType<VersusModeScreen>(g.Framework.currentScreen);
+        g.H.KeyPress(Key.Escape); // back to the menu, not out of the scene
+        g.H.Frames(2);
+        Assert.IsType<MainMenuScreen>(g.Framework.currentScreen);
+        Assert.Equal("MenuFighting", g.H.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheNetworkGameScreenSendsThePlayerToTheOnlineRing()
+    {
+        using var g = new FrameworkGame();
+        g.H.Click("NetworkButton");
+        var s = Assert.IsType<NetworkGameScreen>(g.Framework.currentScreen);
+        Assert.Contains("online ring", s.message!.text);
+        s.HostGame(); s.JoinGame(); // the framework's own network play does nothing
+        Assert.IsType<NetworkGameScreen>(g.Framework.currentScreen);
+        g.H.Click("OnlineRingButton");
+        Assert.True(g.H.RunUntilScene("OnlineRing", 10f));
+    }
+}
