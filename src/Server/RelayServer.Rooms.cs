@@ -148,6 +148,7 @@ public sealed partial class RelayServer
     {
         c.Room = room; c.Member = m; c.InLobby = false;
         c.RoomSince = c.ControlReceived;
+        Publish(room);   // findable by the masters before the player hears it is in
         if (room.MasterActor == 0 || room.Find(room.MasterActor)?.Client == null) room.MasterActor = room.PickMaster();
         log($"{(rejoin ? "rejoined" : "joined")} {room.Name}: {c.Address} as #{m.Actor} \"{m.Nickname}\" ({room.ActiveCount}/{room.MaxPlayers})");
 
@@ -173,7 +174,6 @@ public sealed partial class RelayServer
 
         w.Begin(MessageCode.PlayerJoined); w.WriteVarUInt((uint)m.Actor); w.WriteString(m.Nickname, Wire.MaxNameBytes);
         SendToRoom(room, w, except: c);
-        Publish(room);
     }
 
     /// <summary>Takes the client out of its room; an inactive leave keeps the place when the room allows it.</summary>

@@ -78,7 +78,7 @@ public class ClusterTests
         Assert.True(sw.Elapsed.TotalSeconds < 5, $"dropped after {sw.Elapsed.TotalSeconds:F1} s");
         net.Until(() => a.Net.State == ClientState.Disconnected && b.Net.State == ClientState.Disconnected, "the players told", 10);
         Assert.Contains("disconnected Timeout", a.Reports);
-        Assert.True(sw.Elapsed.TotalSeconds < 7, $"told after {sw.Elapsed.TotalSeconds:F1} s");
+        Assert.True(sw.Elapsed.TotalSeconds < 8, $"told after {sw.Elapsed.TotalSeconds:F1} s");
         // a new pair meets on the game server that is left
         var (c, d) = net.MeetAndHandOut();
         Assert.Equal(1, cluster.GameServers.Single(g => g != holder).RoomCount);

@@ -27,6 +27,10 @@ public sealed class Loopback : IDisposable
     /// <summary>Clients of a server someone else runs (a <see cref="Cluster"/>'s master); it is not stopped here.</summary>
     public Loopback(RelayServer server) { Server = server; ownsServer = false; }
 
+    /// <summary>Clients of a server in another process on that loopback port (<see cref="Server"/> is not there to look at).</summary>
+    public Loopback(int externalPort) { Server = null!; external = externalPort; ownsServer = false; }
+    readonly int? external;
+
     /// <summary>
     /// A client without a game (a connection and a listener), from a local address of its own choice
     /// (127.0.0.2, 127.0.0.3, …: each is another address to the server's per-address limits), pumped
@@ -40,7 +44,7 @@ public sealed class Loopback : IDisposable
         return c;
     }
 
-    public int Port => Server.Port;
+    public int Port => external ?? Server.Port;
     public string[] ServerLogSnapshot() { lock (ServerLog) return ServerLog.ToArray(); }
 
     /// <summary>A game client of this server, or through another port in front of it (a <see cref="LossyProxy"/>).</summary>

@@ -9,11 +9,8 @@ namespace RingFighter.Game.Scenes;
 /// <summary>The bout's fighters: each look's rig with the bout's components on it.</summary>
 public static class BoutFighters
 {
-    static AudioClip[] HitSounds => new[] { SoundBank.Get("PunchLight"), SoundBank.Get("KickLight") };
     /// <summary>Stamina per second each action spends while it plays and gives back while the fighter stands off.</summary>
     public static class StaminaRates { public const float Punch = 10f, Kick = 14f, Dodge = 8f, Reserve = 20f; }
-
-    static AudioClip[] BlockSounds => new[] { SoundBank.Get("Block") };
 
     /// <summary>The rig of one look under a parent.</summary>
     public static SceneObject Build(int look, Transform parent)
@@ -48,7 +45,10 @@ public static class BoutFighters
         {
             h.BlowSource = blows;
             h.SlowmotionKO = true; h.DistanceToReact = 1.35f; h.AllowHit = true;
-            h.HitSFXlow = HitSounds; h.BlockSFXlow = BlockSounds; h.HardHitBoom = SoundBank.Get("PunchHard");
+            // each blow by its kind and weight: a light one its slap, a hard one the boom over it; a miss cuts the air
+            h.HitSFXlow = SoundBank.Variants("PunchLight"); h.HardHitBoom = SoundBank.Get("PunchHard");
+            h.KickSFXlow = SoundBank.Variants("KickLight"); h.KickHitBoom = SoundBank.Get("KickHard");
+            h.BlockSFXlow = SoundBank.Variants("Block"); h.SwingSFX = SoundBank.Variants("Swing");
         });
         f.AddComponent<IKControl>(k => k.ikActive = true);
         f.AddComponent<User_StateModifier>(m =>

@@ -7,7 +7,7 @@ namespace RingFighter.Game.Scenes;
 /// <summary>The menu sound object every scene with menu buttons carries; only the run's first copy stays.</summary>
 public static class MenuAudio
 {
-    /// <summary>Adds the "AudioManager" object with its four sources to the scene being built.</summary>
+    /// <summary>Adds the "AudioManager" object with its sources to the scene being built.</summary>
     public static AudioManager Build()
     {
         var o = new SceneObject("AudioManager");
@@ -20,9 +20,13 @@ public static class MenuAudio
         var bout = Source("GamePlayMusic", Clip("MusicBout"), music: true, loop: true, volume: 0.5f);
         var click = Source("ClickButtonAudio", Clip("Click"), music: false, loop: false, volume: 0.9f);
         var walk = Source("WalkSound", Clip("Footstep"), music: false, loop: false, volume: 0.7f);
+        var win = Source("WinAudio", Clip("Win"), music: false, loop: false, volume: 0.8f);
+        var lose = Source("LoseAudio", Clip("Lose"), music: false, loop: false, volume: 0.8f);
+        var coin = Source("CoinAudio", Clip("Coin"), music: false, loop: false, volume: 0.8f);
         return o.AddComponent<AudioManager>(a =>
         {
             a.MainMenuMusic = menu; a.GamePlayMusic = bout; a.ClickButtonAudio = click; a.WalkSound = walk;
+            a.WinAudio = win; a.LoseAudio = lose; a.CoinAudio = coin;
         });
     }
 

@@ -19,6 +19,12 @@ public sealed class HitReaction : Component
     public AudioClip[] HitSFXlow = Array.Empty<AudioClip>();
     public AudioClip[] BlockSFXlow = Array.Empty<AudioClip>();
     public AudioClip? HardHitBoom;
+    /// <summary>A kick's own impact sounds, in place of the punches' (none: kicks sound as punches do).</summary>
+    public AudioClip[] KickSFXlow = Array.Empty<AudioClip>();
+    /// <summary>A hard kick's extra sound, in place of <see cref="HardHitBoom"/> (none: the punches' one).</summary>
+    public AudioClip? KickHitBoom;
+    /// <summary>The air a blow cuts when nothing stands in reach; one is drawn per miss.</summary>
+    public AudioClip[] SwingSFX = Array.Empty<AudioClip>();
     /// <summary>A positioned source on this fighter for the blows' sounds (none: a temporary source at the point).</summary>
     public AudioSource? BlowSource;
     public bool appliedSlowmo;
@@ -101,7 +107,11 @@ public sealed class HitReaction : Component
         var oppAnim = U_S.Target.SceneObject.GetComponent<Animator>();
         if (Vector3.DistanceSquared(pos, U_S.Target.Position) >= DistanceToReact * DistanceToReact)
         {
-            if (opp == null || opp.Alive) BlowsMissed++;
+            if (opp == null || opp.Alive)
+            {
+                BlowsMissed++;
+                PlayAt(Pick(SwingSFX), pos, 0.8f);
+            }
             return;
         }
         if (opp == null || oppAnim == null || !AllowHit || !opp.Alive) return;
@@ -135,18 +145,24 @@ public sealed class HitReaction : Component
         }
 
         var rig = U_S.UserCam?.SceneObject.GetComponent<CameraRig>();
+        // a kick is heard as a kick, a punch as a punch; only a hard blow carries the boom
+        bool kick = IsKick();
+        var impact = kick && KickSFXlow.Length > 0 ? KickSFXlow : HitSFXlow;
         if (Damage > 5f)
         {
-            PlayAt(HardHitBoom, pos, 1f);
-            PlayAt(Pick(HitSFXlow), pos, 1f);
+            PlayAt(kick && KickHitBoom != null ? KickHitBoom : HardHitBoom, pos, 1f);
+            PlayAt(Pick(impact), pos, 1f);
             rig?.ShakeCamera(0.03f, 0.7f);
         }
         else
         {
             rig?.ShakeCamera(0.02f, 0.6f);
-            PlayAt(Pick(HitSFXlow), pos, 0.7f);
+            PlayAt(Pick(impact), pos, 0.7f);
         }
     }
+
+    // the blow in flight is the attacker's current state on the whole-body layer, tagged "Punch" or "Kick"
+    bool IsKick() => GetComponent<Animator>()?.GetCurrentAnimatorStateInfo(0).IsTag(FighterActions.Tag.Kick) ?? false;
 
     bool OwnsAttacker() => IsMine?.Invoke() ?? GetComponent<NetworkView>()?.IsMine ?? false;
 

@@ -166,6 +166,7 @@ public sealed class CharacterSelectionScript : Component
         Prefs.SetInt(SavedProgress.EarnedCoins, SavedProgress.Coins - Prices[id]);
         coins = SavedProgress.Coins;
         Log.Info("afterBuyCOin:" + coins);
+        AudioManager.Coin();
         if (coinsText != null) coinsText.text = coins.ToString();
         Prefs.SetInt(SavedProgress.Char(id), SavedProgress.Unlocked);
         ShowUnlocked(id);

@@ -62,12 +62,25 @@ public sealed class UIController : Component
             Analytics.LogEvent("LevelProgression", "Complete", LevelValue);
         }
         LevelCompletePanel?.SetActive(true);
+        AudioManager.Win();
+        if (PaidCoins > 0) StartCoroutine(CoinsSound());
     }
+
+    // the coins ring in once the jingle's fanfare has sounded, not over its first notes
+    IEnumerator CoinsSound()
+    {
+        yield return new WaitForSeconds(CoinSoundDelay);
+        AudioManager.Coin();
+    }
+
+    /// <summary>Seconds of game time between the win jingle and the coins of the reward.</summary>
+    public const float CoinSoundDelay = 0.9f;
 
     /// <summary>The opponent has won the match: the lose panel.</summary>
     public void LevelFail()
     {
         levelFail?.SetActive(true);
+        AudioManager.Lose();
         StartCoroutine(FailSequence());
     }
 

@@ -61,6 +61,7 @@ public sealed class FrameworkCharacterSelection : CharacterSelectionScreen
         Show(selectcharButtons, v - 1, false);
         Show(characters, v + 1, true);
         Congratulationpanel?.SetActive(true);
+        RingFighter.Game.Shell.AudioManager.Coin();
         UnlockChar = Prefs.GetInt("Char", SavedProgress.CharDefault);
         Analytics.LogEvent("PurchaseEvents", "PurchaseSuccessful", "UnlockCharacter-" + v.ToString(CultureInfo.InvariantCulture));
         Hover(v);

@@ -4,7 +4,8 @@ namespace RingFighter.Game.Shell;
 
 /// <summary>
 /// The menus' one sound player for the whole run: menu music, bout music, the button click and a
-/// footstep, each on its own source. Every scene may carry a copy; the first one of the run stays.
+/// footstep, each on its own source, and the jingles of a match won or lost and the coins of a reward or a
+/// purchase. Every scene may carry a copy; the first one of the run stays.
 /// </summary>
 public sealed class AudioManager : KeptSingleton<AudioManager>
 {
@@ -14,6 +15,9 @@ public sealed class AudioManager : KeptSingleton<AudioManager>
     public AudioSource? GamePlayMusic;
     public AudioSource? ClickButtonAudio;
     public AudioSource? WalkSound;
+    public AudioSource? WinAudio;
+    public AudioSource? LoseAudio;
+    public AudioSource? CoinAudio;
 
     public void PlayMainMenuMusic() => MainMenuMusic?.Play();
     public void StopMainMenuMusic() => MainMenuMusic?.Stop();
@@ -23,7 +27,16 @@ public sealed class AudioManager : KeptSingleton<AudioManager>
     public void PlayClickButtonAudio() => ClickButtonAudio?.Play();
     public void PlayWalkSound() => WalkSound?.Play();
     public void StopWalkSound() => WalkSound?.Stop();
+    public void PlayWinAudio() => WinAudio?.Play();
+    public void PlayLoseAudio() => LoseAudio?.Play();
+    public void PlayCoinAudio() => CoinAudio?.Play();
 
     /// <summary>The click of every menu and panel button; silent when no scene carries the manager.</summary>
     public static void Click() => Instance?.PlayClickButtonAudio();
+    /// <summary>The jingle of a match won; silent when no scene carries the manager.</summary>
+    public static void Win() => Instance?.PlayWinAudio();
+    /// <summary>The jingle of a match lost.</summary>
+    public static void Lose() => Instance?.PlayLoseAudio();
+    /// <summary>Coins paid in or spent: a reward, a purchase.</summary>
+    public static void Coin() => Instance?.PlayCoinAudio();
 }

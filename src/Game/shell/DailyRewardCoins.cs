@@ -50,6 +50,7 @@ public sealed class DailyRewardCoins : Component
             // a balance at the top of the range stays there rather than wrapping to a negative number
             long sum = (long)SavedProgress.Coins + reward.reward;
             Prefs.SetInt(SavedProgress.EarnedCoins, (int)Math.Min(sum, int.MaxValue));
+            AudioManager.Coin();
             ShowCoins();
             FindObjectOfType<MainMenuScreen>()?.UpdateCoins();
         }

@@ -175,6 +175,8 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
 
     /// <summary>True while connected to a game server the master handed this client to.</summary>
     public bool OnGameServer => onGameServer;
+    /// <summary>The port of the server holding the client's room (the master's or standalone server's own when not handed off); 0 when not connected.</summary>
+    public int RoomServerPort => server?.Port ?? 0;
 
     bool Open(string host, int port)
     {

@@ -64,6 +64,24 @@ public class BoutResultTests
         Assert.Equal(1, Prefs.GetInt("LevelsUnlocked"));
     }
 
+    // the win or lose jingle with its panel; the coins only for a win that paid, once the jingle's fanfare has sounded
+    [Theory]
+    [InlineData(true, true, 0, new[] { "Win", "Coin" })]
+    [InlineData(true, true, 3, new[] { "Win" })]       // an earlier level won again pays nothing
+    [InlineData(false, true, 0, new[] { "Win" })]
+    [InlineData(true, false, 0, new[] { "Lose" })]
+    public void ResultPanelsSoundTheirJingleAndTheRewardItsCoins(bool championship, bool won, int unlocked, string[] heard)
+    {
+        using var h = Bout(championship, 0, () => Prefs.SetInt("LevelsUnlocked", unlocked));
+        h.ClearEvents();
+        if (won) Menu.Panels(h).LevelComplete(); else Menu.Panels(h).LevelFail();
+        Assert.Equal(heard.Take(1), Sounds(h));
+        h.Run(UIController.CoinSoundDelay + 0.1f);
+        Assert.Equal(heard, Sounds(h));
+    }
+
+    static string[] Sounds(Harness h) => h.Of("sound").Select(e => e.Text("clip")!).Where(c => c is "Win" or "Lose" or "Coin").ToArray();
+
     [Theory]
     [InlineData(true, 4, "ChampionshipLevel4", new[] { "Started", "Failed", "Pause", "Resume", "Restart" })]
     [InlineData(false, 4, "ChampionshipLevel0", new[] { "Resume", "Restart" })]

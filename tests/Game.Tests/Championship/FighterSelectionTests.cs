@@ -58,6 +58,7 @@ public class FighterSelectionTests
         Assert.Equal(bought ? 1 : coins, Prefs.GetInt("EarnedCoins"));
         Assert.Equal(bought ? 1 : 0, Prefs.GetInt("Char2"));
         Assert.Equal(bought ? 1 : coins, cs.coins);
+        Assert.Equal(bought ? 1 : 0, h.Of("sound").Count(e => e.Text("clip") == "Coin")); // coins spent ring; a refusal does not
         if (bought)
         {
             Assert.Equal("afterBuyCOin:1", h.Logs.Last());
@@ -215,8 +216,10 @@ public class FighterSelectionTests
         h.Run(1.05f);
         var cs = Menu.Selection(h);
         Assert.Equal(450, cs.coins);
+        h.ClearEvents();
         h.Click("DailyReward/Card/Claim");
         Assert.Equal(550, cs.coins);
+        Assert.Contains(h.Of("sound"), e => e.Text("clip") == "Coin");
         Assert.Equal("550", cs.coinsText!.text);
         h.Click("DailyReward/Card/Close");
         h.Click("Fighter1/Lock");

@@ -1,0 +1,139 @@
+using StackExchange.Redis;
+
+namespace RingFighter.Server.Directory;
+
+/// <summary>
+/// The directory on a Redis server, shared by the masters and game servers of several machines.
+/// Keys: "rf:servers" (hash: id → host, port, rooms, players), "rf:beats" (sorted set: id → last
+/// heartbeat, Unix ms: the machines' clocks should agree to well under the 3 s a server may be silent),
+/// "rf:rooms" (hash: version and name → server id), "rf:open:VERSION" (set of the names a random join
+/// may take) and "rf:srv:ID" (set of a server's room keys, to drop them with it). Heartbeats and
+/// removals go without waiting for the answer; a room's entry is waited for (it changes only as players
+/// come and go, never per relayed update).
+/// </summary>
+public sealed class RedisDirectory : IRoomDirectory
+{
+    readonly ConnectionMultiplexer redis;
+    readonly IDatabase db;
+    const string Servers = "rf:servers", Beats = "rf:beats", Rooms = "rf:rooms";
+
+    RedisDirectory(ConnectionMultiplexer redis) { this.redis = redis; db = redis.GetDatabase(); }
+
+    /// <summary>Connects to "redis://HOST:PORT" (or "HOST:PORT"); throws <see cref="ArgumentException"/> for a bad address, <see cref="RedisConnectionException"/> when none answers.</summary>
+    public static RedisDirectory Connect(string address)
+    {
+        var a = address.StartsWith("redis://", StringComparison.OrdinalIgnoreCase) ? address["redis://".Length..] : address;
+        a = a.TrimEnd('/');
+        if (a.Length == 0 || a.Contains('/') || a.Contains(',')) throw new ArgumentException($"bad directory address \"{address}\" (redis://HOST:PORT)");
+        var options = ConfigurationOptions.Parse(a);
+        options.AbortOnConnectFail = true;
+        // the password from the environment, never from the command line (where every user of the machine sees it)
+        if (Environment.GetEnvironmentVariable("RINGFIGHTER_REDIS_PASSWORD") is { Length: > 0 } password) options.Password = password;
+        options.ConnectTimeout = 3000;
+        return new RedisDirectory(ConnectionMultiplexer.Connect(options));
+    }
+
+    static string Key(string version, string name) => version + "\n" + name;
+    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    public void Heartbeat(GameServerInfo s)
+    {
+        db.HashSet(Servers, s.Id, $"{s.Host}|{s.Port}|{s.Rooms}|{s.Players}", flags: CommandFlags.FireAndForget);
+        db.SortedSetAdd(Beats, s.Id, Now, CommandFlags.FireAndForget);
+    }
+
+    public void RemoveServer(string serverId)
+    {
+        foreach (var key in db.SetMembers("rf:srv:" + serverId))
+        {
+            var k = (string)key!;
+            if (db.HashGet(Rooms, k) == serverId) db.HashDelete(Rooms, k);
+            int nl = k.IndexOf('\n');
+            db.SetRemove("rf:open:" + k[..nl], k[(nl + 1)..]);
+        }
+        db.KeyDelete("rf:srv:" + serverId);
+        db.HashDelete(Servers, serverId);
+        db.SortedSetRemove(Beats, serverId);
+    }
+
+    public IReadOnlyList<GameServerInfo> LiveServers()
+    {
+        var ids = db.SortedSetRangeByScore(Beats, Now - IRoomDirectory.DeadAfterMs);
+        if (ids.Length == 0) return Array.Empty<GameServerInfo>();
+        var values = db.HashGet(Servers, ids);
+        var list = new List<GameServerInfo>();
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var parts = ((string?)values[i])?.Split('|');
+            if (parts is not { Length: 4 } || !int.TryParse(parts[1], out var port) || !int.TryParse(parts[2], out var rooms) || !int.TryParse(parts[3], out var players)) continue;
+            list.Add(new GameServerInfo((string)ids[i]!, parts[0], port, rooms, players));
+        }
+        return list;
+    }
+
+    bool IsLive(string id) => db.SortedSetScore(Beats, id) is { } beat && beat >= Now - IRoomDirectory.DeadAfterMs;
+
+    public IReadOnlyList<string> Prune()
+    {
+        var dead = db.SortedSetRangeByScore(Beats, double.NegativeInfinity, Now - IRoomDirectory.DeadAfterMs - 1).Select(v => (string)v!).ToList();
+        foreach (var id in dead) RemoveServer(id);
+        return dead;
+    }
+
+    public bool Claim(string gameVersion, string name, string serverId)
+    {
+        var key = Key(gameVersion, name);
+        if (!db.HashSet(Rooms, key, serverId, When.NotExists))
+        {
+            var holder = (string?)db.HashGet(Rooms, key);
+            if (holder != serverId && holder != null && IsLive(holder)) return false;
+            db.HashSet(Rooms, key, serverId);
+        }
+        db.SetAdd("rf:srv:" + serverId, key, CommandFlags.FireAndForget);
+        return true;
+    }
+
+    /// <summary>Waits for Redis: the room must be findable before its first player hears it was joined (a second player may be asking a master that same moment).</summary>
+    public void PutRoom(RoomInfo room)
+    {
+        var key = Key(room.GameVersion, room.Name);
+        var batch = db.CreateBatch();
+        var writes = new Task[]
+        {
+            batch.HashSetAsync(Rooms, key, room.ServerId),
+            batch.SetAddAsync("rf:srv:" + room.ServerId, key),
+            room.Joinable ? batch.SetAddAsync("rf:open:" + room.GameVersion, room.Name) : batch.SetRemoveAsync("rf:open:" + room.GameVersion, room.Name),
+        };
+        batch.Execute();
+        Task.WaitAll(writes, 3000);
+    }
+
+    public void RemoveRoom(string gameVersion, string name, string serverId)
+    {
+        var key = Key(gameVersion, name);
+        db.SetRemove("rf:open:" + gameVersion, name, CommandFlags.FireAndForget);
+        db.SetRemove("rf:srv:" + serverId, key, CommandFlags.FireAndForget);
+        // only the holder's own entry goes: another server may hold a room of that name by now
+        db.ScriptEvaluate("if redis.call('hget', KEYS[1], ARGV[1]) == ARGV[2] then redis.call('hdel', KEYS[1], ARGV[1]) end",
+            new RedisKey[] { Rooms }, new RedisValue[] { key, serverId }, CommandFlags.FireAndForget);
+    }
+
+    public RoomInfo? FindRoom(string gameVersion, string name)
+    {
+        var holder = (string?)db.HashGet(Rooms, Key(gameVersion, name));
+        return holder == null ? null : new RoomInfo(gameVersion, name, holder, db.SetContains("rf:open:" + gameVersion, name));
+    }
+
+    public RoomInfo? FindJoinable(string gameVersion)
+    {
+        foreach (var n in db.SetRandomMembers("rf:open:" + gameVersion, 8))
+        {
+            var name = (string)n!;
+            var holder = (string?)db.HashGet(Rooms, Key(gameVersion, name));
+            if (holder != null && IsLive(holder)) return new RoomInfo(gameVersion, name, holder, true);
+        }
+        return null;
+    }
+
+    public void Dispose() => redis.Dispose();
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using RingFighter.Engine;
+using RingFighter.Packages.BrawlerKit;
+
+/// <summary>Blows and throws of the player against an enemy, through the player's keys.</summary>
+public class ArcadeCombatTests
+{
+    static (Harness H, SceneObject Player, SceneObject Enemy) Duel(float gap)
+    {
+        var h = ArcadeLevel.Start(1, tap: true);
+        var waves = ArcadeLevel.Waves(h);
+        var player = h.FindObject("Player")!;
+        var enemy = waves.EnemyWaves[0].EnemyList[0];
+        foreach (var e in waves.EnemyWaves[0].EnemyList.Skip(1)) e.SetActive(false);
+        // the enemy stands its ground: it neither walks nor strikes back
+        var ai = enemy.GetComponent<EnemyAI>()!;
+        ai.attackList = Array.Empty<DamageObject>(); ai.walkSpeed = 0f; ai.depthSpeed = 0f; ai.defendChance = 0f;
+        enemy.Transform.Position = player.Transform.Position + new Vector3(-gap, 0f, 0f);
+        h.Step();
+        return (h, player, enemy);
+    }
+
+    [Fact]
+    public void APunchComboLandsAndItsLastBlowKnocksDown()
+    {
+        var (h, player, enemy) = Duel(0.9f);
+        using var _ = h;
+        var hp = enemy.GetComponent<HealthSystem>()!;
+        for (int i = 0; i < 3; i++) { h.KeyPress(Key.J); h.Run(0.3f); }
+        h.Run(0.4f);
+        Assert.Equal(10 - 2 - 2 - 4, hp.CurrentHp);
+        Assert.Contains(enemy.GetComponent<UnitState>()!.currentState, new[] { UNITSTATE.KNOCKDOWN, UNITSTATE.KNOCKDOWNGROUNDED });
+        Assert.Contains(h.Of("sound"), e => e.Text("clip")!.StartsWith("PunchHard"));
+    }
+
+    [Fact]
+    public void APickedUpBottleFliesTheWayThePlayerFacesAndHitsTheEnemy()
+    {
+        var (h, player, enemy) = Duel(4f);
+        using var _ = h;
+        var bottle = new SceneObject("Bottle");
+        bottle.Transform.Position = player.Transform.Position;
+        bottle.AddComponent<PickupItem>(p => { p.projectileName = "Bottle"; p.throwDamage = new DamageObject(4, null) { knockDown = true }; });
+        h.Step();
+        h.KeyPress(Key.O);
+        h.Run(0.5f);
+        Assert.Same(bottle, player.GetComponent<PlayerCombat>()!.heldItem?.SceneObject);
+        h.KeyPress(Key.O);
+        h.Run(0.25f);
+        var flying = h.Find<ProjectileNew>()!;
+        Assert.Equal(DIRECTION.Right, flying.direction);
+        Assert.True(flying.GetComponent<Rigidbody>()!.Velocity.X < 0f); // screen-right is −x
+        h.Run(0.6f);
+        Assert.Equal(6, enemy.GetComponent<HealthSystem>()!.CurrentHp);
+        Assert.True(flying.IsDestroyed);
+    }
+}

@@ -1,0 +1,78 @@
+using RingFighter.Packages.Networking;
+using RingFighter.Server.Directory;
+
+namespace RingFighter.Networking.Tests;
+
+/// <summary>Masters and game servers as processes of their own, on a directory in a redis-server of the test's own.</summary>
+public class ProcessClusterTests
+{
+    static ServerProcess Game(RedisServer redis) => new("--role", "game", "--shards", "1", "--directory", redis.Address);
+    static ServerProcess Master(RedisServer redis) => new("--role", "master", "--directory", redis.Address);
+
+    [Fact]
+    public void A_random_join_lands_on_a_room_another_process_holds_and_the_players_stream_there()
+    {
+        using var redis = new RedisServer();
+        using var g1 = Game(redis);
+        using var g2 = Game(redis);
+        using var master = Master(redis);
+        using var net = new Loopback(master.Port);
+        var (a, b) = net.MeetAndHandOut();
+        Assert.True(b.Net.Connection!.OnGameServer);
+        int gamePort = b.Net.Connection!.RoomServerPort;
+        Assert.Contains(gamePort, new[] { g1.Port, g2.Port });
+        Assert.Equal(gamePort, a.Net.Connection!.RoomServerPort);
+        a.H.Runtime.MakeCurrent();
+        a.Fighter(1).Health = 61f;
+        b.H.Runtime.MakeCurrent();
+        b.Fighter(2).Health = 33f;
+        net.Until(() => b.Fighter(1).Health == 61f && a.Fighter(2).Health == 33f, "each other's streams on the game server");
+    }
+
+    [Fact]
+    public void A_game_server_killed_is_dropped_within_five_seconds_its_players_told_and_a_restarted_master_loses_no_room()
+    {
+        using var redis = new RedisServer();
+        using var g1 = Game(redis);
+        using var g2 = Game(redis);
+        var master = Master(redis);
+        try
+        {
+            using var net = new Loopback(master.Port);
+            // two rooms: one on each game server (the least-loaded placement)
+            var (a, b) = net.MeetAndHandOut(maxPlayers: 3);
+            var c = new Recorder();
+            var cc = net.Bare(c, via: master.Port);
+            net.Until(() => c.Lobby, "c in the lobby");
+            cc.CreateRoom("Second", new RoomOptions { MaxPlayers = 1 });   // full: no random join goes there
+            net.Until(() => c.Room, "c in its room");
+            Assert.NotEqual(a.Net.Connection!.RoomServerPort, cc.RoomServerPort);
+
+            // the master goes and another takes its place: the rooms are still found
+            master.Signal(9);
+            master.WaitForExit(TimeSpan.FromSeconds(10));
+            master.Dispose();
+            master = Master(redis);
+            using var net2 = new Loopback(master.Port);
+            var d = new Recorder();
+            var cd = net2.Bare(d);
+            net2.Until(() => d.Lobby, "d in the new master's lobby");
+            cd.JoinRandomRoom();
+            net2.Until(() => d.Room, "d in a's room through the new master");
+            Assert.Equal("SecuredRoom37", cd.Room!.Name);
+
+            // kill -9 the game server holding a's room
+            var holder = a.Net.Connection!.RoomServerPort == g1.Port ? g1 : g2;
+            using var dir = RedisDirectory.Connect(redis.Address);
+            Assert.Equal(2, dir.LiveServers().Count);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            holder.Signal(9);
+            net.Until(() => dir.LiveServers().Count == 1 && dir.FindRoom("1.0", "SecuredRoom37") == null, "the killed server dropped", 10);
+            Assert.True(sw.Elapsed.TotalSeconds < 5, $"dropped after {sw.Elapsed.TotalSeconds:F1} s");
+            net.Until(() => a.Net.State == ClientState.Disconnected && b.Net.State == ClientState.Disconnected, "its players told", 10);
+            Assert.Contains("disconnected Timeout", a.Reports);
+            Assert.True(c.Room, "the room on the other game server goes on");
+        }
+        finally { master.Dispose(); }
+    }
+}
