@@ -11,7 +11,8 @@ sealed class LoadClient : IRelayListener
     public readonly int Room;
     public readonly bool Creator;
     public readonly int[] OwnViews;
-    public bool InLobby, InRoom, Failed;
+    public bool InLobby, InRoom, Failed, Dropped;
+    public DisconnectCause Cause;
     public long NextSendTicks;
     readonly List<NetValue> received = new();
     readonly NetValue[] values = new NetValue[11];
@@ -37,6 +38,8 @@ sealed class LoadClient : IRelayListener
         foreach (var v in OwnViews) Conn.RequestOwnership(v);
     }
     public void OnOperationFailed(Operation operation, ErrorCode code, string message) => Failed = true;
+    /// <summary>A connection refused or ended: the server's limits, or a server that could not keep up.</summary>
+    public void OnDisconnected(DisconnectCause cause) { Dropped = true; Cause = cause; InRoom = InLobby = false; }
 
     /// <summary>Sends both views' updates: the eleven values of a fighter, the send time carried in the two movement floats.</summary>
     public void SendUpdates(int step)

@@ -7,12 +7,17 @@ using RingFighter.Server;
 // Starts the relay as a child process on a loopback port (so its CPU is its own), then N rooms of two
 // clients; each client streams two fighter views at the rate, eleven values an update.
 int rooms = 500, seconds = 20, rate = 60, threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+int shards = 0, gameProcesses = 0;
+string? redis = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
     switch (args[i])
     {
-        case "--serve": return Serve(int.Parse(Next()));
+        case "--serve": return Serve(int.Parse(Next()), i + 1 < args.Length && args[i + 1] == "--shards" ? int.Parse(args[i + 2]) : 0);
+        case "--shards": shards = int.Parse(Next()); break;
+        case "--game-processes": gameProcesses = int.Parse(Next()); break;
+        case "--redis": redis = Next(); break;
         case "--abuse": return AbuseBench.Run(i + 1 < args.Length ? args[i + 1] : "all");
         case "--calls":
         {
@@ -35,8 +40,10 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-using var server = StartServer(out int port);
-Console.WriteLine($"server pid {server.Id} on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads");
+var servers = gameProcesses > 0 ? StartProcesses(redis ?? throw new ArgumentException("--game-processes needs --redis redis://HOST:PORT"), gameProcesses, Math.Max(1, shards), out int port)
+    : new List<Process> { StartServer(shards, out port) };
+var shape = gameProcesses > 0 ? $"a master and {gameProcesses} game-server processes of {Math.Max(1, shards)} shards on Redis {redis}" : shards > 0 ? $"a master and {shards} shards in one process" : "one server";
+Console.WriteLine($"server pids {string.Join(",", servers.Select(p => p.Id))} ({shape}) on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads");
 
 var clock = Stopwatch.StartNew();
 long NowMicros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
@@ -106,9 +113,13 @@ for (int i = 0; i < all.Count; i++)
 var setup = Stopwatch.StartNew();
 while (all.Any(c => !c.InRoom))
 {
-    if (setup.Elapsed.TotalSeconds > 60 || all.Any(c => c.Failed))
+    if (setup.Elapsed.TotalSeconds > 60 || all.Any(c => c.Failed || c.Dropped))
     {
-        Console.WriteLine($"setup failed: {all.Count(c => c.InRoom)} of {all.Count} clients in their rooms, {all.Count(c => c.Failed)} refused");
+        Thread.Sleep(2000);   // the rest of the refusals and drops come in
+        Console.WriteLine($"setup fell short: {all.Count(c => c.InRoom)} of {all.Count} clients in their rooms; {all.Count(c => c.Failed)} refused an operation, " +
+            $"{all.Count(c => c.Dropped)} dropped or refused a connection ({string.Join(", ", all.Where(c => c.Dropped).GroupBy(c => c.Cause).Select(g => $"{g.Count()} {g.Key}"))}); " +
+            $"the others waiting in {string.Join(", ", all.Where(c => !c.InRoom && !c.Dropped).GroupBy(c => c.Conn.State).Select(g => $"{g.Key} {g.Count()}"))}");
+        foreach (var p in servers) { try { p.Kill(); } catch (InvalidOperationException) { } }
         return 1;
     }
     Thread.Sleep(50);
@@ -124,8 +135,8 @@ long[] Traffic() => new[]
     all.Sum(c => c.Conn.Statistics.PacketsSent), all.Sum(c => c.Conn.Statistics.BytesSent),
     all.Sum(c => c.Conn.Statistics.PacketsReceived), all.Sum(c => c.Conn.Statistics.BytesReceived),
 };
-server.Refresh();
-var cpu0 = server.TotalProcessorTime;
+TimeSpan Cpu() => servers.Aggregate(TimeSpan.Zero, (t, p) => { p.Refresh(); return t + p.TotalProcessorTime; });
+var cpu0 = Cpu();
 var t0 = clock.Elapsed;
 var traffic0 = Traffic();
 foreach (var c in all) c.Measuring = true;
@@ -133,8 +144,7 @@ state.Measuring = true;
 Thread.Sleep(seconds * 1000);
 state.Measuring = false;
 foreach (var c in all) c.Measuring = false;
-server.Refresh();
-var cpu1 = server.TotalProcessorTime;
+var cpu1 = Cpu();
 var wall = (clock.Elapsed - t0).TotalSeconds;
 var traffic1 = Traffic();
 state.Stop = true;
@@ -148,7 +158,7 @@ var w = new RingFighter.Protocol.PacketWriter();
 w.Begin(RingFighter.Protocol.MessageCode.ViewUpdate); w.WriteVarUInt(1);
 RingFighter.Protocol.ValueCodec.Write(w, SampleValues());
 
-Console.WriteLine($"measured {wall:F1} s: {h.Count} updates relayed ({h.Count / expected:P1} of those sent)");
+Console.WriteLine($"measured {wall:F1} s: {h.Count} updates relayed ({h.Count / expected:P1} of those sent); clients dropped during the run: {all.Count(c => c.Dropped)}, refused: {all.Count(c => c.Failed)}");
 Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F2} ms, 99th percentile {h.Percentile(0.99):F2} ms, 99.9th {h.Percentile(0.999):F2} ms");
 var hp = new Histogram();
 foreach (var x in passes) hp.Merge(x);
@@ -159,6 +169,7 @@ Console.WriteLine($"server CPU: {(cpu1 - cpu0).TotalSeconds / wall:F2} cores");
 // latency tails follow the machine's other work: show how busy it was
 if (File.Exists("/proc/loadavg")) Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Trim()}");
 foreach (var c in all) c.Conn.Dispose();
+foreach (var p in servers) { try { p.Kill(); p.WaitForExit(); } catch (InvalidOperationException) { } }
 return 0;
 
 static RingFighter.Protocol.NetValue[] SampleValues()
@@ -173,32 +184,75 @@ static RingFighter.Protocol.NetValue[] SampleValues()
     return v;
 }
 
-static Process StartServer(out int port)
+static Process StartServer(int shards, out int port)
 {
     var self = Environment.ProcessPath!;
     var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
     if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LoadClient).Assembly.Location);
     psi.ArgumentList.Add("--serve"); psi.ArgumentList.Add("0");
+    psi.ArgumentList.Add("--shards"); psi.ArgumentList.Add(shards.ToString());
     var p = Process.Start(psi)!;
     var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server did not start");
     port = int.Parse(line.Split(' ')[1]);
     return p;
 }
 
-// the child: a relay on a loopback port until the parent closes its input
-static int Serve(int port)
+// the server executable as a master and game-server processes on a Redis directory, the per-address limits lifted
+static List<Process> StartProcesses(string redis, int games, int shards, out int port)
+{
+    string[] lifted = { "--limit", "MaxConnectionsPerAddress=100000", "--limit", "MaxRoomsPerAddress=100000", "--limit", "MaxConnections=100000",
+        "--limit", "HandshakesPerSecondPerAddress=1000000", "--limit", "HandshakeBurstPerAddress=1000000" };
+    var list = new List<Process>();
+    for (int g = 0; g < games; g++) list.Add(Launch(new[] { "--role", "game", "--shards", shards.ToString(), "--directory", redis }.Concat(lifted), out _));
+    list.Add(Launch(new[] { "--role", "master", "--directory", redis }.Concat(lifted), out port));
+    return list;
+
+    static Process Launch(IEnumerable<string> args, out int port)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
+        foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        port = 0;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            int at = line.IndexOf("listening on 127.0.0.1:", StringComparison.Ordinal);
+            if (at >= 0) { port = int.Parse(line[(at + "listening on 127.0.0.1:".Length)..]); break; }
+        }
+        if (port == 0) throw new InvalidOperationException("a server process did not start");
+        // the rest of its log is read (and dropped) so its output never blocks it
+        var sink = p.StandardOutput;
+        new Thread(() => { while (sink.ReadLine() != null) { } }) { IsBackground = true }.Start();
+        return p;
+    }
+}
+
+// the child: a relay (or a master and shards on an in-process directory) on a loopback port until the parent closes its input
+static int Serve(int port, int shards)
 {
     // every simulated player comes from 127.0.0.1: the per-address limits are lifted for the load
-    var limits = new RelayLimits
+    RelayLimits Lifted() => new()
     {
         MaxConnections = 100_000, MaxConnectionsPerAddress = 100_000, MaxRoomsPerAddress = 100_000,
         HandshakesPerSecondPerAddress = 1_000_000, HandshakeBurstPerAddress = 1_000_000,
     };
-    using var server = new RelayServer(null, limits);
-    if (!server.Start(IPAddress.Loopback, port)) return 1;
-    Console.WriteLine($"port {server.Port}");
+    var directory = new RingFighter.Server.Directory.MemoryDirectory();
+    var all = new List<RelayServer>();
+    var first = new RelayServer(null, Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null };
+    all.Add(first);
+    if (!first.Start(IPAddress.Loopback, port)) return 1;
+    for (int k = 0; k < shards; k++)
+    {
+        var g = new RelayServer(null, Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k };
+        all.Add(g);
+        if (!g.Start(IPAddress.Loopback, 0)) return 1;
+    }
+    Console.WriteLine($"port {first.Port}");
     Console.Out.Flush();
     Console.In.ReadToEnd();
+    foreach (var s in all) s.Dispose();
     return 0;
 }
 

@@ -114,6 +114,8 @@ public static class ArcadeUnits
             }
         });
         var model = new SceneObject("Model", parent: u.Transform);
+        // the heavies loom, the quick ones are slight
+        model.Transform.LocalScale = Vector3.One * (kind == Kind.Heavy ? 1.12f : kind == Kind.Quick ? 0.94f : 1f);
         model.AddComponent<FighterModel>(m => m.look = look);
         // the arrow's marker sits two levels below the enemy
         var holder = new SceneObject("IndicatorHolder", parent: u.Transform);

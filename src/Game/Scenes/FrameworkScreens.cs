@@ -119,14 +119,14 @@ public static class FrameworkScreens
 
     public static FrameworkScreen Pause(Transform parent)
     {
-        var (root, ct) = Root(parent, "PauseScreen", "", shade: 0.6f);
+        var (root, ct) = Root(parent, "PauseScreen", "", shade: 0.8f);
         FirstCanvas(ct)!.SortOrder = 40;
         // below the battle's bars and clock, which stay in sight under the shade
-        Ui.Text(ct, "Title", "PAUSED", Ui.Center, new Vector2(0, -200), new Vector2(1000, 130), 96, color: Ui.Palette.TextLight, bold: true);
+        Ui.Text(ct, "Title", "PAUSED", Ui.Center, new Vector2(0, -300), new Vector2(1000, 130), 96, color: Ui.Palette.TextLight, bold: true);
         var s = root.AddComponent<PauseScreen>();
-        var resume = Button(ct, "ResumeButton", "RESUME", Ui.Center, new Vector2(0, -40), s.Resume, Ui.Palette.ButtonHot);
+        var resume = Button(ct, "ResumeButton", "RESUME", Ui.Center, new Vector2(0, 60), s.Resume, Ui.Palette.ButtonHot);
         KeyButton.Bind(resume, new[] { "Pause", "Back" }, takesPress: true);
-        Button(ct, "MainMenuButton", "MAIN MENU", Ui.Center, new Vector2(0, 100), s.MainMenu);
+        Button(ct, "MainMenuButton", "MAIN MENU", Ui.Center, new Vector2(0, 200), s.MainMenu);
         return s;
     }
 

@@ -53,7 +53,10 @@ public sealed class CameraFollow : Component
         if (area is { } a)
         {
             float half = HalfViewWidth, lo = a.Min.X + half, hi = a.Max.X - half;
-            x = lo > hi ? (a.Min.X + a.Max.X) / 2f : MathX.Clamp(x, lo, hi);
+            float want = lo > hi ? (a.Min.X + a.Max.X) / 2f : MathX.Clamp(x, lo, hi);
+            // a player still short of a new wave's stretch stays in view while walking in
+            float keep = half - 1.2f;
+            x = MathX.Clamp(want, x - keep, x + keep);
         }
         return new Vector3(x, offset.Y, offset.Z);
     }

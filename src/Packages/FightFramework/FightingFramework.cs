@@ -255,6 +255,8 @@ public class FightingFramework : Component
     {
         if (!gameRunning) return;
         gameRunning = false;
+        // left before its end (the in-fight menu button): the in-fight UI goes with it
+        if (battleUI?.MainMenuButton is { ActiveSelf: true }) battleUI.GameEndingFunc();
         battle?.End();
         Time.TimeScale = GameSpeed;
     }

@@ -27,6 +27,8 @@ public sealed class RedisDirectory : IRoomDirectory
         if (a.Length == 0 || a.Contains('/') || a.Contains(',')) throw new ArgumentException($"bad directory address \"{address}\" (redis://HOST:PORT)");
         var options = ConfigurationOptions.Parse(a);
         options.AbortOnConnectFail = true;
+        // the password from the environment, never from the command line (where every user of the machine sees it)
+        if (Environment.GetEnvironmentVariable("RINGFIGHTER_REDIS_PASSWORD") is { Length: > 0 } password) options.Password = password;
         options.ConnectTimeout = 3000;
         return new RedisDirectory(ConnectionMultiplexer.Connect(options));
     }

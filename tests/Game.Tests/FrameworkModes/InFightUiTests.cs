@@ -122,4 +122,18 @@ public class InFightUiTests
         Assert.False(g.Framework.IsPaused);
         Assert.Equal("MenuFighting", g.H.Runtime.ActiveScene.Name);
     }
+
+    [Fact]
+    public void TheInFightMenuButtonLeavesTheBattleForTheMainMenuTakingItsUIAndFightersAlong()
+    {
+        using var g = Fighting(GameMode.VersusMode);
+        g.H.Click("MainMenuB");
+        g.H.Step();
+        Assert.IsType<MainMenuScreen>(g.Framework.currentScreen);
+        Assert.False(g.H.Find<UIControllerScript>()!.GamePlayUi!.ActiveInHierarchy);
+        Assert.False(g.Cut.MainMenuB!.ActiveSelf);
+        Assert.Null(g.H.Find<FrameworkFighter>());
+        Assert.Equal(BattleState.Idle, g.Battle.State);
+        Assert.True(g.Cut.MainmenuCamera!.ActiveSelf);
+    }
 }
