@@ -18,6 +18,21 @@ for (int i = 0; i < args.Length; i++)
         case "--shards": shards = int.Parse(Next()); break;
         case "--game-processes": gameProcesses = int.Parse(Next()); break;
         case "--redis": redis = Next(); break;
+        case "--serve-bare": return BareRelay.Serve(int.Parse(Next()), int.Parse(Next()));
+        case "--bare":
+        {
+            // --bare [--rooms N] [--seconds S] [--server-threads K]: the floor, a bare UDP relay of the same traffic
+            int bareRooms = 500, secs = 20, serverThreads = 4;
+            for (int k = i + 1; k < args.Length; k++)
+                switch (args[k])
+                {
+                    case "--rooms": bareRooms = int.Parse(args[++k]); break;
+                    case "--seconds": secs = int.Parse(args[++k]); break;
+                    case "--server-threads": serverThreads = int.Parse(args[++k]); break;
+                    case "--threads": threads = int.Parse(args[++k]); break;
+                }
+            return BareRelay.Run(bareRooms, secs, rate, threads, serverThreads);
+        }
         case "--abuse": return AbuseBench.Run(i + 1 < args.Length ? args[i + 1] : "all");
         case "--calls":
         {
