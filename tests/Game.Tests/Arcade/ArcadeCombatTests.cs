@@ -54,4 +54,21 @@ public class ArcadeCombatTests
         Assert.Equal(6, enemy.GetComponent<HealthSystem>()!.CurrentHp);
         Assert.True(flying.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(12f, "LeftArrow")]   // greater x: behind the player, off the screen's left
+    [InlineData(-14f, "RightArrow")]
+    public void AnEnemyOffScreenLightsTheArrowOnItsSideFromThreeSecondsOn(float dx, string arrow)
+    {
+        var (h, player, enemy) = Duel(1f);
+        using var _ = h;
+        var ui = h.Find<UIManager>()!;
+        // every indicator of the wave turns both arrows off while its own enemy is in view: all stand off screen
+        foreach (var e in ArcadeLevel.Waves(h).EnemyWaves[0].EnemyList) e.Transform.Position = player.Transform.Position + new Vector3(dx, 0f, 0f);
+        h.Run(2.5f);
+        Assert.False(ui.RightArrow!.ActiveSelf || ui.LeftArrow!.ActiveSelf);
+        h.Run(0.6f);
+        Assert.True((arrow == "LeftArrow" ? ui.LeftArrow! : ui.RightArrow!).ActiveSelf);
+        Assert.False((arrow == "LeftArrow" ? ui.RightArrow! : ui.LeftArrow!).ActiveSelf);
+    }
 }
