@@ -2,6 +2,9 @@ using RingFighter.Engine;
 
 namespace RingFighter.Game.Content;
 
+/// <summary>The colours of a fighter's kit: trunks, their waistband and stripe, gloves and boots.</summary>
+public readonly record struct FighterKit(Color Trunks, Color Trim, Color Gloves, Color Boots);
+
 /// <summary>How one fighter looks: name, colours and build.</summary>
 public sealed record FighterLook
 {
@@ -21,4 +24,14 @@ public sealed record FighterLook
     public int HairStyle = 1;
     /// <summary>A beard in the hair colour.</summary>
     public bool Beard;
+    /// <summary>The second kit, worn against a fighter in the same colours (a mirror match).</summary>
+    public FighterKit AltKit = new(Color.FromHex("#f2f2f2"), Color.FromHex("#1a1a1a"), Color.FromHex("#1a1a1a"), Color.FromHex("#f2f2f2"));
+    /// <summary>Which kit this is: empty for the fighter's own, else the name of the other one.</summary>
+    public string Kit = "";
+
+    /// <summary>Names this look's meshes apart from another kit of the same fighter.</summary>
+    public string Key => Kit.Length == 0 ? Name : Name + " (" + Kit + ")";
+
+    /// <summary>The same fighter in the second kit.</summary>
+    public FighterLook InAltKit() => this with { Trunks = AltKit.Trunks, Trim = AltKit.Trim, Gloves = AltKit.Gloves, Boots = AltKit.Boots, Kit = "alternate" };
 }

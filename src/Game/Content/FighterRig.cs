@@ -69,7 +69,7 @@ public static class FighterRig
     {
         lock (meshCache)
         {
-            if (meshCache.TryGetValue(look.Name, out var cached)) return cached;
+            if (meshCache.TryGetValue(look.Key, out var cached)) return cached;
             var m = new Dictionary<string, Mesh>();
             float b = look.Bulk;
             var skin = look.Skin; var shade = look.Skin * 0.86f;
@@ -142,7 +142,7 @@ public static class FighterRig
                 mb.Box(new Vector3(0, -0.058f, 0.055f), new Vector3(0.1f, 0.014f, 0.25f));
                 m[left ? FighterBones.LeftFoot : FighterBones.RightFoot] = mb.BuildWelded("Boot");
             }
-            meshCache[look.Name] = m;
+            meshCache[look.Key] = m;
             return m;
         }
     }

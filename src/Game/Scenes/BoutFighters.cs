@@ -12,10 +12,11 @@ public static class BoutFighters
     /// <summary>Stamina per second each action spends while it plays and gives back while the fighter stands off.</summary>
     public static class StaminaRates { public const float Punch = 10f, Kick = 14f, Dodge = 8f, Reserve = 20f; }
 
-    /// <summary>The rig of one look under a parent.</summary>
-    public static SceneObject Build(int look, Transform parent)
+    /// <summary>The rig of one look under a parent, in the look's own kit or its second one.</summary>
+    public static SceneObject Build(int look, Transform parent, bool altKit = false)
     {
-        var f = FighterFactory.Build(FighterLooks.All[look % FighterLooks.All.Count], parent);
+        var l = FighterLooks.All[look % FighterLooks.All.Count];
+        var f = FighterFactory.Build(altKit ? l.InAltKit() : l, parent);
         // with nothing drawing the ring (headless runs) the drawn mesh need not follow the bones every frame
         var skin = f.GetComponent<FighterSkin>();
         if (skin != null && Runtime.Current.Renderer == null) skin.Enabled = false;

@@ -14,6 +14,7 @@ public static class BoutHud
         public Slider PlayerHealth = null!, PlayerStamina = null!, EnemyHealth = null!, EnemyStamina = null!;
         public Text Player1Spaced = null!, Player2Spaced = null!, Player1Upper = null!, Player2Upper = null!;
         public Text Player1Banner = null!, Player2Banner = null!, Clock = null!, RoundTitle = null!;
+        public RoundWins RoundWins = null!;
     }
 
     public static Parts Build(FKManage fk, SceneObject announcer)
@@ -37,6 +38,7 @@ public static class BoutHud
             var r = part.GetComponent<RectTransform>()!;
             r.NarrowBelow = 1800f; r.NarrowPosition = r.AnchoredPosition; r.NarrowSize = new Vector2(width, r.SizeDelta.Y);
         }
+        p.RoundWins = RoundWinMarks(g);
         var clockBack = Ui.Image(g, "ClockBack", Ui.Top, new Vector2(0, 34), new Vector2(190, 96), Ui.Palette.PanelDark, 16f);
         p.Clock = Ui.Text(clockBack.Transform, "Clock", "", Ui.Center, Vector2.Zero, new Vector2(190, 96), 56, bold: true);
 
@@ -64,6 +66,24 @@ public static class BoutHud
 
         p.MobileControls = BuildMobile(c, fk);
         return p;
+    }
+
+    // two slots a side (best of three) at the inner end of the health bar, beside the stamina bar; the
+    // first slot is the one nearer the fighter's own side of the screen
+    static RoundWins RoundWinMarks(Transform g)
+    {
+        const float Size = 28f, Y = 99f;
+        float[] wide = { 752f, 790f }, narrow = { 512f, 550f };
+        Image Mark(string name, Vector2 anchor, float side, int i)
+        {
+            var mark = Ui.Image(g, name + (i + 1), anchor, new Vector2(side * wide[i], Y), new Vector2(Size, Size), Color.Black, Size / 2f);
+            var r = mark.GetComponent<RectTransform>()!;
+            r.NarrowBelow = 1800f; r.NarrowPosition = new Vector2(side * narrow[i], Y); r.NarrowSize = r.SizeDelta;
+            return mark;
+        }
+        var player = new[] { Mark("PlayerRoundWin", Ui.TopLeft, 1f, 0), Mark("PlayerRoundWin", Ui.TopLeft, 1f, 1) };
+        var enemy = new[] { Mark("EnemyRoundWin", Ui.TopRight, -1f, 0), Mark("EnemyRoundWin", Ui.TopRight, -1f, 1) };
+        return g.SceneObject.AddComponent<RoundWins>(w => { w.PlayerMarks = player; w.EnemyMarks = enemy; });
     }
 
     static SceneObject BuildMobile(Transform c, FKManage fk)

@@ -49,14 +49,23 @@ public static class BoutScene
         return look >= 0 && look < FighterLooks.All.Count ? new[] { FighterLooks.All[look].Name } : OpponentNames;
     }
 
-    // opponents (those with a tuning) get the computer's control, set to how hard entry i fights
+    /// <summary>The look of the player's chosen fighter; -1 when the match session names none.</summary>
+    public static int PlayerLook()
+    {
+        int p = CharacterSelectionScript.playerIndex;
+        return p >= 0 && p < ChampionshipRoster.Fighters ? ChampionshipRoster.FighterLook(p) : -1;
+    }
+
+    // opponents (those with a tuning) get the computer's control, set to how hard entry i fights; an
+    // opponent of the player's own look wears its second kit, so the two can be told apart
     static SceneObject[] Roster(BoutStage stage, SceneObject root, string kind, int count, Func<int, int> look, Func<int, OpponentTuning>? tuning)
     {
         var list = new SceneObject[count];
+        int mirror = tuning != null ? PlayerLook() : -1;
         for (int i = 0; i < count; i++)
         {
             var parent = new SceneObject(kind + i, active: false, parent: root.Transform);
-            var f = stage.Fighter(look(i), parent.Transform, opponent: tuning != null);
+            var f = stage.Fighter(look(i), parent.Transform, opponent: tuning != null, altKit: look(i) == mirror);
             f.GetComponent<User_Stats>()!.SetStamina = true;
             if (tuning != null) tuning(i).ApplyTo(f.GetComponent<AIControlInput>()!);
             list[i] = parent;

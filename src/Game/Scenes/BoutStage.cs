@@ -28,6 +28,7 @@ public sealed class BoutStage
     public FKManage Fk = null!;
     public BoutHud.Parts Hud = null!;
     public UIController Panels = null!;
+    public PlayerMarker Marker = null!;
 
     /// <summary>Builds the whole stage into the scene being loaded.</summary>
     public static BoutStage Build()
@@ -90,6 +91,8 @@ public sealed class BoutStage
             r.Director = fk; r.CrowdBed = bed; r.Music = music; r.Shouts = shouts;
             r.Cheer = SoundBank.Get("Cheer"); r.BodyFall = SoundBank.Get("BodyFall");
         });
+        // which fighter is the player's, shown at the start of every round
+        s.Marker = PlayerRing.Build(fk);
         return s;
     }
 
@@ -100,9 +103,10 @@ public sealed class BoutStage
     /// computer's unless a person fights from it (online).
     /// </summary>
     /// <param name="computer">The computer plays it (by default the opponent's corner is the computer's; the framework's CPU against CPU has it in both).</param>
-    public SceneObject Fighter(int look, Transform parent, bool opponent, bool? computer = null)
+    /// <param name="altKit">In the look's second kit (against a fighter of the same look).</param>
+    public SceneObject Fighter(int look, Transform parent, bool opponent, bool? computer = null, bool altKit = false)
     {
-        var f = BoutFighters.Build(look, parent);
+        var f = BoutFighters.Build(look, parent, altKit);
         f.Transform.Position = opponent ? OpponentCorner : PlayerCorner;
         f.Transform.Rotation = MathX.LevelLookRotation(opponent ? -Vector3.UnitX : Vector3.UnitX);
         BoutFighters.Equip(f, CameraRig.Transform, computer ?? opponent);
