@@ -51,7 +51,11 @@ public static class ArcadeBench
                 frames++; played += dt;
                 // the first frames of a level start its objects: not steady play
                 if (++since <= 2) loadTicks += ticks;
-                else { frameTicks += ticks; steadyFrames++; steadyBytes += bytes; if (bytes > 0) allocating++; }
+                else
+                {
+                    frameTicks += ticks; steadyFrames++; steadyBytes += bytes;
+                    if (bytes > 0 && ++allocating <= 60 && Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.WriteLine($"level {level} frame {since}: {bytes} bytes");
+                }
                 rt.MakeCurrent();
                 var ui = Component.FindObjectOfType<UIManager>();
                 if (ui?.currentMenu is "LevelComplete" or "GameOver") end = ui.currentMenu;

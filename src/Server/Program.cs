@@ -98,6 +98,7 @@ if (!ok) { foreach (var (_, s) in servers) s.Dispose(); directory?.Dispose(); re
 while (!done.Wait(TimeSpan.FromSeconds(60)))
     foreach (var (name, s) in servers) Log((servers.Count > 1 ? $"[{name}] " : "") + s.Summary());
 foreach (var (name, s) in servers) Log((servers.Count > 1 ? $"[{name}] " : "") + $"shutting down; {s.Summary()}");
-foreach (var (_, s) in servers) s.Stop();
+// all at once: each stop takes the network library about half a second, and every shard's players are told now
+Parallel.ForEach(servers, x => x.Server.Stop());
 directory?.Dispose();
 return 0;

@@ -31,8 +31,12 @@ public sealed partial class RelayServer
     void MasterCreate(ClientSession c, string name, ReadOnlySpan<byte> request)
     {
         if (c.Room != null) { Fail(c, Operation.CreateRoom, ErrorCode.WrongState, "already in a room"); return; }
-        // the least-loaded game server: fewest rooms, then fewest players
-        var server = Directory!.LiveServers().OrderBy(s => s.Rooms).ThenBy(s => s.Players).ThenBy(s => s.Id, StringComparer.Ordinal).FirstOrDefault();
+        // the least-loaded game server: fewest rooms (with the ones placed there since it last said), then fewest players
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        placements.RemoveAll(p => now - p.At > 10_000);
+        var server = Directory!.LiveServers()
+            .OrderBy(s => s.Rooms + placements.Count(p => p.Server == s.Id && p.At > s.Seen - PlacementSlackMs))
+            .ThenBy(s => s.Players).ThenBy(s => s.Id, StringComparer.Ordinal).FirstOrDefault();
         if (server == null) { Fail(c, Operation.CreateRoom, ErrorCode.ServerFull, "no game server is running"); return; }
         if (name.Length == 0)
         {
@@ -44,8 +48,7 @@ public sealed partial class RelayServer
             request = lw.Span;
         }
         if (!Directory.Claim(c.GameVersion, name, server.Id)) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
-        // a placement counts towards the server's load at once, so a burst of creates spreads out
-        Directory.Heartbeat(server with { Rooms = server.Rooms + 1 });
+        placements.Add((server.Id, now));
         HandOff(c, server, request);
     }
 
@@ -57,6 +60,14 @@ public sealed partial class RelayServer
         if (server == null) { Fail(c, op, ErrorCode.RoomNotFound, $"no room named \"{name}\""); return; }
         HandOff(c, server, request);
     }
+
+    /// <summary>
+    /// This master's recent placements: a server's load counts them until its heartbeat shows them, so a
+    /// burst of creates spreads out (a placement shortly before a heartbeat may not be in it yet: its
+    /// player is still on the way).
+    /// </summary>
+    readonly List<(string Server, long At)> placements = new();
+    const int PlacementSlackMs = 500;
 
     GameServerInfo? Live(string id) => Directory!.LiveServers().FirstOrDefault(s => s.Id == id);
 

@@ -84,3 +84,27 @@ public class ClusterTests
         Assert.Equal(1, cluster.GameServers.Single(g => g != holder).RoomCount);
     }
 }
+
+/// <summary>Two random joins racing for a room's last place.</summary>
+public class ClusterRaceTests
+{
+    [Fact]
+    public void Of_two_random_joins_for_one_place_one_gets_it_and_the_other_hears_there_is_no_room()
+    {
+        using var cluster = new Cluster(gameServers: 2);
+        using var net = new Loopback(cluster.Master);
+        var host = new Recorder();
+        var ch = net.Bare(host);
+        net.Until(() => host.Lobby, "the host in the lobby");
+        ch.CreateRoom("OnePlace", new RoomOptions { MaxPlayers = 2 });
+        net.Until(() => host.Room, "the host in its room");
+        var x = new Recorder(); var y = new Recorder();
+        var cx = net.Bare(x); var cy = net.Bare(y);
+        net.Until(() => x.Lobby && y.Lobby, "both in the lobby");
+        cx.JoinRandomRoom(); cy.JoinRandomRoom();
+        net.Until(() => (x.Room || y.Room) && (x.Failures.Count + y.Failures.Count) == 1 && (x.Lobby || y.Lobby), "one in, one told");
+        var loser = x.Room ? (y, cy) : (x, cx);
+        Assert.Equal((RingFighter.Protocol.Operation.JoinRandomRoom, RingFighter.Protocol.ErrorCode.NoMatchFound), loser.Item1.Failures.Single());
+        Assert.Equal(ClientState.JoinedLobby, loser.Item2.State);
+    }
+}

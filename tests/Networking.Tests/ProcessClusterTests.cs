@@ -9,6 +9,13 @@ public class ProcessClusterTests
     static ServerProcess Game(RedisServer redis) => new("--role", "game", "--shards", "1", "--directory", redis.Address);
     static ServerProcess Master(RedisServer redis) => new("--role", "master", "--directory", redis.Address);
 
+    /// <summary>Runs a step; when it fails, the servers' logs go with the failure.</summary>
+    static T Logged<T>(Func<T> step, params ServerProcess[] servers)
+    {
+        try { return step(); }
+        catch (Exception e) { throw new Xunit.Sdk.XunitException(e.Message + "\n" + string.Join("\n", servers.SelectMany(s => s.Lines.Select(l => $"[{s.Port}] {l}")))); }
+    }
+
     [Fact]
     public void A_random_join_lands_on_a_room_another_process_holds_and_the_players_stream_there()
     {
@@ -17,7 +24,7 @@ public class ProcessClusterTests
         using var g2 = Game(redis);
         using var master = Master(redis);
         using var net = new Loopback(master.Port);
-        var (a, b) = net.MeetAndHandOut();
+        var (a, b) = Logged(() => net.MeetAndHandOut(), master, g1, g2);
         Assert.True(b.Net.Connection!.OnGameServer);
         int gamePort = b.Net.Connection!.RoomServerPort;
         Assert.Contains(gamePort, new[] { g1.Port, g2.Port });
@@ -40,7 +47,7 @@ public class ProcessClusterTests
         {
             using var net = new Loopback(master.Port);
             // two rooms: one on each game server (the least-loaded placement)
-            var (a, b) = net.MeetAndHandOut(maxPlayers: 3);
+            var (a, b) = Logged(() => net.MeetAndHandOut(maxPlayers: 3), master, g1, g2);
             var c = new Recorder();
             var cc = net.Bare(c, via: master.Port);
             net.Until(() => c.Lobby, "c in the lobby");

@@ -97,6 +97,9 @@ public static class ArcadeHud
         Narrow(bar.GetComponent<RectTransform>()!, new Vector2(0, 250));
         bar.Fill!.FillAmount = 0f;
         bar.SceneObject.AddComponent<UIHUDLevelProgress>(u => u.ProgressBar = bar);
+        var fps = Ui.Text(p.Transform, "FPS", "", Ui.TopLeft, new Vector2(40, 180), new Vector2(240, 40), 28, TextAnchor.MiddleLeft, Ui.Palette.TextDim);
+        fps.SceneObject.AddComponent<FPSCounter>(f => f.text = fps);
+        fps.SceneObject.SetActive(false);
         var banner = Ui.Text(p.Transform, "WaveBanner", "", Ui.Center, new Vector2(0, -250), new Vector2(1200, 110), 84, color: Ui.Palette.Accent, bold: true);
         banner.Color = banner.Color with { A = 0f };
         banner.SceneObject.AddComponent<WaveBanner>(w => w.text = banner);

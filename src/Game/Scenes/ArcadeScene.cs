@@ -16,8 +16,10 @@ public static class ArcadeScene
 {
     public static void Build(Runtime rt)
     {
-        new SceneObject("LevelInit").AddComponent<LevelInit>();
+        // the settings asset, with the frame counter shown when asked for (--set showFPS=on)
+        GameSettings.Register("GameSettings", () => new GameSettings { showFPSCounter = App.Setting("showFPS") is "on" or "true" });
         new SceneObject("GameSettings").AddComponent<GameSettingsObject>(g => g.gameSettings = GameSettings.Load("GameSettings"));
+        new SceneObject("LevelInit").AddComponent<LevelInit>();
         new SceneObject("ArcadeKept").AddComponent<EnvironmentSingleton>();
 
         var cam = new SceneObject("MainCamera") { Tag = "MainCamera" };

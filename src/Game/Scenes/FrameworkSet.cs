@@ -173,6 +173,7 @@ public static class FrameworkSet
         string[] actions = { "Punch", "Kick", "Block", "Dodge" };
         Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
         var buttons = new Button[4];
+        var keys = host.AddComponent<TrainingKeys>();
         for (int i = 0; i < 4; i++)
         {
             string action = actions[i];
@@ -189,12 +190,13 @@ public static class FrameworkSet
             var b = buttons[i];
             var next = i + 1 < 4 ? buttons[i + 1] : null;
             string action = actions[i];
-            b.OnClick.AddListener(() =>
+            void Guide()
             {
-                ring.Tap(action);
                 controller.TThisButton(b);
                 if (next != null) controller.DemoforUI(next);
-            });
+            }
+            b.OnClick.AddListener(() => { ring.Tap(action); Guide(); });
+            keys.Steps.Add((action, b.SceneObject, Guide));
         }
         r.MainMenuB = Ui.Button(ct, "MainMenuB", "MENU", Ui.TopLeft, new Vector2(110, 210), new Vector2(180, 80),
             () => { RingFighter.Game.Shell.AudioManager.Click(); framework.GoToMainMenu(); }, new Color(0, 0, 0, 0.5f), 36).SceneObject;

@@ -74,8 +74,8 @@ public sealed class FrameworkCharacterSelection : CharacterSelectionScreen
         if (value >= 0 && value < lockChar.Length) lockChar[value]?.SceneObject.SetActive(true);
     }
 
-    // player 1's own fighter must be owned; an opponent may be anyone
-    public override bool IsLocked(int i) => picking == 1 && i >= 1 && !SavedProgress.IsUnlocked(i);
+    // the player's own fighter must be owned; an opponent, or either computer fighter of CPU against CPU, may be anyone
+    public override bool IsLocked(int i) => picking == 1 && !FightingFramework.cpuVsCpu && i >= 1 && !SavedProgress.IsUnlocked(i);
 
     public override void Select(int i)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RingFighter.Engine;
 
@@ -36,7 +35,7 @@ public sealed class EnemyAI : Component, IDamagable
     EnemyWaveSystem? waves;
     UnitState? targetState;
     DamageObject? current;
-    float stateUntil, nextAttack, attackStart, lastHit = -10f;
+    float stateUntil, nextAttack, attackStart, lastHit = -10f, leaveAt;
     int hitsInRow;
     bool hitDone;
     UNITSTATE seenTargetState;
@@ -62,7 +61,13 @@ public sealed class EnemyAI : Component, IDamagable
 
     protected override void Update()
     {
-        if (state == null || anim == null || isDead) return;
+        if (isDead)
+        {
+            // the body lies a while, then leaves the street
+            if (Now >= leaveAt) SceneObject.SetActive(false);
+            return;
+        }
+        if (state == null || anim == null) return;
         waves ??= FindObjectOfType<EnemyWaveSystem>();
         if (target == null || target.SceneObject.IsDestroyed) { target = SceneObject.FindWithTag("Player")?.Transform; targetState = null; }
         if (target != null) targetState ??= target.SceneObject.GetComponent<UnitState>();
@@ -211,12 +216,6 @@ public sealed class EnemyAI : Component, IDamagable
         HitTargets.Unregister(this);
         Active.Remove(this);
         GlobalAudioPlayer.PlaySFXAtPosition("BodyFall", Transform.Position);
-        StartCoroutine(Leave());
-    }
-
-    IEnumerator Leave()
-    {
-        yield return new WaitForSeconds(removeAfterDeath);
-        SceneObject.SetActive(false);
+        leaveAt = Now + removeAfterDeath;
     }
 }

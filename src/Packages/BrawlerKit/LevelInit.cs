@@ -17,6 +17,7 @@ public sealed class LevelInit : Component
         settings = GameSettingsObject.Instance?.gameSettings ?? GameSettings.Load(settingsResource);
         if (settings == null) return;
         Time.TimeScale = settings.timeScale;
+        foreach (var c in FindObjectsOfType<FPSCounter>(includeInactive: true)) c.SceneObject.SetActive(settings.showFPSCounter);
         var window = Runtime.Current.App.Window;
         if (window != null && settings.framerate > 0) { previousCap = window.FrameCap; window.FrameCap = settings.framerate; }
     }

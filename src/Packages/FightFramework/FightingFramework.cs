@@ -41,6 +41,8 @@ public class FightingFramework : Component
     public int player1Selection = -1, player2Selection = -1, stageSelection = -1;
     /// <summary>The story ladder's bout being fought (from 0).</summary>
     public int storyStep;
+    /// <summary>The story's current bout was lost last time: it is fought again.</summary>
+    public bool storyRetry;
     /// <summary>The last battle's outcome, kept until the next begins.</summary>
     public bool player1Won;
     public bool gameRunning;
@@ -127,6 +129,7 @@ public class FightingFramework : Component
         gameMode = GameMode.StoryMode;
         cpuVsCpu = false;
         storyStep = 0;
+        storyRetry = false;
         ShowCharacterSelection();
     }
 
@@ -277,6 +280,7 @@ public class FightingFramework : Component
         {
             if (player1Won && storyStep >= StoryLadder.Length - 1) { ShowScreen(creditsScreen, "credits"); return; }
             if (player1Won) storyStep++;
+            storyRetry = !player1Won;
             ShowStoryBout();
             return;
         }

@@ -135,6 +135,14 @@ public sealed partial class RelayConnection
                 var msg = r.ReadString(Wire.MaxStringBytes);
                 // a refused ownership request (a view whose owner is fixed): the owner stays as the server last said
                 if (op == Operation.RequestOwnership && ownershipAsked.Count > 0) ownershipAsked.RemoveAt(0);
+                if (onGameServer && pending != null && Room == null)
+                {
+                    // the room asked for at the game server is not to be had (full or gone meanwhile): back to the master, then the report
+                    failedHandOff = (pending.Value, err, msg);
+                    pending = null;
+                    ReturnToMaster(Return.AfterFailure);
+                    return;
+                }
                 if (pending == op)
                 {
                     pending = null;

@@ -238,8 +238,18 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     {
         if (returning != Return.AfterFailure) { returning = Return.None; return; }
         returning = Return.None;
-        if (failedHandOff is { } f) { failedHandOff = null; listener.OnOperationFailed(f.Op, f.Code, f.Message); }
+        if (failedHandOff is not { } f) return;
+        failedHandOff = null;
+        // a random join that lost the room's last place to another player asks the master again, for another room
+        if (f.Op == Operation.JoinRandomRoom && randomRetries < 2 && f.Code is ErrorCode.RoomFull or ErrorCode.RoomClosed or ErrorCode.RoomNotFound)
+        {
+            randomRetries++;
+            if (Begin(Operation.JoinRandomRoom, ClientState.Joining)) { SendReliable(MessageCode.JoinRandomRoom); return; }
+        }
+        listener.OnOperationFailed(f.Op, f.Code, f.Message);
     }
+
+    int randomRetries;
 
     /// <summary>Why the last connect could not start, for the log; "" when it started.</summary>
     public string ConnectError { get; private set; } = "";
@@ -357,6 +367,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     public bool JoinRandomRoom()
     {
         if (!Begin(Operation.JoinRandomRoom, ClientState.Joining)) return false;
+        randomRetries = 0;
         SendReliable(MessageCode.JoinRandomRoom);
         return true;
     }

@@ -1,7 +1,7 @@
 namespace RingFighter.Server.Directory;
 
-/// <summary>A game server as the directory knows it: where clients reach it and how loaded it is.</summary>
-public sealed record GameServerInfo(string Id, string Host, int Port, int Rooms, int Players);
+/// <summary>A game server as the directory knows it: where clients reach it, how loaded it is, and when it last said so (Unix ms; 0 when it is the server itself speaking).</summary>
+public sealed record GameServerInfo(string Id, string Host, int Port, int Rooms, int Players, long Seen = 0);
 
 /// <summary>A room as the directory knows it: which game server holds it and whether a random join may pick it.</summary>
 public sealed record RoomInfo(string GameVersion, string Name, string ServerId, bool Joinable);

@@ -1,12 +1,10 @@
-using System.Diagnostics;
-
 namespace RingFighter.Server.Directory;
 
 /// <summary>The directory inside one process: the shards of one machine share it.</summary>
 public sealed class MemoryDirectory : IRoomDirectory
 {
     readonly object gate = new();
-    readonly Stopwatch clock = Stopwatch.StartNew();
+    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     readonly Dictionary<string, (GameServerInfo Info, long Seen)> servers = new();
     readonly Dictionary<string, RoomInfo> rooms = new();
     readonly Dictionary<string, HashSet<string>> joinable = new();   // by game version: room keys
@@ -14,7 +12,7 @@ public sealed class MemoryDirectory : IRoomDirectory
 
     static string Key(string version, string name) => version + "\n" + name;
 
-    public void Heartbeat(GameServerInfo server) { lock (gate) servers[server.Id] = (server, clock.ElapsedMilliseconds); }
+    public void Heartbeat(GameServerInfo server) { lock (gate) servers[server.Id] = (server, Now); }
 
     public void RemoveServer(string serverId)
     {
@@ -29,8 +27,8 @@ public sealed class MemoryDirectory : IRoomDirectory
     {
         lock (gate)
         {
-            long now = clock.ElapsedMilliseconds;
-            return servers.Values.Where(s => now - s.Seen <= IRoomDirectory.DeadAfterMs).Select(s => s.Info).ToList();
+            long now = Now;
+            return servers.Values.Where(s => now - s.Seen <= IRoomDirectory.DeadAfterMs).Select(s => s.Info with { Seen = s.Seen }).ToList();
         }
     }
 
@@ -38,7 +36,7 @@ public sealed class MemoryDirectory : IRoomDirectory
     {
         lock (gate)
         {
-            long now = clock.ElapsedMilliseconds;
+            long now = Now;
             var dead = servers.Where(s => now - s.Value.Seen > IRoomDirectory.DeadAfterMs).Select(s => s.Key).ToList();
             foreach (var id in dead) RemoveServer(id);
             return dead;
@@ -85,7 +83,7 @@ public sealed class MemoryDirectory : IRoomDirectory
         lock (gate)
         {
             if (!joinable.TryGetValue(gameVersion, out var set) || set.Count == 0) return null;
-            long now = clock.ElapsedMilliseconds;
+            long now = Now;
             var live = set.Select(k => rooms[k]).Where(r => servers.TryGetValue(r.ServerId, out var s) && now - s.Seen <= IRoomDirectory.DeadAfterMs).ToList();
             return live.Count == 0 ? null : live[rng.Next(live.Count)];
         }

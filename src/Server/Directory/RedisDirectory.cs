@@ -58,15 +58,16 @@ public sealed class RedisDirectory : IRoomDirectory
 
     public IReadOnlyList<GameServerInfo> LiveServers()
     {
-        var ids = db.SortedSetRangeByScore(Beats, Now - IRoomDirectory.DeadAfterMs);
-        if (ids.Length == 0) return Array.Empty<GameServerInfo>();
+        var beats = db.SortedSetRangeByScoreWithScores(Beats, Now - IRoomDirectory.DeadAfterMs);
+        if (beats.Length == 0) return Array.Empty<GameServerInfo>();
+        var ids = beats.Select(b => b.Element).ToArray();
         var values = db.HashGet(Servers, ids);
         var list = new List<GameServerInfo>();
         for (int i = 0; i < ids.Length; i++)
         {
             var parts = ((string?)values[i])?.Split('|');
             if (parts is not { Length: 4 } || !int.TryParse(parts[1], out var port) || !int.TryParse(parts[2], out var rooms) || !int.TryParse(parts[3], out var players)) continue;
-            list.Add(new GameServerInfo((string)ids[i]!, parts[0], port, rooms, players));
+            list.Add(new GameServerInfo((string)ids[i]!, parts[0], port, rooms, players, (long)beats[i].Score));
         }
         return list;
     }

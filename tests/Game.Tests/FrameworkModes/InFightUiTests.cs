@@ -136,4 +136,18 @@ public class InFightUiTests
         Assert.Equal(BattleState.Idle, g.Battle.State);
         Assert.True(g.Cut.MainmenuCamera!.ActiveSelf);
     }
+
+    [Fact]
+    public void InTrainingThePulsingButtonsKeyAdvancesTheGuideToo()
+    {
+        using var g = Fighting(GameMode.TrainingMode);
+        var kick = g.Cut.Gameplaybutton[0]!;
+        g.H.KeyPress(g.H.KeyFor("Kick")); // not the pulsing one: nothing
+        g.H.Step();
+        Assert.False(kick.GetComponent<Button>()!.Interactable);
+        g.H.KeyPress(g.H.KeyFor("Punch"));
+        g.H.Step();
+        Assert.False(Pulsing(g.Cut.FirstBGameplay!));
+        Assert.True(Pulsing(kick));
+    }
 }

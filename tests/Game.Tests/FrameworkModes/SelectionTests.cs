@@ -77,4 +77,16 @@ public class SelectionTests
         g.H.Step();
         Assert.Contains("Rico Vega vs Tariq Haddad", g.H.Logs);
     }
+
+    [Fact]
+    public void TheComputersFightersNeedNoPurchase()
+    {
+        using var g = new FrameworkGame();
+        g.H.Click("VersusButton");
+        g.H.Click("CpuVsCpuButton");
+        g.H.Click("Fighter2"); // locked for the player, free for the computer
+        g.H.Click("Fighter6");
+        Assert.Equal((2, 6), (g.Framework.player1Selection, g.Framework.player2Selection));
+        Assert.IsType<FrameworkStageSelection>(g.Framework.currentScreen);
+    }
 }

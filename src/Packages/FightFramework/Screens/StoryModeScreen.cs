@@ -13,7 +13,8 @@ public class StoryModeScreen : FrameworkScreen
         int step = Math.Clamp(Host.storyStep, 0, Host.StoryLadder.Length - 1);
         var bout = Host.StoryLadder[step];
         if (title != null) title.text = "BOUT " + (step + 1) + " OF " + Host.StoryLadder.Length + (bout.title.Length > 0 ? ": " + bout.title : "");
-        if (story != null) story.text = bout.text;
+        // after a loss the same bout again, with a word of it first
+        if (story != null) story.text = (Host.storyRetry ? "Down, not out. Get back in there.\n\n" : "") + bout.text;
         if (ladder == null) return;
         var sb = new System.Text.StringBuilder();
         for (int i = 0; i < Host.StoryLadder.Length; i++)
