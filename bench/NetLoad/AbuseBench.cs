@@ -43,7 +43,7 @@ static class AbuseBench
     static readonly Stopwatch clock = Stopwatch.StartNew();
     static long Micros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
 
-    public static int Run(string which)
+    public static int Run(string which, int shards = 0)
     {
         var runs = new Dictionary<string, Action<ServerProcess, List<Client>>>
         {
@@ -52,7 +52,8 @@ static class AbuseBench
         foreach (var (name, run) in runs)
         {
             if (which != "all" && which != name) continue;
-            using var server = new ServerProcess();
+            // one server doing everything by default: with a master the orphan maker is throttled at every hand-off and the run takes many minutes
+            using var server = new ServerProcess("--shards", shards.ToString());
             var pump = new List<Client>();
             long rss0 = Rss(server.Id), peak = rss0;
             using var sampler = new Timer(_ => peak = Math.Max(peak, Rss(server.Id)), null, 0, 50);

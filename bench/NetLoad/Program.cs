@@ -33,7 +33,10 @@ for (int i = 0; i < args.Length; i++)
                 }
             return BareRelay.Run(bareRooms, secs, rate, threads, serverThreads);
         }
-        case "--abuse": return AbuseBench.Run(i + 1 < args.Length ? args[i + 1] : "all");
+        case "--abuse":
+            // --abuse [RUN] [--shards N]: against one server (the default) or a master and N shards
+            return AbuseBench.Run(i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[i + 1] : "all",
+                Array.IndexOf(args, "--shards") is var at and >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1]) : 0);
         case "--calls":
         {
             // --calls [--delay MS] [--loss FRACTION] [--seconds S]
