@@ -74,16 +74,17 @@ public static class BoutHud
     {
         const float Size = 28f, Y = 99f;
         float[] wide = { 752f, 790f }, narrow = { 512f, 550f };
+        var box = Ui.Fill(g, "RoundWins").Transform;
         Image Mark(string name, Vector2 anchor, float side, int i)
         {
-            var mark = Ui.Image(g, name + (i + 1), anchor, new Vector2(side * wide[i], Y), new Vector2(Size, Size), Color.Black, Size / 2f);
+            var mark = Ui.Image(box, name + (i + 1), anchor, new Vector2(side * wide[i], Y), new Vector2(Size, Size), Color.Black, Size / 2f);
             var r = mark.GetComponent<RectTransform>()!;
             r.NarrowBelow = 1800f; r.NarrowPosition = new Vector2(side * narrow[i], Y); r.NarrowSize = r.SizeDelta;
             return mark;
         }
         var player = new[] { Mark("PlayerRoundWin", Ui.TopLeft, 1f, 0), Mark("PlayerRoundWin", Ui.TopLeft, 1f, 1) };
         var enemy = new[] { Mark("EnemyRoundWin", Ui.TopRight, -1f, 0), Mark("EnemyRoundWin", Ui.TopRight, -1f, 1) };
-        return g.SceneObject.AddComponent<RoundWins>(w => { w.PlayerMarks = player; w.EnemyMarks = enemy; });
+        return box.SceneObject.AddComponent<RoundWins>(w => { w.PlayerMarks = player; w.EnemyMarks = enemy; });
     }
 
     static SceneObject BuildMobile(Transform c, FKManage fk)

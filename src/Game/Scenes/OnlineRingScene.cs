@@ -35,6 +35,8 @@ public static class OnlineRingScene
         stage.Panels.SceneObject.Transform.Find("PauseButton")?.SceneObject.SetActive(false);
         var hint = stage.Hud.KeyboardHint.GetComponent<KeyHint>();
         if (hint != null) hint.ShowPause = false;
+        // one round decides an online bout: no rounds to count
+        stage.Hud.RoundWins.SceneObject.SetActive(false);
 
         var fighters = new SceneObject("Fighters");
         var host = Fighter(stage, fighters.Transform, "HostPlayer", HostLook, HostViewId, opponentCorner: false);
