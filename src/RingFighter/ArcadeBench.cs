@@ -16,11 +16,7 @@ public static class ArcadeBench
     public static int Run(CommandLine cl)
     {
         cl.Autoplay = true;
-        var data = Path.Combine(Path.GetTempPath(), "ringfighter-arcade-bench-" + Environment.ProcessId);
-        var opts = new RuntimeOptions { DataDir = data, Seed = cl.Seed, Headless = true, Autoplay = true };
-        foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        using var rt = new Runtime(opts, Boot.CreateRegistry());
-        Boot.Wire(rt, cl);
+        using var rt = Boot.BenchRuntime(cl, "arcade-bench", cl.Seed, autoplay: true, out var data);
         int levels = cl.BoutsGiven ? Math.Max(1, cl.Bouts) : 10;
         float dt = cl.Dt;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, allocating = 0, frameTicks = 0, loadTicks = 0;

@@ -11,6 +11,21 @@ public static class Boot
         return RingFighter.Game.Scenes.BuildOrder.Register(new SceneRegistry());
     }
 
+    /// <summary>
+    /// A headless runtime for a benchmark, wired as a run of the game is: its own data folder under the temporary
+    /// folder (named after the benchmark and this process), the command line's settings, the game's product.
+    /// </summary>
+    public static Runtime BenchRuntime(CommandLine cl, string name, int seed, bool autoplay, out string dataDir)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), $"ringfighter-{name}-{Environment.ProcessId}");
+        var opts = new RuntimeOptions { DataDir = dataDir, Seed = seed, Headless = true, Autoplay = autoplay };
+        foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
+        RingFighter.Game.Shell.GameProduct.Configure(opts);
+        var rt = new Runtime(opts, CreateRegistry());
+        Wire(rt, cl);
+        return rt;
+    }
+
     /// <summary>Adds the engine systems every run needs (headless or windowed).</summary>
     public static void Wire(Runtime rt, CommandLine cl)
     {

@@ -16,12 +16,7 @@ public static class BoutBench
     public static int Run(CommandLine cl)
     {
         cl.Autoplay = true;
-        var data = Path.Combine(Path.GetTempPath(), "ringfighter-bench-" + Environment.ProcessId);
-        var opts = new RuntimeOptions { DataDir = data, Seed = cl.Seed, Headless = true, Autoplay = true };
-        foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        RingFighter.Game.Shell.GameProduct.Configure(opts);
-        using var rt = new Runtime(opts, Boot.CreateRegistry());
-        Boot.Wire(rt, cl);
+        using var rt = Boot.BenchRuntime(cl, "bench", cl.Seed, autoplay: true, out var data);
         float dt = cl.Dt;
         int bouts = Math.Max(1, cl.Bouts);
 

@@ -70,14 +70,9 @@ public static class LadderBench
 
     static void Play(CommandLine cl, int seed, bool autoplay, Action<Runtime, float> matches)
     {
-        var data = Path.Combine(Path.GetTempPath(), $"ringfighter-ladder-{Environment.ProcessId}-{seed}-{autoplay}");
-        var opts = new RuntimeOptions { DataDir = data, Seed = seed, Headless = true, Autoplay = autoplay };
-        foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        using (var rt = new Runtime(opts, Boot.CreateRegistry()))
-        {
-            Boot.Wire(rt, cl);
+        string data;
+        using (var rt = Boot.BenchRuntime(cl, $"ladder-{seed}-{autoplay}", seed, autoplay, out data))
             matches(rt, cl.Dt);
-        }
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -59,12 +59,7 @@ public static class FrameworkBench
 
     static Result Measure(CommandLine cl, int matches, bool framework)
     {
-        var data = Path.Combine(Path.GetTempPath(), "ringfighter-bench-" + Environment.ProcessId + (framework ? "-fw" : "-bout"));
-        var opts = new RuntimeOptions { DataDir = data, Seed = cl.Seed, Headless = true, Autoplay = true };
-        foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
-        RingFighter.Game.Shell.GameProduct.Configure(opts);
-        using var rt = new Runtime(opts, Boot.CreateRegistry());
-        Boot.Wire(rt, cl);
+        using var rt = Boot.BenchRuntime(cl, framework ? "bench-fw" : "bench-bout", cl.Seed, autoplay: true, out var data);
         float dt = cl.Dt;
         var times = new List<double>();
         long bytes = 0;
