@@ -21,15 +21,8 @@ public class BlowSoundTests
     public void EachBlowSoundsByItsKindAndWeight(string blow, int style, float distance, bool guarded, string[] heard)
     {
         using var h = TestGame.Create();
-        BoutSession.Reset();
-        h.LoadScene("Bout");
-        var fk = h.Find<FKManage>()!;
-        var player = fk.LocalPlayer!;
-        var enemy = fk.Enemy!;
-        h.Runtime.MakeCurrent();
-        Component.Destroy(enemy.GetComponent<AIControlInput>()!); // the test throws the opponent's blow
-        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f), "the round never started");
-        h.Run(0.5f);
+        // the test throws the opponent's blow
+        var (_, player, enemy) = BoutSession.StillOpponentRound(h);
         if (guarded) h.KeyDown(h.KeyFor(FighterActions.Input.Block));
         enemy.Transform.Position = player.Transform.Position + player.Transform.Forward * distance;
         h.Frames(2);

@@ -14,16 +14,7 @@ public class BoutStageBlowTests
     public void APunchKeyLandsItsBlowThroughTheClipsEvents()
     {
         using var h = TestGame.Create();
-        BoutSession.Reset();
-        h.LoadScene("Bout");
-        var fk = h.Find<FKManage>()!;
-        var player = fk.LocalPlayer!;
-        var enemy = fk.Enemy!;
-        // the opponent stands still: without its computer control nothing moves it
-        h.Runtime.MakeCurrent();
-        Component.Destroy(enemy.GetComponent<AIControlInput>()!);
-        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f), "the round never started");
-        h.Run(0.5f);
+        var (_, player, enemy) = BoutSession.StillOpponentRound(h);
 
         var hit = player.GetComponent<HitReaction>()!;
         var target = enemy.GetComponent<User_Stats>()!;
