@@ -93,7 +93,7 @@ public sealed class BoutStage
             r.MusicGivesWayTo = new[] { s.Panels.LevelCompletePanel!, s.Panels.levelFail! };
         });
         // which fighter is the player's, shown at the start of every round
-        s.Marker = PlayerRing.Build(fk);
+        s.Marker = PlayerRing.Build(fk.SceneObject);
         return s;
     }
 
