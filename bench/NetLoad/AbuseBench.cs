@@ -66,7 +66,8 @@ static class AbuseBench
         {
             ["quiet"] = Quiet, ["orphans"] = Orphans, ["buffers"] = Buffers, ["idle"] = Idle, ["flood"] = Flood,
         };
-        using var hostScope = host = FloodHost.Make(floodFrom == "host");
+        // a host of its own only for the runs that compare with a flood
+        using var hostScope = host = FloodHost.Make(floodFrom == "host" && which is "flood" or "quiet" or "all");
         Console.WriteLine($"the flood ({floodSenders} × {floodRate} requests a second for {floodSeconds} s) comes from {(floodFrom == "inprocess" ? "the measuring process itself (127.0.0.5)" : host)}; {(shards == 0 ? "one server" : $"a master and {shards} shards")}; load average {File.ReadAllText("/proc/loadavg").Trim()}");
         foreach (var (name, run) in runs)
         {

@@ -34,7 +34,14 @@ sealed class FloodHost : IDisposable
                 && Ip($"netns exec {ns} ip addr add {from}/30 dev {b}") && Ip($"netns exec {ns} ip link set {b} up")
                 && Ip($"netns exec {ns} ip link set lo up");
             var host = new FloodHost(ns, a, server, from);
-            if (ok) return host;
+            if (ok)
+            {
+                // the namespace and its link go with the process, also when it is stopped (SIGTERM, Ctrl+C)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => host.Dispose();
+                host.signals = new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT }
+                    .Select(sig => System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, _ => host.Dispose())).ToArray();
+                return host;
+            }
             host.Dispose();
         }
         return new FloodHost(null, null, "127.0.0.1", "127.0.0.5");
@@ -88,8 +95,12 @@ sealed class FloodHost : IDisposable
         ? $"a host of its own: network namespace {ns}, {fromAddress} over a veth pair to {serverAddress}"
         : $"another process on loopback ({fromAddress})";
 
+    int disposed;
+    System.Runtime.InteropServices.PosixSignalRegistration[] signals = Array.Empty<System.Runtime.InteropServices.PosixSignalRegistration>();
+
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         if (link != null) Ip($"link del {link}");
         if (ns != null) Ip($"netns del {ns}");
     }

@@ -22,10 +22,10 @@ public class CompactionTests
             (41_500, 0, 2_600, 9_000, false),       // due on every count, but the flood goes on
             (51_750, 0, 3_000, 400_000, false),
             (52_000, 0, 3_000, 400_000, true),      // the first sweep without a drop: once, after the flood
-            (62_250, 0, 3_000, 400_100, false),     // a single drop in the last sweep
-            (62_500, 0, 3_000, 400_100, false),     // a hundred drops count as one ended connection
-            (72_750, 0, 3_000, 500_000, false),
-            (73_000, 0, 3_000, 500_000, true),      // a hundred thousand of them count as a thousand
+            (62_250, 0, 3_000, 409_990, false),     // dropping again
+            (62_500, 0, 3_000, 409_990, false),     // 9,990 drops are not yet a thousand ended connections
+            (72_750, 0, 3_000, 410_000, false),
+            (73_000, 0, 3_000, 410_000, true),      // ten thousand are
         };
         foreach (var s in sweeps)
             Assert.True(p.Due(s.Now, s.Bytes, s.Ended, s.Dropped) == s.Compact, $"at {s.Now} ms: expected {(s.Compact ? "a compaction" : "none")}");
