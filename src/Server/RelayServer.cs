@@ -228,6 +228,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
                 catch (BadPacketException e) { Bad(c, e.Message); }
             }
         }
+        // what the message queued goes out on the library's next update pass: wake it now rather than at its tick
+        net.TriggerUpdate();
     }
 
     void Bad(ClientSession c, string why)
