@@ -44,7 +44,7 @@ static class BareRelay
             }) { IsBackground = true, Name = "bare-" + t }.Start();
         Console.WriteLine($"port {((IPEndPoint)socket.LocalEndPoint!).Port}");
         Console.Out.Flush();
-        Console.In.ReadToEnd();
+        GcStats.Serve();
         return 0;
     }
 
@@ -67,7 +67,7 @@ static class BareRelay
         Thread.Sleep(500);
         loop.Streaming = true;
         Thread.Sleep(3000);   // warm-up, as the relay's run
-        var measure = Measure.Start(clients, loop, () => { server.Refresh(); return server.TotalProcessorTime; });
+        var measure = Measure.Start(clients, loop, () => { server.Refresh(); return server.TotalProcessorTime; }, GcStats.Of(server));
         Thread.Sleep(seconds * 1000);
         measure.Stop();
         loop.Stop();

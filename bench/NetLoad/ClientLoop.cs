@@ -97,10 +97,11 @@ sealed class ClientLoop
         int n = mine.Count;
         var next = new long[n];
         var steps = new int[n];
-        var bySocket = new Dictionary<Socket, int>(n);
-        var ready = new List<Socket>(n);
+        using var waiter = new SocketWaiter();
+        var ready = new List<int>(n);
         var rng = new Random(t);
         bool streaming = false;
+        long firstDue = 0;
         long upkeepEvery = Stopwatch.Frequency / 100, nextUpkeep = 0;
         while (!stop)
         {
@@ -116,30 +117,31 @@ sealed class ClientLoop
                 for (int k = 0; k < n; k++)
                 {
                     mine[k].Upkeep();
-                    if (mine[k].Socket is { } s && !bySocket.ContainsKey(s)) bySocket[s] = k;
+                    if (mine[k].Socket is { } s && !waiter.Contains(s)) waiter.Add(s, k);
                 }
             }
             // the updates due go out now; the wait lasts until the next one is due (the wait's unit is a millisecond)
-            bool due = false;
-            if (streaming)
+            if (streaming && now >= firstDue)
+            {
+                firstDue = long.MaxValue;
                 for (int k = 0; k < n; k++)
                 {
-                    if (now < next[k] || !mine[k].Ready) continue;
-                    mine[k].SendUpdates(steps[k]++);
-                    next[k] = Math.Max(next[k] + interval, now - interval);
-                    now = clock.ElapsedTicks;
-                    if (next[k] <= now) due = true;
+                    if (now >= next[k] && mine[k].Ready)
+                    {
+                        mine[k].SendUpdates(steps[k]++);
+                        next[k] = Math.Max(next[k] + interval, now - interval);
+                        now = clock.ElapsedTicks;
+                    }
+                    firstDue = Math.Min(firstDue, next[k]);
                 }
-            ready.Clear();
-            foreach (var s in bySocket.Keys) ready.Add(s);
-            if (ready.Count == 0) { Thread.Sleep(1); continue; }
-            try { Socket.Select(ready, null, null, due ? 0 : 1000); }
-            catch (ObjectDisposedException) { bySocket.Clear(); continue; }
-            catch (SocketException) { continue; }
+            }
+            bool due = streaming && firstDue <= clock.ElapsedTicks;
+            if (waiter.Count == 0) { Thread.Sleep(1); continue; }
+            waiter.Wait(due ? 0 : 1, ready);
             if (ready.Count == 0) continue;
             Wakeups[t]++;
             Reads[t] += ready.Count;
-            foreach (var s in ready) mine[bySocket[s]].Receive();
+            foreach (var k in ready) mine[k].Receive();
         }
     }
 }

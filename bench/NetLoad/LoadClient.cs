@@ -37,8 +37,19 @@ sealed class LoadClient : IRelayListener, ILoadClient
 
     public void Receive() => Conn.Receive();
 
+    /// <summary>
+    /// Set-up: reads (a connection that could not start reports it only here), asks for the room and sends.
+    /// In the room the updates' sends carry the acknowledgements and keep-alives; between them (before the
+    /// streaming starts) a flush every 50 ms does.
+    /// </summary>
     public void Upkeep()
     {
+        long now = nowMicros();
+        if (InRoom)
+        {
+            if (now - lastFlush >= 50_000) { Conn.Flush(); lastFlush = now; }
+            return;
+        }
         Conn.Receive();
         if (!requested && InLobby)
         {
@@ -46,7 +57,10 @@ sealed class LoadClient : IRelayListener, ILoadClient
             else if (Partner!.InRoom) requested = Conn.JoinRoom(RoomName);
         }
         Conn.Flush();
+        lastFlush = now;
     }
+
+    long lastFlush;
 
     public void OnJoinedLobby() => InLobby = true;
     public void OnJoinedRoom(bool created)
@@ -78,6 +92,7 @@ sealed class LoadClient : IRelayListener, ILoadClient
         values[10] = NetValue.Of(new Vector3(MathF.Cos(t), 0, -MathF.Sin(t)));
         foreach (var v in OwnViews) Conn.SendViewUpdate(v, values);
         Conn.Flush();
+        lastFlush = us;
         if (counted) Sent++;
     }
 

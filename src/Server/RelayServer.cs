@@ -57,23 +57,9 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             UseNativeSockets = true,
             DisconnectTimeout = 5000,
         };
-        OneLockNtpTable(net);
+        NetTuning.OneLockNtpTable(net);
         sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
         linkTimer = new Timer(_ => FlushLinks(), null, Timeout.Infinite, Timeout.Infinite);
-    }
-
-    /// <summary>
-    /// The network library checks its table of NTP requests on every datagram it receives, by its count,
-    /// and a concurrent dictionary counts under every one of its locks: one per core. The relay makes no
-    /// NTP requests; a table with a single lock gives the same answers for a fraction of the work.
-    /// (A private field of LiteNetLib 2.1.5: another version without it is left as it is.)
-    /// </summary>
-    static void OneLockNtpTable(NetManager net)
-    {
-        var field = typeof(NetManager).GetField("_ntpRequests", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-        var table = field?.GetValue(net);
-        var make = table?.GetType().GetConstructor(new[] { typeof(int), typeof(int) });
-        if (make != null) field!.SetValue(net, make.Invoke(new object[] { 1, 1 }));
     }
 
     /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
@@ -213,7 +199,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             bool control = deliveryMethod == DeliveryMethod.ReliableOrdered;
             try
             {
-                if (data.Length > 0 && data[0] == (byte)MessageCode.CallLink) { c.Link.Receive(data, Now, c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl)); FlushLink(c); return; }
+                if (data.Length > 0 && data[0] == (byte)MessageCode.CallLink) { ReceiveCalls(c, data); FlushLink(c); return; }
                 if (data.Length > 0 && data[0] == (byte)MessageCode.Ping) { Pong(c, data); return; }
                 // round-trip probes and acknowledgements come by themselves; only what the client asks for keeps it from idling
                 c.LastMessage = Now;
@@ -224,11 +210,33 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             // calls that waited for this control message may run now
             if (control && c.Room != null)
             {
-                try { c.Link.Retry(c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl)); }
+                try { RetryCalls(c); }
                 catch (BadPacketException e) { Bad(c, e.Message); }
             }
         }
-        // what the message queued goes out on the library's next update pass: wake it now rather than at its tick
+        WakeSender();
+    }
+
+    // the call link's delivery closes over the client: made only where calls travel, so a stream update allocates nothing
+    void ReceiveCalls(ClientSession c, ReadOnlySpan<byte> data) => c.Link.Receive(data, Now, c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl));
+    void RetryCalls(ClientSession c) => c.Link.Retry(c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl));
+
+    /// <summary>Least time between two wake-ups of the library's send pass, in stopwatch ticks.</summary>
+    static readonly long WakeGap = System.Diagnostics.Stopwatch.Frequency * WakeGapMicros / 1_000_000;
+    /// <summary>Least microseconds between two wake-ups of the library's send pass (the NETLOAD_WAKE_GAP setting of a load run overrides it).</summary>
+    public static readonly int WakeGapMicros = int.TryParse(Environment.GetEnvironmentVariable("RINGFIGHTER_WAKE_GAP_US"), out var g) ? g : 200;
+    long lastWake;
+
+    /// <summary>
+    /// What a message queued goes out on the library's next update pass, which otherwise comes at its
+    /// millisecond tick: a message wakes it, unless another did within the gap (under load the next
+    /// message wakes it soon after; a pass over all the peers for every message would cost more than the relaying).
+    /// </summary>
+    void WakeSender()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now - lastWake < WakeGap) return;
+        lastWake = now;
         net.TriggerUpdate();
     }
 
@@ -365,7 +373,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             // Memory of rooms, buffers and connections that went is given back to the system, not kept for
             // the next flood: after megabytes of buffered calls or a thousand connections refused or ended,
             // at most every ten seconds, since a compacting collection pauses the relay for a moment.
-            long churn = Interlocked.Read(ref Counters.RejectedConnections) + Counters.Disconnections;
+            // (a master's clients leaving for their game servers are no churn: a hand-off releases only a session)
+            long churn = Interlocked.Read(ref Counters.RejectedConnections) + Counters.Disconnections - Counters.HandOffs;
             if ((releasedBytes >= CompactAfterBytes || churn - churnAtCompaction >= 1000) && now - lastCompaction > 10_000)
             {
                 releasedBytes = 0; churnAtCompaction = churn; lastCompaction = now; compact = true;

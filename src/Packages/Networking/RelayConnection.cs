@@ -53,7 +53,11 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
             DisconnectTimeout = 5000,
         };
         State = ClientState.PeerCreated;
+        sendCall = span => server?.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable);
     }
+
+    // made once: a flush per frame (or per update, under load) allocates nothing
+    readonly Action<ReadOnlySpan<byte>> sendCall;
 
     public ClientState State { get; private set; }
     public string UserId { get; }
@@ -300,7 +304,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         {
             long ms = clock.ElapsedMilliseconds;
             var peer = server;
-            link.Flush(ms, lw, span => peer.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable), peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+            link.Flush(ms, lw, sendCall, peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
             if (ms >= nextPing)
             {
                 nextPing = ms + PingInterval;
