@@ -18,7 +18,8 @@ static class AbuseBench
         public readonly RelayConnection Conn;
         public bool Lobby, Room, Failed;
         public DisconnectCause? Gone;
-        public readonly List<long> Latency = new();
+        /// <summary>Each update's arrival (µs on the bench's clock) and its latency (µs).</summary>
+        public readonly List<(long At, long Latency)> Latency = new();
         public bool Measuring;
         readonly Func<long>? now;
         public Client(string bind, Func<long>? now = null, bool lobby = true)
@@ -36,24 +37,42 @@ static class AbuseBench
             if (!Measuring || now == null) return;
             var list = new List<NetValue>();
             ValueCodec.Read(ref values, list);
-            Latency.Add(now() - ((long)list[0].AsInt * 1000 + list[1].AsInt));
+            long t = now();
+            Latency.Add((t, t - ((long)list[0].AsInt * 1000 + list[1].AsInt)));
         }
     }
 
     static readonly Stopwatch clock = Stopwatch.StartNew();
     static long Micros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
 
+    /// <summary>Start of the measured window (µs on the bench's clock): a run that sets up first moves it.</summary>
+    static long windowStart;
+    static double floodSeconds = 10;
+    static int floodRate = 13_500, floodSenders = 1;
+    static string floodFrom = "host";
+    static FloodHost host = null!;
+
     public static int Run(string which, int shards = 0)
     {
+        var args = Environment.GetCommandLineArgs();
+        if (which == "flood-sender") return FloodSender(args);
+        string? Opt(string name) => Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        if (Opt("--flood-seconds") is { } fs) floodSeconds = double.Parse(fs, System.Globalization.CultureInfo.InvariantCulture);
+        if (Opt("--flood-rate") is { } fr) floodRate = int.Parse(fr);
+        if (Opt("--flood-senders") is { } fk) floodSenders = int.Parse(fk);
+        if (Opt("--flood-from") is { } ff) floodFrom = ff;
+        string? serverLog = Opt("--server-log");   // FILE: each run's server log lines, appended
         var runs = new Dictionary<string, Action<ServerProcess, List<Client>>>
         {
-            ["quiet"] = (_, _) => Thread.Sleep(3000), ["orphans"] = Orphans, ["buffers"] = Buffers, ["idle"] = Idle, ["flood"] = Flood,
+            ["quiet"] = Quiet, ["orphans"] = Orphans, ["buffers"] = Buffers, ["idle"] = Idle, ["flood"] = Flood,
         };
+        using var hostScope = host = FloodHost.Make(floodFrom == "host");
+        Console.WriteLine($"the flood ({floodSenders} × {floodRate} requests a second for {floodSeconds} s) comes from {(floodFrom == "inprocess" ? "the measuring process itself (127.0.0.5)" : host)}; {(shards == 0 ? "one server" : $"a master and {shards} shards")}; load average {File.ReadAllText("/proc/loadavg").Trim()}");
         foreach (var (name, run) in runs)
         {
             if (which != "all" && which != name) continue;
             // one server doing everything by default: with a master the orphan maker is throttled at every hand-off and the run takes many minutes
-            using var server = new ServerProcess("--shards", shards.ToString());
+            using var server = new ServerProcess("--shards", shards.ToString(), "--bind", host.ServerBind);
             var pump = new List<Client>();
             long rss0 = Rss(server.Id), peak = rss0;
             using var sampler = new Timer(_ => peak = Math.Max(peak, Rss(server.Id)), null, 0, 50);
@@ -61,23 +80,49 @@ static class AbuseBench
             int lines0 = server.Lines.Length;
             a.Measuring = b.Measuring = true;
             var stop = new CancellationTokenSource();
-            var streaming = Task.Run(() => Stream(a, b, pump, stop.Token));
+            // the pair's own thread, polling every millisecond, so what it measures is what the relay adds
+            var streaming = new Thread(() => Stream(a, b, stop.Token)) { IsBackground = true, Name = "pair" };
+            // a second of streaming before the window opens: the first updates wait for both processes to compile
+            // their paths (14-17 ms), which in a short window is the p99
+            streaming.Start();
+            Thread.Sleep(1000);
             var sw = Stopwatch.StartNew();
+            windowStart = Micros();
+            double cpu0 = CpuSeconds(server.Id);
             run(server, pump);
+            long windowEnd = Micros();
+            double cpu = CpuSeconds(server.Id) - cpu0;
             double seconds = sw.Elapsed.TotalSeconds;
             stop.Cancel();
-            streaming.Wait();
+            streaming.Join();
             Thread.Sleep(12_000);   // time-outs and the memory given back
             long rssEnd = Rss(server.Id);
-            var lat = a.Latency.Concat(b.Latency).OrderBy(x => x).ToList();
-            double p99 = lat.Count == 0 ? double.NaN : lat[(int)(lat.Count * 0.99)] / 1000.0;
+            var lat = a.Latency.Concat(b.Latency).Where(x => x.At >= windowStart && x.At <= windowEnd).Select(x => x.Latency).OrderBy(x => x).ToList();
+            string Pct(double q) => lat.Count == 0 ? "-" : (lat[Math.Min(lat.Count - 1, (int)(lat.Count * q))] / 1000.0).ToString("F2");
             var player = OrdinaryPlayerGetsIn(server.Port, "127.0.0.1");
             Console.WriteLine($"{name}: {seconds:F1} s; server memory start {rss0 / 1024} MiB, peak {peak / 1024} MiB, end {rssEnd / 1024} MiB; " +
-                $"the pair's p99 {p99:F2} ms over {lat.Count} updates; {server.Lines.Length - lines0} log lines; an ordinary player {(player ? "gets in" : "is refused")}");
+                $"the pair's median {Pct(0.5)} ms, p99 {Pct(0.99)} ms, p99.9 {Pct(0.999)} ms, max {Pct(1)} ms over {lat.Count} updates; server CPU {cpu / seconds:F2} cores; " +
+                $"{server.Lines.Length - lines0} log lines; an ordinary player {(player ? "gets in" : "is refused")}");
+            var worst = a.Latency.Concat(b.Latency).Where(x => x.At >= windowStart && x.At <= windowEnd).OrderByDescending(x => x.Latency).Take(5);
+            Console.WriteLine("    the slowest updates (at, latency): " + string.Join(", ", worst.Select(x => $"{(x.At - windowStart) / 1e6:F2} s {x.Latency / 1000.0:F1} ms")));
             foreach (var l in server.Lines.Where(l => l.Contains(" limit ")).Take(6)) Console.WriteLine("    " + l);
             foreach (var c in pump) c.Conn.Dispose();
+            if (serverLog != null) File.AppendAllLines(serverLog, server.Lines.Prepend($"---- {name}"));
         }
+        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
+    }
+
+    /// <summary>CPU seconds the process has used (user and system), from /proc.</summary>
+    static double CpuSeconds(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11]) + long.Parse(f[12])) / 100.0;   // utime and stime, in clock ticks of 1/100 s
+        }
+        catch (IOException) { return 0; }
     }
 
     static long Rss(int pid)
@@ -119,7 +164,7 @@ static class AbuseBench
     }
 
     /// <summary>The pair streams at 60 updates a second on a thread of its own, polling every millisecond.</summary>
-    static void Stream(Client a, Client b, List<Client> pump, CancellationToken stop)
+    static void Stream(Client a, Client b, CancellationToken stop)
     {
         long next = Micros();
         while (!stop.IsCancellationRequested)
@@ -231,13 +276,40 @@ static class AbuseBench
         foreach (var c in idle) c.Conn.Dispose();
     }
 
+    static void Quiet(ServerProcess server, List<Client> pump)
+    {
+        // as long as the flood, and a player from another address half-way, for the same measure without it
+        Thread.Sleep((int)(floodSeconds * 500));
+        Console.WriteLine($"    a player from another address gets in: {OrdinaryPlayerGetsIn(server.Port, "127.0.0.6")}");
+        Thread.Sleep((int)(floodSeconds * 500));
+    }
+
     static void Flood(ServerProcess server, List<Client> pump)
     {
-        // 20,000 valid connection requests from one address in about 1.5 s, never completed
-        var flood = new HandshakeFlood(server.Port, "127.0.0.5");
-        var sending = Task.Run(() => flood.Send(20_000, ratePerSecond: 13_500));
-        Thread.Sleep(500);
+        // valid connection requests from one address, never completed (the issue's run: 20,000 in 1.5 s at 13,500 a second),
+        // each sender a process of its own, from a host of its own where this machine can make one
+        // (--flood-from inprocess: from a thread of the measuring process, as the first measurement did)
+        int count = (int)(floodSeconds * floodRate);
+        var senders = new List<FloodHost.Sender>();
+        Task<int>? inProcess = null;
+        if (floodFrom == "inprocess") { var flood = new HandshakeFlood(server.Port, "127.0.0.5"); inProcess = Task.Run(() => flood.Send(count, floodRate)); }
+        else for (int k = 0; k < floodSenders; k++) senders.Add(host.StartSender(server.Port, count, floodRate));
+        windowStart = Micros();
+        Thread.Sleep((int)Math.Min(500, floodSeconds * 300));
         Console.WriteLine($"    a player from another address during the flood gets in: {OrdinaryPlayerGetsIn(server.Port, "127.0.0.6")}");
-        sending.Wait();
+        if (inProcess != null) Console.WriteLine($"    {inProcess.Result} requests sent");
+        foreach (var s in senders) { Console.WriteLine("    " + s.Finish()); s.Dispose(); }
+    }
+
+    /// <summary>The flood's sending process: --abuse flood-sender --to ADDRESS:PORT --from ADDRESS --count N --rate R.</summary>
+    static int FloodSender(string[] args)
+    {
+        string Arg(string name) => args[Array.IndexOf(args, name) + 1];
+        var flood = new HandshakeFlood(System.Net.IPEndPoint.Parse(Arg("--to")), Arg("--from"));
+        Console.WriteLine("flooding");
+        var sw = Stopwatch.StartNew();
+        int sent = flood.Send(int.Parse(Arg("--count")), int.Parse(Arg("--rate")));
+        Console.WriteLine($"{sent} requests sent in {sw.Elapsed.TotalSeconds:F2} s");
+        return 0;
     }
 }

@@ -44,6 +44,17 @@ public sealed class AddressTable
         }
     }
 
+    /// <summary>
+    /// Whether the address has no token left for a connection request (its requests come faster than its
+    /// rate); takes none. An address not yet seen has its whole burst.
+    /// </summary>
+    public bool OverRate(IPAddress a, long now, RelayLimits limits)
+    {
+        lock (entries)
+            return entries.TryGetValue(a, out var e)
+                && e.Tokens + (now - e.Refilled) * limits.HandshakesPerSecondPerAddress / 1000.0 < 1;
+    }
+
     public int Connections(IPAddress a) { lock (entries) return entries.TryGetValue(a, out var e) ? e.Connections : 0; }
     public int Rooms(IPAddress a) { lock (entries) return entries.TryGetValue(a, out var e) ? e.Rooms : 0; }
 

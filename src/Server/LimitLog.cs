@@ -13,7 +13,10 @@ public sealed class LimitLog
 
     public LimitLog(Action<string> log) { this.log = log; }
 
-    public void Bite(string limit, string detail)
+    public void Bite(string limit, string detail) => Bite(limit, detail, static d => d);
+
+    /// <summary>A bite whose detail is only made when it is logged (a flood's drops cost no string each).</summary>
+    public void Bite<T>(string limit, T state, Func<T, string> detail)
     {
         bool first;
         lock (period)
@@ -23,7 +26,7 @@ public sealed class LimitLog
             total[limit] = total.GetValueOrDefault(limit) + 1;
             first = n == 0;
         }
-        if (first) log($"limit {limit}: {detail} (further ones are counted in the summary)");
+        if (first) log($"limit {limit}: {detail(state)} (further ones are counted in the summary)");
     }
 
     /// <summary>Times that limit bit since the server started.</summary>

@@ -25,7 +25,9 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     readonly HashSet<ClientSession> sessions = new();
     readonly AddressTable addresses = new();
     int generatedNames;
-    long releasedBytes, lastCompaction, churnAtCompaction;
+    long releasedBytes;
+    /// <summary>Requests refused with an answer (each cost a peer for a while) and dropped unanswered (over their address's rate).</summary>
+    long refusedPeers, droppedRequests;
 
     public readonly ServerCounters Counters = new();
     /// <summary>The limits; change them before <see cref="Start"/>.</summary>
@@ -47,7 +49,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         // Both threads are needed: on one thread alone (manual mode) the socket calls leave too little
         // idle time, and updates wait for whole passes. The native socket calls read a datagram with one
         // system call; the managed ones ask for the waiting byte count first, which costs more.
-        net = new NetManager(this)
+        net = new NetManager(this, new HandshakeGate(OverRate))
         {
             ChannelsCount = Wire.ChannelCount,
             UnsyncedEvents = true,
@@ -117,8 +119,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         long now = Now;
         if (!addresses.TakeHandshake(from.Address, now, Limits))
         {
-            Interlocked.Increment(ref Counters.RejectedConnections);
-            Bites.Bite(nameof(RelayLimits.HandshakesPerSecondPerAddress), $"connection requests from {from.Address} come faster than {Limits.HandshakesPerSecondPerAddress} a second; dropped");
+            HandshakeDropped(from.Address);
             request.RejectForce();
             return;
         }
@@ -137,6 +138,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         catch (BadPacketException e)
         {
             Interlocked.Increment(ref Counters.RejectedConnections);
+            Interlocked.Increment(ref refusedPeers);
             log($"refused {from}: {e.Message}");
             request.Reject();
             return;
@@ -155,9 +157,26 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         }
     }
 
+    /// <summary>A connection request from an address with no token left, seen by the gate before it is parsed: dropped unanswered.</summary>
+    bool OverRate(IPAddress from)
+    {
+        if (!addresses.OverRate(from, Now, Limits)) return false;
+        HandshakeDropped(from);
+        return true;
+    }
+
+    void HandshakeDropped(IPAddress from)
+    {
+        Interlocked.Increment(ref Counters.RejectedConnections);
+        Interlocked.Increment(ref droppedRequests);
+        Bites.Bite(nameof(RelayLimits.HandshakesPerSecondPerAddress), (from, Limits.HandshakesPerSecondPerAddress),
+            static x => $"connection requests from {x.from} come faster than {x.HandshakesPerSecondPerAddress} a second; dropped");
+    }
+
     void Refuse(ConnectionRequest request, string limit, string detail)
     {
         Interlocked.Increment(ref Counters.RejectedConnections);
+        Interlocked.Increment(ref refusedPeers);
         Bites.Bite(limit, detail);
         request.Reject();
     }
@@ -370,19 +389,15 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             foreach (var c in overdue) net.DisconnectPeer(c.Peer);
             if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(now, Limits); }
             DirectoryPass(now);
-            // Memory of rooms, buffers and connections that went is given back to the system, not kept for
-            // the next flood: after megabytes of buffered calls or a thousand connections refused or ended,
-            // at most every ten seconds, since a compacting collection pauses the relay for a moment.
-            // (a master's clients leaving for their game servers are no churn: a hand-off releases only a session)
-            long churn = Interlocked.Read(ref Counters.RejectedConnections) + Counters.Disconnections - Counters.HandOffs;
-            if ((releasedBytes >= CompactAfterBytes || churn - churnAtCompaction >= 1000) && now - lastCompaction > 10_000)
+            // a master's clients leaving for their game servers are no churn: a hand-off releases only a session
+            if (Compaction.Due(now, releasedBytes, Interlocked.Read(ref refusedPeers) + Counters.Disconnections - Counters.HandOffs, Interlocked.Read(ref droppedRequests)))
             {
-                releasedBytes = 0; churnAtCompaction = churn; lastCompaction = now; compact = true;
+                releasedBytes = 0; compact = true;
             }
         }
         if (compact) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    /// <summary>Bytes of buffered calls released since the last compaction that call for another.</summary>
-    public long CompactAfterBytes = 8 * 1024 * 1024;
+    /// <summary>When the memory that went is given back.</summary>
+    public readonly CompactionPolicy Compaction = new();
 }

@@ -3,7 +3,10 @@ using System.Runtime.InteropServices;
 
 namespace RingFighter.TestSupport;
 
-/// <summary>The relay server's executable run as a child process on a free loopback port, its log lines collected.</summary>
+/// <summary>
+/// The relay server's executable run as a child process on a free loopback port (a later --bind in the
+/// arguments binds it elsewhere), its log lines collected.
+/// </summary>
 public sealed class ServerProcess : IDisposable
 {
     readonly Process process;
@@ -26,8 +29,8 @@ public sealed class ServerProcess : IDisposable
         {
             if (e.Data == null) { listening.TrySetResult(0); return; }
             lock (lines) lines.Add(e.Data);
-            int at = e.Data.IndexOf("listening on 127.0.0.1:", StringComparison.Ordinal);
-            if (at >= 0) listening.TrySetResult(int.Parse(e.Data[(at + "listening on 127.0.0.1:".Length)..]));
+            int at = e.Data.IndexOf("listening on ", StringComparison.Ordinal);
+            if (at >= 0) listening.TrySetResult(int.Parse(e.Data[(e.Data.LastIndexOf(':') + 1)..]));
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("stderr: " + e.Data); };
         process.BeginOutputReadLine();

@@ -90,9 +90,10 @@ public sealed class BoutStage
         {
             r.Director = fk; r.CrowdBed = bed; r.Music = music; r.Shouts = shouts;
             r.Cheer = SoundBank.Get("Cheer"); r.BodyFall = SoundBank.Get("BodyFall");
+            r.MusicGivesWayTo = new[] { s.Panels.LevelCompletePanel!, s.Panels.levelFail! };
         });
         // which fighter is the player's, shown at the start of every round
-        s.Marker = PlayerRing.Build(fk);
+        s.Marker = PlayerRing.Build(fk.SceneObject);
         return s;
     }
 

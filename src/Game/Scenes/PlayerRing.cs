@@ -11,7 +11,7 @@ public static class PlayerRing
     static readonly (float Radius, float Alpha)[] Profile = { (0.44f, 0f), (0.52f, 1f), (0.57f, 1f), (0.74f, 0f) };
     const int Segments = 48;
 
-    public static PlayerMarker Build(FKManage director)
+    public static PlayerMarker Build(SceneObject directors)
     {
         var o = new SceneObject("PlayerMarker");
         var ring = o.AddComponent<MeshRenderer>(r =>
@@ -20,7 +20,7 @@ public static class PlayerRing
             r.Material = new Material(Color.White.WithAlpha(0.99f), "PlayerMarker") { Unlit = true, Transparent = true };
             r.CastShadows = false;
         });
-        return o.AddComponent<PlayerMarker>(m => { m.Director = director; m.Ring = ring; });
+        return o.AddComponent<PlayerMarker>(m => { m.Directors = directors; m.Ring = ring; });
     }
 
     /// <summary>A flat ring facing up, its strength in the vertex colours' alpha.</summary>

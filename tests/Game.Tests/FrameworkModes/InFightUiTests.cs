@@ -76,6 +76,23 @@ public class InFightUiTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void TheRingMarksThePlayersFighterInTheRoundsFirstSecondsAndNoFighterTheComputerPlays(bool cpuVsCpu)
+    {
+        using var g = Fighting(GameMode.VersusMode, cpuVsCpu);
+        var marker = g.H.Find<RingFighter.Game.Bout.PlayerMarker>()!;
+        var ring = g.H.Find<FrameworkRing>()!;
+        g.H.Step();
+        Assert.Equal(cpuVsCpu ? 0f : 1f, marker.Strength);
+        if (cpuVsCpu) return;
+        var feet = ring.Player1!.Transform.Position;
+        Assert.Equal(new System.Numerics.Vector2(feet.X, feet.Z), new System.Numerics.Vector2(marker.Transform.Position.X, marker.Transform.Position.Z));
+        g.Run(marker.ShowFor + marker.FadeFor);
+        Assert.Equal(0f, marker.Strength);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void PauseStopsTimeOnceAndResumeBringsTheBattleBack(bool cpuVsCpu)
     {
         using var g = Fighting(GameMode.VersusMode, cpuVsCpu);
