@@ -9,19 +9,19 @@ namespace RingFighter.Server;
 /// <summary>
 /// The relay: a default lobby, rooms of players with actor numbers, views with owners, remote calls
 /// (buffered for later joiners) and view streams passed from each view's owner to the other players.
-/// Network events arrive on the socket threads; one lock keeps the room state consistent.
+/// Each server reads, handles and sends on one thread of its own (see Loop); one lock keeps the room
+/// state consistent for what other threads read of it.
 /// A packet that does not parse is dropped and counted; the sender stays connected.
 /// </summary>
 public sealed partial class RelayServer : INetEventListener, IDisposable
 {
-    readonly NetManager net;
+    readonly RelayNetManager net;
     readonly object gate = new();
     readonly Action<string> log;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly PacketWriter w = new(512);
     readonly List<Room> rooms = new();                 // creation order: random joins fill the oldest room first
     readonly Dictionary<string, Room> roomsByKey = new();
-    readonly Timer sweeper;
     readonly HashSet<ClientSession> sessions = new();
     readonly AddressTable addresses = new();
     int generatedNames;
@@ -44,24 +44,14 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         this.log = log ?? (_ => { });
         Limits = limits ?? new RelayLimits();
         Bites = new LimitLog(this.log);
-        // Messages are handled on the socket's receive thread as they arrive; the library's update thread
-        // sends what they queued in passes a millisecond apart, so a relayed update waits about a pass.
-        // Both threads are needed: on one thread alone (manual mode) the socket calls leave too little
-        // idle time, and updates wait for whole passes. The native socket calls read a datagram with one
-        // system call; the managed ones ask for the waiting byte count first, which costs more.
-        net = new NetManager(this, new HandshakeGate(OverRate))
+        // One thread of its own reads, handles and sends (see Loop).
+        net = new RelayNetManager(this, new HandshakeGate(OverRate))
         {
             ChannelsCount = Wire.ChannelCount,
-            UnsyncedEvents = true,
             AutoRecycle = true,
             IPv6Enabled = false,
-            UpdateTime = 1,
-            UseNativeSockets = true,
             DisconnectTimeout = 5000,
         };
-        NetTuning.OneLockNtpTable(net);
-        sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
-        linkTimer = new Timer(_ => FlushLinks(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
     /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
@@ -82,12 +72,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public bool Start(IPAddress bind, int port)
     {
         bool ok;
-        try { ok = net.Start(bind, IPAddress.IPv6Any, port); }
+        try { ok = net.Start(bind, IPAddress.IPv6Any, port, manualMode: true); }
         catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
         if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
         if (Role == RelayRole.GameServer) Directory?.Heartbeat(new Directory.GameServerInfo(ServerId, PublicHost, Port, 0, 0));
-        sweeper.Change(250, 250);
-        linkTimer.Change(10, 10);
+        StartLoop();
         log($"listening on {bind}:{net.LocalPort}");
         return true;
     }
@@ -95,14 +84,13 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     /// <summary>Stops serving; tellClients sends every client the disconnect at once (false: as a crash would, they time out).</summary>
     public void Stop(bool tellClients = true)
     {
-        sweeper.Change(Timeout.Infinite, Timeout.Infinite);
-        linkTimer.Change(Timeout.Infinite, Timeout.Infinite);
+        StopLoop();
         // a game server that stops cleanly leaves the directory at once; a crashed one is pruned by the masters
         if (tellClients && Role == RelayRole.GameServer && net.IsRunning) Directory?.RemoveServer(ServerId);
         if (net.IsRunning) { net.Stop(tellClients); log("stopped"); }
     }
 
-    public void Dispose() { Stop(); sweeper.Dispose(); linkTimer.Dispose(); }
+    public void Dispose() => Stop();
 
     long Now => clock.ElapsedMilliseconds;
 
@@ -233,31 +221,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
                 catch (BadPacketException e) { Bad(c, e.Message); }
             }
         }
-        WakeSender();
     }
 
     // the call link's delivery closes over the client: made only where calls travel, so a stream update allocates nothing
     void ReceiveCalls(ClientSession c, ReadOnlySpan<byte> data) => c.Link.Receive(data, Now, c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl));
     void RetryCalls(ClientSession c) => c.Link.Retry(c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl));
-
-    /// <summary>Least time between two wake-ups of the library's send pass, in stopwatch ticks.</summary>
-    static readonly long WakeGap = System.Diagnostics.Stopwatch.Frequency * WakeGapMicros / 1_000_000;
-    /// <summary>Least microseconds between two wake-ups of the library's send pass (the NETLOAD_WAKE_GAP setting of a load run overrides it).</summary>
-    public static readonly int WakeGapMicros = int.TryParse(Environment.GetEnvironmentVariable("RINGFIGHTER_WAKE_GAP_US"), out var g) ? g : 200;
-    long lastWake;
-
-    /// <summary>
-    /// What a message queued goes out on the library's next update pass, which otherwise comes at its
-    /// millisecond tick: a message wakes it, unless another did within the gap (under load the next
-    /// message wakes it soon after; a pass over all the peers for every message would cost more than the relaying).
-    /// </summary>
-    void WakeSender()
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (now - lastWake < WakeGap) return;
-        lastWake = now;
-        net.TriggerUpdate();
-    }
 
     void Bad(ClientSession c, string why)
     {
@@ -278,7 +246,6 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     readonly List<ClientSession> flushing = new();
     /// <summary>Clients too far behind on their calls, dropped by the next link pass (not while a room is being walked).</summary>
     readonly HashSet<ClientSession> behind = new();
-    readonly Timer linkTimer;
 
     /// <summary>Queues a call for one client and sends it at once.</summary>
     void SendCall(ClientSession to, int view, ReadOnlySpan<byte> msg, bool afterAll = false)

@@ -13,7 +13,7 @@ namespace RingFighter.Packages.Networking;
 /// </summary>
 public sealed partial class RelayConnection : INetEventListener, IDisposable
 {
-    readonly ClientNetManager net;
+    readonly RelayNetManager net;
     readonly IRelayListener listener;
     readonly PacketWriter w = new(256);
     /// <summary>The stream updates of this frame, sent as one message at the next flush.</summary>
@@ -45,7 +45,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         this.listener = listener;
         UserId = userId;
         nickName = nickname;
-        net = new ClientNetManager(this)
+        net = new RelayNetManager(this)
         {
             ChannelsCount = Wire.ChannelCount,
             AutoRecycle = true,
@@ -129,7 +129,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     /// sockets together (<see cref="System.Net.Sockets.Socket.Select"/>) and call <see cref="Receive"/> on
     /// the readable ones; read from it only through <see cref="Receive"/>.
     /// </summary>
-    public Socket? Socket => net.IsRunning ? net.Socket : null;
+    public Socket? Socket => net.Socket;
 
     /// <summary>Owner (actor number) of a view as the server last told, or this client while its own request awaits the answer; 0 for none.</summary>
     public int GetOwner(int viewId)
