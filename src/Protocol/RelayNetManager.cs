@@ -26,4 +26,21 @@ public class RelayNetManager : NetManager
     public Socket? Socket => IsRunning ? _udpSocketv4 : null;
 
     protected override void ProcessNtpRequests(float elapsedMilliseconds) { }
+
+    // the library's step that sends one peer's queued packets (and keeps its timers), internal in LiteNetLib 2.1.5
+    static readonly Action<LiteNetPeer, float>? updatePeer = typeof(LiteNetPeer)
+        .GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, new[] { typeof(float) })
+        ?.CreateDelegate<Action<LiteNetPeer, float>>();
+
+    /// <summary>
+    /// In manual mode, sends what is queued for that peer now, where <see cref="LiteNetManager.ManualUpdate"/>
+    /// passes over every peer; no time passes for it (its resends and time-outs wait for the next full update).
+    /// False when this version of the library has no such step: the next full update sends it.
+    /// </summary>
+    public bool Flush(NetPeer peer)
+    {
+        if (updatePeer == null) return false;
+        updatePeer(peer, 0);
+        return true;
+    }
 }

@@ -237,8 +237,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
 
     // ---------------- sending ----------------
     /// <summary>A control message: reliable, ordered, and counted, since the calls that follow it wait for it.</summary>
-    static void Send(ClientSession c, PacketWriter msg) => SendControl(c, msg.Span);
-    static void SendControl(ClientSession c, ReadOnlySpan<byte> msg) { c.ControlSent++; c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); }
+    void Send(ClientSession c, PacketWriter msg) => SendControl(c, msg.Span);
+    void SendControl(ClientSession c, ReadOnlySpan<byte> msg) { c.ControlSent++; c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); Queued(c); }
 
     // ---------------- the call link ----------------
     readonly PacketWriter lw = new(1500);
@@ -264,6 +264,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         if (c.Peer.ConnectionState != ConnectionState.Connected) return;
         var peer = c.Peer;
         c.Link.Flush(Now, lw, span => peer.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable), peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+        Queued(c);
         if (c.Link.Busy) busyLinks.Add(c);
     }
 
@@ -301,6 +302,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         r.ExpectEnd();
         lw.Begin(MessageCode.Pong); lw.WriteUInt(time);
         c.Peer.Send(lw.Span, Wire.CallChannel, DeliveryMethod.Unreliable);
+        Queued(c);
     }
 
     void SendToRoom(Room room, PacketWriter msg, ClientSession? except)
