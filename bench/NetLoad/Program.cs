@@ -92,7 +92,7 @@ while (all.Any(c => !c.InRoom))
             $"{all.Count(c => c.Dropped)} dropped or refused a connection ({string.Join(", ", all.Where(c => c.Dropped).GroupBy(c => c.Cause).Select(g => $"{g.Count()} {g.Key}"))}); " +
             $"the others waiting in {string.Join(", ", all.Where(c => !c.InRoom && !c.Dropped).GroupBy(c => c.Conn.State).Select(g => $"{g.Key} {g.Count()}"))}");
         foreach (var c in all.Where(c => !c.InRoom && !c.Dropped).Take(5))
-            Console.WriteLine($"  waiting: room {c.Room} {(c.Creator ? "creator" : "joiner")} in {c.Conn.State}, {(c.Conn.OnGameServer ? "on the game server" : "on the master")} at port {c.Conn.RoomServerPort}, {c.Conn.BadMessages} bad messages");
+            Console.WriteLine($"  waiting: room {c.Room} {(c.Creator ? "creator" : "joiner")} in {c.Conn.State}, {(c.Conn.OnGameServer ? "on the game server" : "on the master")} at port {c.Conn.RoomServerPort}");
         foreach (var p in servers) { try { p.Kill(); } catch (InvalidOperationException) { } }
         return 1;
     }
@@ -189,9 +189,6 @@ static List<Process> StartProcesses(string redis, int games, int shards, out int
 static int Serve(int port, int shards)
 {
     // every simulated player comes from 127.0.0.1: the per-address limits are lifted for the load
-    TextWriter? sink = Environment.GetEnvironmentVariable("RF_LOG") == "1" ? TextWriter.Synchronized(new StreamWriter($"/tmp/rf-server-{Environment.ProcessId}.log")) : null;
-    var flusher = new Timer(_ => sink?.Flush(), null, 500, 500);
-    Action<string>? Log(string who) => sink == null ? null : l => sink.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {who} {l}");
     RelayLimits Lifted() => new()
     {
         MaxConnections = 100_000, MaxConnectionsPerAddress = 100_000, MaxRoomsPerAddress = 100_000,
@@ -199,12 +196,12 @@ static int Serve(int port, int shards)
     };
     var directory = new RingFighter.Server.Directory.MemoryDirectory();
     var all = new List<RelayServer>();
-    var first = new RelayServer(Log("master"), Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null };
+    var first = new RelayServer(null, Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null };
     all.Add(first);
     if (!first.Start(IPAddress.Loopback, port)) return 1;
     for (int k = 0; k < shards; k++)
     {
-        var g = new RelayServer(Log("shard" + k), Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k };
+        var g = new RelayServer(null, Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k };
         all.Add(g);
         if (!g.Start(IPAddress.Loopback, 0)) return 1;
     }
