@@ -45,6 +45,12 @@ sealed class LoadClient : IRelayListener, ILoadClient
     public void Upkeep()
     {
         long now = nowMicros();
+        if (connectPort != 0)
+        {
+            if (now < connectAt) return;
+            Conn.Connect("127.0.0.1", connectPort, "load");
+            connectPort = 0;
+        }
         if (InRoom)
         {
             if (now - lastFlush >= 50_000) { Conn.Flush(); lastFlush = now; }
@@ -60,7 +66,11 @@ sealed class LoadClient : IRelayListener, ILoadClient
         lastFlush = now;
     }
 
-    long lastFlush;
+    long lastFlush, connectAt;
+    int connectPort;
+
+    /// <summary>Connects to the server on the loopback port at that time (on the loop's thread, like everything else this client does).</summary>
+    public void ConnectAt(int port, long micros) { connectPort = port; connectAt = micros; }
 
     public void OnJoinedLobby() => InLobby = true;
     public void OnJoinedRoom(bool created)

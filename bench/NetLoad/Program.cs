@@ -75,12 +75,8 @@ for (int r = 0; r < rooms; r++)
 }
 var loop = new ClientLoop(all, threads, rate, clock);
 
-// connect in batches so the server's handshakes do not all land at once
-for (int i = 0; i < all.Count; i++)
-{
-    all[i].Conn.Connect("127.0.0.1", port, "load");
-    if (i % 50 == 49) Thread.Sleep(20);
-}
+// the clients connect on their loop threads, 50 every 20 ms, so the server's handshakes do not all land at once
+for (int i = 0; i < all.Count; i++) all[i].ConnectAt(port, NowMicros() + i / 50 * 20_000);
 loop.Start();
 var setup = Stopwatch.StartNew();
 while (all.Any(c => !c.InRoom))

@@ -35,11 +35,12 @@ public sealed partial class RelayServer
 
     /// <summary>
     /// The server's network thread: waits for datagrams (a millisecond at most), reads and handles what
-    /// arrived, sends what the handling queued to the clients it was for, and every millisecond lets the
-    /// library pass over all its peers (resends, acknowledgements, keep-alives, time-outs); the call
-    /// links' resends every 10 ms and the sweep every 250 ms take their turns here. A pass over all the
-    /// peers for every few datagrams would cost more than the relaying (a shard of 500 players takes
-    /// thousands of datagrams a second).
+    /// arrived, sends what the handling queued (and the acknowledgements of what came) to the clients it
+    /// was for, and every 5 ms lets the library pass over all its peers (resends, which wait 27 ms at
+    /// least, keep-alives, time-outs); the call links' resends every 10 ms and the sweep every 250 ms take
+    /// their turns here. A pass over all the peers for every few datagrams would cost more than the
+    /// relaying (a shard of 500 players takes 30,000 datagrams a second; a pass over 8,000 peers takes
+    /// most of a millisecond).
     /// All of the library's work for this server runs on this one thread: with a receive thread and an
     /// update thread, a message queued while the update thread was just finding its channel empty waited
     /// for the next message on that channel (the library's flag for a channel with work lost the race),
@@ -48,7 +49,7 @@ public sealed partial class RelayServer
     void Loop()
     {
         var socket = net.Socket;
-        long last = Stopwatch.GetTimestamp(), passEvery = Stopwatch.Frequency / 1000;
+        long last = Stopwatch.GetTimestamp(), passEvery = Stopwatch.Frequency / 200;
         long nextLinks = Now + 10, nextSweep = Now + 250;
         while (looping && socket != null)
         {

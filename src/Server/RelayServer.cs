@@ -210,7 +210,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
                 if (data.Length > 0 && data[0] == (byte)MessageCode.Ping) { Pong(c, data); return; }
                 // round-trip probes and acknowledgements come by themselves; only what the client asks for keeps it from idling
                 c.LastMessage = Now;
-                if (control) c.ControlReceived++;
+                if (control) { c.ControlReceived++; Queued(c); }   // its acknowledgement goes out with the next sends
                 Handle(c, data, control);
             }
             catch (BadPacketException e) { Bad(c, e.Message); }
