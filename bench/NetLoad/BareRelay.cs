@@ -44,7 +44,7 @@ static class BareRelay
             }) { IsBackground = true, Name = "bare-" + t }.Start();
         Console.WriteLine($"port {((IPEndPoint)socket.LocalEndPoint!).Port}");
         Console.Out.Flush();
-        Console.In.ReadToEnd();
+        GcStats.Serve();
         return 0;
     }
 
@@ -60,67 +60,72 @@ static class BareRelay
         Console.WriteLine($"bare UDP relay pid {server.Id} on 127.0.0.1:{port}, {serverThreads} threads; {rooms} rooms, {rooms * 2} clients, {rate} datagrams/s each ({Payload} bytes of updates), {threads} client threads");
 
         var clock = Stopwatch.StartNew();
-        long Micros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
-        var sockets = new Socket[rooms * 2];
-        for (int i = 0; i < sockets.Length; i++)
-        {
-            sockets[i] = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
-            sockets[i].Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            sockets[i].Connect(target);
-        }
-        var histograms = Enumerable.Range(0, threads).Select(_ => new Histogram()).ToArray();
-        long interval = 1_000_000 / rate;
-        var stop = false; var measuring = false;
-        long sent = 0;
-        var loops = Enumerable.Range(0, threads).Select(t => new Thread(() =>
-        {
-            var buffer = new byte[2048];
-            var next = new long[sockets.Length];
-            var rng = new Random(t);
-            for (int i = t; i < sockets.Length; i += threads) next[i] = Micros() + rng.Next((int)interval);
-            while (!Volatile.Read(ref stop))
-            {
-                for (int i = t; i < sockets.Length; i += threads)
-                {
-                    var s = sockets[i];
-                    while (s.Available > 0)
-                    {
-                        int n;
-                        try { n = s.Receive(buffer); } catch (SocketException) { break; }
-                        if (n >= 13 && Volatile.Read(ref measuring)) histograms[t].Add(Micros() - BinaryPrimitives.ReadInt64LittleEndian(buffer.AsSpan(5)));
-                    }
-                    long now = Micros();
-                    if (now < next[i]) continue;
-                    next[i] = Math.Max(next[i] + interval, now - interval);
-                    BinaryPrimitives.WriteInt32LittleEndian(buffer, i / 2);
-                    buffer[4] = (byte)(i & 1);
-                    BinaryPrimitives.WriteInt64LittleEndian(buffer.AsSpan(5), now);
-                    try { s.Send(buffer.AsSpan(0, 5 + Payload)); if (Volatile.Read(ref measuring)) Interlocked.Increment(ref sent); } catch (SocketException) { }
-                }
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true }).ToArray();
-        foreach (var l in loops) l.Start();
-        Thread.Sleep(3000);
-        server.Refresh();
-        var cpu0 = server.TotalProcessorTime;
-        Volatile.Write(ref measuring, true);
-        var wall = Stopwatch.StartNew();
+        var clients = new List<BareClient>();
+        for (int i = 0; i < rooms * 2; i++) clients.Add(new BareClient(i, target, clock));
+        var loop = new ClientLoop(clients, threads, rate, clock);
+        loop.Start();
+        Thread.Sleep(500);
+        loop.Streaming = true;
+        Thread.Sleep(3000);   // warm-up, as the relay's run
+        var measure = Measure.Start(clients, loop, () => { server.Refresh(); return server.TotalProcessorTime; }, GcStats.Of(server));
         Thread.Sleep(seconds * 1000);
-        Volatile.Write(ref measuring, false);
-        server.Refresh();
-        var cpu1 = server.TotalProcessorTime;
-        double w = wall.Elapsed.TotalSeconds;
-        Thread.Sleep(100);
-        Volatile.Write(ref stop, true);
-        foreach (var l in loops) l.Join();
-        var h = new Histogram();
-        foreach (var x in histograms) h.Merge(x);
-        Console.WriteLine($"measured {w:F1} s: {h.Count} datagrams relayed ({(double)h.Count / Math.Max(1, Interlocked.Read(ref sent)):P1} of those sent)");
-        Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F2} ms, 99th percentile {h.Percentile(0.99):F2} ms, 99.9th {h.Percentile(0.999):F2} ms");
-        Console.WriteLine($"server CPU: {(cpu1 - cpu0).TotalSeconds / w:F2} cores");
-        if (File.Exists("/proc/loadavg")) Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Trim()}");
-        foreach (var s in sockets) s.Dispose();
+        measure.Stop();
+        loop.Stop();
+        measure.Report("no connections to drop");
+        foreach (var c in clients) c.Socket.Dispose();
         return 0;
+    }
+}
+
+/// <summary>One player of the floor: a bare socket sending [room, side, send time, two fighters' updates] to the bare relay.</summary>
+sealed class BareClient : ILoadClient
+{
+    const int Payload = 2 * 64;
+    readonly int index;
+    readonly Stopwatch clock;
+    readonly byte[] buffer = new byte[2048];
+
+    public BareClient(int index, IPEndPoint relay, Stopwatch clock)
+    {
+        this.index = index; this.clock = clock;
+        Socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
+        Socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Socket.Connect(relay);
+    }
+
+    public Socket Socket { get; }
+    Socket? ILoadClient.Socket => Socket;
+    public bool Ready => true;
+    public Histogram Latency { get; set; } = new();
+    public long Sent { get; private set; }
+    public long Received { get; private set; }
+    public Window Window { get; set; } = new();
+    long Micros => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
+
+    public void Upkeep() { }
+
+    public void Receive()
+    {
+        while (true)
+        {
+            int n = Socket.Receive(buffer, 0, buffer.Length, SocketFlags.None, out var error);
+            if (error != SocketError.Success) return;   // nothing more waiting
+            if (n < 13) continue;
+            long sent = BinaryPrimitives.ReadInt64LittleEndian(buffer.AsSpan(5));
+            if (!Window.Holds(sent)) continue;
+            Latency.Add(Micros - sent);
+            Received++;
+        }
+    }
+
+    public void SendUpdates(int step)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(buffer, index / 2);
+        buffer[4] = (byte)(index & 1);
+        long now = Micros;
+        bool counted = Window.Holds(now);
+        BinaryPrimitives.WriteInt64LittleEndian(buffer.AsSpan(5), now);
+        Socket.Send(buffer, 0, 5 + Payload, SocketFlags.None, out var error);
+        if (error == SocketError.Success && counted) Sent++;
     }
 }

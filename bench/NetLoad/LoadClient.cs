@@ -4,47 +4,90 @@ using RingFighter.Protocol;
 
 namespace RingFighter.NetLoad;
 
-/// <summary>One simulated player: streams two fighter views at the update rate and times the updates it receives.</summary>
-sealed class LoadClient : IRelayListener
+/// <summary>One simulated player on the relay: streams two fighter views at the update rate and times the updates it receives.</summary>
+sealed class LoadClient : IRelayListener, ILoadClient
 {
     public readonly RelayConnection Conn;
     public readonly int Room;
     public readonly bool Creator;
     public readonly int[] OwnViews;
-    public bool InLobby, InRoom, Failed, Dropped;
+    /// <summary>The other player of the room (the joiner asks for the room once its creator is in).</summary>
+    public LoadClient? Partner;
+    public volatile bool InLobby, InRoom, Failed, Dropped;
     public DisconnectCause Cause;
-    public long NextSendTicks;
+    bool requested;
     readonly List<NetValue> received = new();
     readonly NetValue[] values = new NetValue[11];
-    readonly Histogram latency;
     readonly Func<long> nowMicros;
-    public long UpdatesReceived;
-    public bool Measuring;
+    public Histogram Latency { get; set; } = new();
+    public long Sent { get; private set; }
+    public long Received { get; private set; }
+    public Window Window { get; set; } = new();
 
-    public LoadClient(int room, bool creator, Histogram latency, Func<long> nowMicros)
+    public LoadClient(int room, bool creator, Func<long> nowMicros)
     {
-        Room = room; Creator = creator; this.latency = latency; this.nowMicros = nowMicros;
+        Room = room; Creator = creator; this.nowMicros = nowMicros;
         OwnViews = creator ? new[] { 1, 2 } : new[] { 3, 4 };
         Conn = new RelayConnection(this, $"load-{room}-{(creator ? "a" : "b")}", "Player Name");
     }
 
     public string RoomName => "Load" + Room;
+    public System.Net.Sockets.Socket? Socket => Conn.Socket;
+    public bool Ready => InRoom;
+
+    public void Receive() => Conn.Receive();
+
+    /// <summary>
+    /// Set-up: reads (a connection that could not start reports it only here), asks for the room and sends.
+    /// In the room the updates' sends carry the acknowledgements and keep-alives; between them (before the
+    /// streaming starts) a flush every 50 ms does.
+    /// </summary>
+    public void Upkeep()
+    {
+        long now = nowMicros();
+        if (connectPort != 0)
+        {
+            if (now < connectAt) return;
+            Conn.Connect("127.0.0.1", connectPort, "load");
+            connectPort = 0;
+        }
+        if (InRoom)
+        {
+            if (now - lastFlush >= 50_000) { Conn.Flush(); lastFlush = now; }
+            return;
+        }
+        Conn.Receive();
+        if (!requested && InLobby)
+        {
+            if (Creator) requested = Conn.CreateRoom(RoomName, new RoomOptions { MaxPlayers = 2 });
+            else if (Partner!.InRoom) requested = Conn.JoinRoom(RoomName);
+        }
+        Conn.Flush();
+        lastFlush = now;
+    }
+
+    long lastFlush, connectAt;
+    int connectPort;
+
+    /// <summary>Connects to the server on the loopback port at that time (on the loop's thread, like everything else this client does).</summary>
+    public void ConnectAt(int port, long micros) { connectPort = port; connectAt = micros; }
 
     public void OnJoinedLobby() => InLobby = true;
     public void OnJoinedRoom(bool created)
     {
-        InRoom = true;
         Conn.RegisterViews(new[] { (1, OwnershipMode.Takeover), (2, OwnershipMode.Takeover), (3, OwnershipMode.Takeover), (4, OwnershipMode.Takeover) });
         foreach (var v in OwnViews) Conn.RequestOwnership(v);
+        InRoom = true;
     }
     public void OnOperationFailed(Operation operation, ErrorCode code, string message) => Failed = true;
     /// <summary>A connection refused or ended: the server's limits, or a server that could not keep up.</summary>
     public void OnDisconnected(DisconnectCause cause) { Dropped = true; Cause = cause; InRoom = InLobby = false; }
 
-    /// <summary>Sends both views' updates: the eleven values of a fighter, the send time carried in the two movement floats.</summary>
+    /// <summary>Sends both views' updates as one message, at once: the eleven values of a fighter, the send time carried in the two movement floats.</summary>
     public void SendUpdates(int step)
     {
         long us = nowMicros();
+        bool counted = Window.Holds(us);
         float t = step * 0.016f;
         values[0] = NetValue.Of((float)(us / 1_000_000));
         values[1] = NetValue.Of((float)(us % 1_000_000));
@@ -58,15 +101,20 @@ sealed class LoadClient : IRelayListener
         values[9] = NetValue.Of(Quaternion.CreateFromYawPitchRoll(t, 0, 0));
         values[10] = NetValue.Of(new Vector3(MathF.Cos(t), 0, -MathF.Sin(t)));
         foreach (var v in OwnViews) Conn.SendViewUpdate(v, values);
+        Conn.Flush();
+        lastFlush = us;
+        if (counted) Sent++;
     }
 
     public void OnViewUpdate(int viewId, ref PacketReader r)
     {
         ValueCodec.Read(ref r, received);
-        if (!Measuring || received.Count != 11) return;
+        // one sample a message: its first view's update (both carry the same send time)
+        if (received.Count != 11 || (viewId & 1) == 0) return;
         long sent = (long)received[0].AsFloat * 1_000_000 + (long)received[1].AsFloat;
-        latency.Add(nowMicros() - sent);
-        UpdatesReceived++;
+        if (!Window.Holds(sent)) return;
+        Latency.Add(nowMicros() - sent);
+        Received++;
     }
 }
 

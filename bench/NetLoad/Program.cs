@@ -65,69 +65,19 @@ Console.WriteLine($"server pids {string.Join(",", servers.Select(p => p.Id))} ({
 
 var clock = Stopwatch.StartNew();
 long NowMicros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
-var workers = new List<LoadClient>[threads];
-var histograms = new Histogram[threads];
-var passes = new Histogram[threads];   // how long one pass over a thread's clients takes: the receive side's share of the latency
-for (int t = 0; t < threads; t++) { workers[t] = new(); histograms[t] = new(); passes[t] = new(); }
 var all = new List<LoadClient>();
 for (int r = 0; r < rooms; r++)
-    foreach (var creator in new[] { true, false })
-    {
-        // both players of a room on one thread, so the joiner can wait for the creator without locks
-        var c = new LoadClient(r, creator, histograms[r % threads], NowMicros);
-        c.Conn.EnableStatistics = true;
-        workers[r % threads].Add(c);
-        all.Add(c);
-    }
-
-var state = new LoadState();
-var rng = new Random(7);
-long interval = Stopwatch.Frequency / rate;
-var loops = new Thread[threads];
-for (int t = 0; t < threads; t++)
 {
-    var mine = workers[t];
-    var passTimes = passes[t];
-    loops[t] = new Thread(() =>
-    {
-        var lastFlush = new long[mine.Count];
-        var steps = new int[mine.Count];
-        var requested = new bool[mine.Count];
-        while (!state.Stop)
-        {
-            long now = clock.ElapsedTicks;
-            for (int k = 0; k < mine.Count; k++)
-            {
-                var c = mine[k];
-                c.Conn.Receive();
-                bool sent = false;
-                if (!requested[k] && c.InLobby)
-                {
-                    if (c.Creator) { c.Conn.CreateRoom(c.RoomName, new RingFighter.Packages.Networking.RoomOptions { MaxPlayers = 2 }); requested[k] = true; }
-                    else if (mine[k - 1].InRoom) { c.Conn.JoinRoom(c.RoomName); requested[k] = true; }
-                    sent = requested[k];
-                }
-                if (state.Streaming && c.InRoom && now >= c.NextSendTicks)
-                {
-                    c.SendUpdates(steps[k]++);
-                    c.NextSendTicks = Math.Max(c.NextSendTicks + interval, now - interval);
-                    sent = true;
-                }
-                if (sent || now - lastFlush[k] > Stopwatch.Frequency / 200) { c.Conn.Flush(); lastFlush[k] = now; }
-            }
-            if (state.Measuring) passTimes.Add((clock.ElapsedTicks - now) * 1_000_000 / Stopwatch.Frequency);
-            Thread.Sleep(1); // a pass over the clients each millisecond leaves the cores to the server
-        }
-    }) { IsBackground = true, Name = "load-" + t };
-    loops[t].Start();
+    var a = new LoadClient(r, true, NowMicros);
+    var b = new LoadClient(r, false, NowMicros) { Partner = a };
+    a.Partner = b;
+    foreach (var c in new[] { a, b }) { c.Conn.EnableStatistics = true; all.Add(c); }
 }
+var loop = new ClientLoop(all, threads, rate, clock);
 
-// connect in batches so the server's handshakes do not all land at once
-for (int i = 0; i < all.Count; i++)
-{
-    all[i].Conn.Connect("127.0.0.1", port, "load");
-    if (i % 50 == 49) Thread.Sleep(20);
-}
+// the clients connect on their loop threads, 50 every 20 ms, so the server's handshakes do not all land at once
+for (int i = 0; i < all.Count; i++) all[i].ConnectAt(port, NowMicros() + i / 50 * 20_000);
+loop.Start();
 var setup = Stopwatch.StartNew();
 while (all.Any(c => !c.InRoom))
 {
@@ -137,6 +87,8 @@ while (all.Any(c => !c.InRoom))
         Console.WriteLine($"setup fell short: {all.Count(c => c.InRoom)} of {all.Count} clients in their rooms; {all.Count(c => c.Failed)} refused an operation, " +
             $"{all.Count(c => c.Dropped)} dropped or refused a connection ({string.Join(", ", all.Where(c => c.Dropped).GroupBy(c => c.Cause).Select(g => $"{g.Count()} {g.Key}"))}); " +
             $"the others waiting in {string.Join(", ", all.Where(c => !c.InRoom && !c.Dropped).GroupBy(c => c.Conn.State).Select(g => $"{g.Key} {g.Count()}"))}");
+        foreach (var c in all.Where(c => !c.InRoom && !c.Dropped).Take(5))
+            Console.WriteLine($"  waiting: room {c.Room} {(c.Creator ? "creator" : "joiner")} in {c.Conn.State}, {(c.Conn.OnGameServer ? "on the game server" : "on the master")} at port {c.Conn.RoomServerPort}");
         foreach (var p in servers) { try { p.Kill(); } catch (InvalidOperationException) { } }
         return 1;
     }
@@ -144,8 +96,7 @@ while (all.Any(c => !c.InRoom))
 }
 Console.WriteLine($"all {all.Count} clients in their rooms after {setup.Elapsed.TotalSeconds:F1} s");
 Thread.Sleep(500);
-foreach (var c in all) c.NextSendTicks = clock.ElapsedTicks + rng.NextInt64(interval);
-state.Streaming = true;
+loop.Streaming = true;
 Thread.Sleep(3000); // warm-up
 
 long[] Traffic() => new[]
@@ -154,38 +105,21 @@ long[] Traffic() => new[]
     all.Sum(c => c.Conn.Statistics.PacketsReceived), all.Sum(c => c.Conn.Statistics.BytesReceived),
 };
 TimeSpan Cpu() => servers.Aggregate(TimeSpan.Zero, (t, p) => { p.Refresh(); return t + p.TotalProcessorTime; });
-var cpu0 = Cpu();
-var t0 = clock.Elapsed;
+var measure = Measure.Start(all, loop, Cpu, gameProcesses > 0 ? null : GcStats.Of(servers[0]));
 var traffic0 = Traffic();
-foreach (var c in all) c.Measuring = true;
-state.Measuring = true;
 Thread.Sleep(seconds * 1000);
-state.Measuring = false;
-foreach (var c in all) c.Measuring = false;
-var cpu1 = Cpu();
-var wall = (clock.Elapsed - t0).TotalSeconds;
+measure.Stop();
 var traffic1 = Traffic();
-state.Stop = true;
-foreach (var l in loops) l.Join();
+loop.Stop();
 
-var h = new Histogram();
-foreach (var x in histograms) h.Merge(x);
-double expected = all.Count * 2.0 * rate * wall;
-double perClient(int k) => (traffic1[k] - traffic0[k]) / wall / all.Count;
+double perClient(int k) => (traffic1[k] - traffic0[k]) / measure.Seconds / all.Count;
 var w = new RingFighter.Protocol.PacketWriter();
 w.Begin(RingFighter.Protocol.MessageCode.ViewUpdate); w.WriteVarUInt(1);
 RingFighter.Protocol.ValueCodec.Write(w, SampleValues());
 
-Console.WriteLine($"measured {wall:F1} s: {h.Count} updates relayed ({h.Count / expected:P1} of those sent); clients dropped during the run: {all.Count(c => c.Dropped)}, refused: {all.Count(c => c.Failed)}");
-Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F2} ms, 99th percentile {h.Percentile(0.99):F2} ms, 99.9th {h.Percentile(0.999):F2} ms");
-var hp = new Histogram();
-foreach (var x in passes) hp.Merge(x);
-Console.WriteLine($"client side: one polling pass over {all.Count / threads} clients takes median {hp.Percentile(0.5):F2} ms, 99th percentile {hp.Percentile(0.99):F2} ms (plus a 1 ms pause)");
+measure.Report($"clients dropped during the run: {all.Count(c => c.Dropped)}, refused: {all.Count(c => c.Failed)}");
 Console.WriteLine($"per client: sent {perClient(0):F0} packets/s {perClient(1):F0} bytes/s, received {perClient(2):F0} packets/s {perClient(3):F0} bytes/s");
 Console.WriteLine($"one fighter's update: {w.Length} bytes of payload");
-Console.WriteLine($"server CPU: {(cpu1 - cpu0).TotalSeconds / wall:F2} cores");
-// latency tails follow the machine's other work: show how busy it was
-if (File.Exists("/proc/loadavg")) Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Trim()}");
 foreach (var c in all) c.Conn.Dispose();
 foreach (var p in servers) { try { p.Kill(); p.WaitForExit(); } catch (InvalidOperationException) { } }
 return 0;
@@ -269,9 +203,8 @@ static int Serve(int port, int shards)
     }
     Console.WriteLine($"port {first.Port}");
     Console.Out.Flush();
-    Console.In.ReadToEnd();
+    GcStats.Serve();
     foreach (var s in all) s.Dispose();
     return 0;
 }
 
-sealed class LoadState { public volatile bool Stop, Streaming, Measuring; }

@@ -28,6 +28,8 @@ public sealed class ClientSession
     public uint ControlSent, ControlReceived;
     /// <summary>The control count at which the client entered its room: calls it sent before are of an earlier room.</summary>
     public uint RoomSince;
+    /// <summary>Something waits to be sent to this client once the datagrams at hand are handled.</summary>
+    public bool Queued;
 
     public ClientSession(NetPeer peer, IPEndPoint from, string gameVersion, string userId, string nickname, long now)
     {

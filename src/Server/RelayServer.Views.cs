@@ -121,7 +121,7 @@ public sealed partial class RelayServer
         foreach (var m in room.Members)
             if (m.Client == null || m.Client == c) continue;
             else if (reliable) SendControl(m.Client, data);
-            else m.Client.Peer.Send(data, channel, method);
+            else { m.Client.Peer.Send(data, channel, method); Queued(m.Client); }
         Counters.UpdatesRelayed += updates - refused;
     }
 

@@ -9,19 +9,19 @@ namespace RingFighter.Server;
 /// <summary>
 /// The relay: a default lobby, rooms of players with actor numbers, views with owners, remote calls
 /// (buffered for later joiners) and view streams passed from each view's owner to the other players.
-/// Network events arrive on the socket threads; one lock keeps the room state consistent.
+/// Each server reads, handles and sends on one thread of its own (see Loop); one lock keeps the room
+/// state consistent for what other threads read of it.
 /// A packet that does not parse is dropped and counted; the sender stays connected.
 /// </summary>
 public sealed partial class RelayServer : INetEventListener, IDisposable
 {
-    readonly NetManager net;
+    readonly RelayNetManager net;
     readonly object gate = new();
     readonly Action<string> log;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly PacketWriter w = new(512);
     readonly List<Room> rooms = new();                 // creation order: random joins fill the oldest room first
     readonly Dictionary<string, Room> roomsByKey = new();
-    readonly Timer sweeper;
     readonly HashSet<ClientSession> sessions = new();
     readonly AddressTable addresses = new();
     int generatedNames;
@@ -44,38 +44,14 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         this.log = log ?? (_ => { });
         Limits = limits ?? new RelayLimits();
         Bites = new LimitLog(this.log);
-        // Messages are handled on the socket's receive thread as they arrive; the library's update thread
-        // sends what they queued in passes a millisecond apart, so a relayed update waits about a pass.
-        // Both threads are needed: on one thread alone (manual mode) the socket calls leave too little
-        // idle time, and updates wait for whole passes. The native socket calls read a datagram with one
-        // system call; the managed ones ask for the waiting byte count first, which costs more.
-        net = new NetManager(this, new HandshakeGate(OverRate))
+        // One thread of its own reads, handles and sends (see Loop).
+        net = new RelayNetManager(this, new HandshakeGate(OverRate))
         {
             ChannelsCount = Wire.ChannelCount,
-            UnsyncedEvents = true,
             AutoRecycle = true,
             IPv6Enabled = false,
-            UpdateTime = 1,
-            UseNativeSockets = true,
             DisconnectTimeout = 5000,
         };
-        OneLockNtpTable(net);
-        sweeper = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
-        linkTimer = new Timer(_ => FlushLinks(), null, Timeout.Infinite, Timeout.Infinite);
-    }
-
-    /// <summary>
-    /// The network library checks its table of NTP requests on every datagram it receives, by its count,
-    /// and a concurrent dictionary counts under every one of its locks: one per core. The relay makes no
-    /// NTP requests; a table with a single lock gives the same answers for a fraction of the work.
-    /// (A private field of LiteNetLib 2.1.5: another version without it is left as it is.)
-    /// </summary>
-    static void OneLockNtpTable(NetManager net)
-    {
-        var field = typeof(NetManager).GetField("_ntpRequests", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-        var table = field?.GetValue(net);
-        var make = table?.GetType().GetConstructor(new[] { typeof(int), typeof(int) });
-        if (make != null) field!.SetValue(net, make.Invoke(new object[] { 1, 1 }));
     }
 
     /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
@@ -96,12 +72,11 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public bool Start(IPAddress bind, int port)
     {
         bool ok;
-        try { ok = net.Start(bind, IPAddress.IPv6Any, port); }
+        try { ok = net.Start(bind, IPAddress.IPv6Any, port, manualMode: true); }
         catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
         if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
         if (Role == RelayRole.GameServer) Directory?.Heartbeat(new Directory.GameServerInfo(ServerId, PublicHost, Port, 0, 0));
-        sweeper.Change(250, 250);
-        linkTimer.Change(10, 10);
+        StartLoop();
         log($"listening on {bind}:{net.LocalPort}");
         return true;
     }
@@ -109,14 +84,13 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     /// <summary>Stops serving; tellClients sends every client the disconnect at once (false: as a crash would, they time out).</summary>
     public void Stop(bool tellClients = true)
     {
-        sweeper.Change(Timeout.Infinite, Timeout.Infinite);
-        linkTimer.Change(Timeout.Infinite, Timeout.Infinite);
+        StopLoop();
         // a game server that stops cleanly leaves the directory at once; a crashed one is pruned by the masters
         if (tellClients && Role == RelayRole.GameServer && net.IsRunning) Directory?.RemoveServer(ServerId);
         if (net.IsRunning) { net.Stop(tellClients); log("stopped"); }
     }
 
-    public void Dispose() { Stop(); sweeper.Dispose(); linkTimer.Dispose(); }
+    public void Dispose() => Stop();
 
     long Now => clock.ElapsedMilliseconds;
 
@@ -232,22 +206,26 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             bool control = deliveryMethod == DeliveryMethod.ReliableOrdered;
             try
             {
-                if (data.Length > 0 && data[0] == (byte)MessageCode.CallLink) { c.Link.Receive(data, Now, c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl)); FlushLink(c); return; }
+                if (data.Length > 0 && data[0] == (byte)MessageCode.CallLink) { ReceiveCalls(c, data); FlushLink(c); return; }
                 if (data.Length > 0 && data[0] == (byte)MessageCode.Ping) { Pong(c, data); return; }
                 // round-trip probes and acknowledgements come by themselves; only what the client asks for keeps it from idling
                 c.LastMessage = Now;
-                if (control) c.ControlReceived++;
+                if (control) { c.ControlReceived++; Queued(c); }   // its acknowledgement goes out with the next sends
                 Handle(c, data, control);
             }
             catch (BadPacketException e) { Bad(c, e.Message); }
             // calls that waited for this control message may run now
             if (control && c.Room != null)
             {
-                try { c.Link.Retry(c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl)); }
+                try { RetryCalls(c); }
                 catch (BadPacketException e) { Bad(c, e.Message); }
             }
         }
     }
+
+    // the call link's delivery closes over the client: made only where calls travel, so a stream update allocates nothing
+    void ReceiveCalls(ClientSession c, ReadOnlySpan<byte> data) => c.Link.Receive(data, Now, c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl));
+    void RetryCalls(ClientSession c) => c.Link.Retry(c.ReadyFor, (m, ctl) => DeliverCall(c, m, ctl));
 
     void Bad(ClientSession c, string why)
     {
@@ -259,8 +237,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
 
     // ---------------- sending ----------------
     /// <summary>A control message: reliable, ordered, and counted, since the calls that follow it wait for it.</summary>
-    static void Send(ClientSession c, PacketWriter msg) => SendControl(c, msg.Span);
-    static void SendControl(ClientSession c, ReadOnlySpan<byte> msg) { c.ControlSent++; c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); }
+    void Send(ClientSession c, PacketWriter msg) => SendControl(c, msg.Span);
+    void SendControl(ClientSession c, ReadOnlySpan<byte> msg) { c.ControlSent++; c.Peer.Send(msg, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered); Queued(c); }
 
     // ---------------- the call link ----------------
     readonly PacketWriter lw = new(1500);
@@ -268,7 +246,6 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     readonly List<ClientSession> flushing = new();
     /// <summary>Clients too far behind on their calls, dropped by the next link pass (not while a room is being walked).</summary>
     readonly HashSet<ClientSession> behind = new();
-    readonly Timer linkTimer;
 
     /// <summary>Queues a call for one client and sends it at once.</summary>
     void SendCall(ClientSession to, int view, ReadOnlySpan<byte> msg, bool afterAll = false)
@@ -287,6 +264,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         if (c.Peer.ConnectionState != ConnectionState.Connected) return;
         var peer = c.Peer;
         c.Link.Flush(Now, lw, span => peer.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable), peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+        Queued(c);
         if (c.Link.Busy) busyLinks.Add(c);
     }
 
@@ -324,6 +302,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         r.ExpectEnd();
         lw.Begin(MessageCode.Pong); lw.WriteUInt(time);
         c.Peer.Send(lw.Span, Wire.CallChannel, DeliveryMethod.Unreliable);
+        Queued(c);
     }
 
     void SendToRoom(Room room, PacketWriter msg, ClientSession? except)
@@ -379,7 +358,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             foreach (var c in overdue) net.DisconnectPeer(c.Peer);
             if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(now, Limits); }
             DirectoryPass(now);
-            if (Compaction.Due(now, releasedBytes, Interlocked.Read(ref refusedPeers) + Counters.Disconnections, Interlocked.Read(ref droppedRequests)))
+            // a master's clients leaving for their game servers are no churn: a hand-off releases only a session
+            if (Compaction.Due(now, releasedBytes, Interlocked.Read(ref refusedPeers) + Counters.Disconnections - Counters.HandOffs, Interlocked.Read(ref droppedRequests)))
             {
                 releasedBytes = 0; compact = true;
             }

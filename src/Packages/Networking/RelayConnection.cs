@@ -13,7 +13,7 @@ namespace RingFighter.Packages.Networking;
 /// </summary>
 public sealed partial class RelayConnection : INetEventListener, IDisposable
 {
-    readonly NetManager net;
+    readonly RelayNetManager net;
     readonly IRelayListener listener;
     readonly PacketWriter w = new(256);
     /// <summary>The stream updates of this frame, sent as one message at the next flush.</summary>
@@ -45,7 +45,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         this.listener = listener;
         UserId = userId;
         nickName = nickname;
-        net = new NetManager(this)
+        net = new RelayNetManager(this)
         {
             ChannelsCount = Wire.ChannelCount,
             AutoRecycle = true,
@@ -53,7 +53,11 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
             DisconnectTimeout = 5000,
         };
         State = ClientState.PeerCreated;
+        sendCall = span => server?.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable);
     }
+
+    // made once: a flush per frame (or per update, under load) allocates nothing
+    readonly Action<ReadOnlySpan<byte>> sendCall;
 
     public ClientState State { get; private set; }
     public string UserId { get; }
@@ -119,6 +123,13 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     /// <summary>Packets and bytes sent and received (counted once <see cref="EnableStatistics"/> is set).</summary>
     public NetStatistics Statistics => net.Statistics;
     public bool EnableStatistics { get => net.EnableStatistics; set => net.EnableStatistics = value; }
+    /// <summary>
+    /// The connection's UDP socket once <see cref="Connect"/> has opened it (null before, and after
+    /// <see cref="Dispose"/>). A program driving many connections on a few threads can wait on their
+    /// sockets together (<see cref="System.Net.Sockets.Socket.Select"/>) and call <see cref="Receive"/> on
+    /// the readable ones; read from it only through <see cref="Receive"/>.
+    /// </summary>
+    public Socket? Socket => net.Socket;
 
     /// <summary>Owner (actor number) of a view as the server last told, or this client while its own request awaits the answer; 0 for none.</summary>
     public int GetOwner(int viewId)
@@ -293,7 +304,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         {
             long ms = clock.ElapsedMilliseconds;
             var peer = server;
-            link.Flush(ms, lw, span => peer.Send(span, Wire.CallChannel, DeliveryMethod.Unreliable), peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+            link.Flush(ms, lw, sendCall, peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
             if (ms >= nextPing)
             {
                 nextPing = ms + PingInterval;

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+
+namespace RingFighter.NetLoad;
+
+/// <summary>One simulated player as the <see cref="ClientLoop"/> drives it: the relay's client or the floor's bare socket.</summary>
+interface ILoadClient
+{
+    /// <summary>The socket to wait on (null until it opens).</summary>
+    Socket? Socket { get; }
+    /// <summary>Reads what arrived: the partner's updates are timed into <see cref="Latency"/>.</summary>
+    void Receive();
+    /// <summary>Set-up and upkeep between updates (operations, acknowledgements, keep-alives), every few milliseconds.</summary>
+    void Upkeep();
+    /// <summary>True once the client may stream (in its room).</summary>
+    bool Ready { get; }
+    /// <summary>Sends one update message (both fighters' views) at once, the send time in it.</summary>
+    void SendUpdates(int step);
+    /// <summary>The latencies of the messages this client receives: its loop thread's histogram.</summary>
+    Histogram Latency { get; set; }
+    /// <summary>Update messages sent within the measured window, and those of them received.</summary>
+    long Sent { get; }
+    long Received { get; }
+    /// <summary>The measured window, shared by all the clients of a run.</summary>
+    Window Window { get; set; }
+}
+
+/// <summary>
+/// The measured window in microseconds of the run's clock: a message counts when it was sent within it,
+/// at its sender and at its receiver. Its edges are set a little ahead of the clock, so every thread
+/// sees an edge before any message is sent at it and both sides count the same messages.
+/// </summary>
+sealed class Window
+{
+    const long Ahead = 20_000;
+    long from = long.MaxValue, to = long.MaxValue;
+    public long From => Volatile.Read(ref from);
+    public long To => Volatile.Read(ref to);
+    public void Open(long nowMicros) => Volatile.Write(ref from, nowMicros + Ahead);
+    public void Close(long nowMicros) => Volatile.Write(ref to, nowMicros + Ahead);
+    public bool Holds(long sentMicros) => sentMicros >= Volatile.Read(ref from) && sentMicros < Volatile.Read(ref to);
+}
+
+/// <summary>
+/// The client side of a load run, the same for the relay and for the bare floor: a few threads, each
+/// waiting on its clients' sockets together and handling only the readable ones, so an update is read
+/// as soon as it arrives; each client sends at the rate, its schedule offset at random. The two players
+/// of a room are on different threads (client 2r and 2r+1), so neither waits for the other's turn.
+/// </summary>
+sealed class ClientLoop
+{
+    readonly ILoadClient[] clients;
+    readonly Thread[] threads;
+    readonly long interval;
+    readonly Stopwatch clock;
+    volatile bool stop;
+    /// <summary>Set once every client is ready: each sends an update message every 1/rate s from then.</summary>
+    public volatile bool Streaming;
+    public readonly Histogram[] Latencies;
+    /// <summary>Readable sockets a wake-up found, per thread (how much each wait gathered).</summary>
+    public readonly long[] Wakeups, Reads;
+
+    public ClientLoop(IReadOnlyList<ILoadClient> clients, int threadCount, int rate, Stopwatch clock)
+    {
+        this.clients = clients.ToArray();
+        this.clock = clock;
+        interval = Stopwatch.Frequency / rate;
+        threads = new Thread[threadCount];
+        Latencies = new Histogram[threadCount];
+        Wakeups = new long[threadCount];
+        Reads = new long[threadCount];
+        for (int t = 0; t < threadCount; t++)
+        {
+            Latencies[t] = new Histogram();
+            for (int i = t; i < this.clients.Length; i += threadCount) this.clients[i].Latency = Latencies[t];
+            int mine = t;
+            threads[t] = new Thread(() => Run(mine)) { IsBackground = true, Name = "load-" + t };
+        }
+    }
+
+    public long Micros => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
+
+    public void Start() { foreach (var t in threads) t.Start(); }
+    public void Stop() { stop = true; foreach (var t in threads) t.Join(); }
+
+    public Histogram Latency()
+    {
+        var h = new Histogram();
+        foreach (var x in Latencies) h.Merge(x);
+        return h;
+    }
+
+    void Run(int t)
+    {
+        var mine = new List<ILoadClient>();
+        for (int i = t; i < clients.Length; i += threads.Length) mine.Add(clients[i]);
+        int n = mine.Count;
+        var next = new long[n];
+        var steps = new int[n];
+        using var waiter = new SocketWaiter();
+        var ready = new List<int>(n);
+        var rng = new Random(t);
+        bool streaming = false;
+        long firstDue = 0;
+        long upkeepEvery = Stopwatch.Frequency / 100, nextUpkeep = 0;
+        while (!stop)
+        {
+            long now = clock.ElapsedTicks;
+            if (!streaming && Streaming)
+            {
+                streaming = true;
+                for (int k = 0; k < n; k++) next[k] = now + rng.NextInt64(interval);
+            }
+            if (now >= nextUpkeep)
+            {
+                nextUpkeep = now + upkeepEvery;
+                for (int k = 0; k < n; k++)
+                {
+                    mine[k].Upkeep();
+                    if (mine[k].Socket is { } s && !waiter.Contains(s)) waiter.Add(s, k);
+                }
+            }
+            // the updates due go out now; the wait lasts until the next one is due (the wait's unit is a millisecond)
+            if (streaming && now >= firstDue)
+            {
+                firstDue = long.MaxValue;
+                for (int k = 0; k < n; k++)
+                {
+                    if (now >= next[k] && mine[k].Ready)
+                    {
+                        mine[k].SendUpdates(steps[k]++);
+                        next[k] = Math.Max(next[k] + interval, now - interval);
+                        now = clock.ElapsedTicks;
+                    }
+                    firstDue = Math.Min(firstDue, next[k]);
+                }
+            }
+            bool due = streaming && firstDue <= clock.ElapsedTicks;
+            if (waiter.Count == 0) { Thread.Sleep(1); continue; }
+            waiter.Wait(due ? 0 : 1, ready);
+            if (ready.Count == 0) continue;
+            Wakeups[t]++;
+            Reads[t] += ready.Count;
+            foreach (var k in ready) mine[k].Receive();
+        }
+    }
+}
