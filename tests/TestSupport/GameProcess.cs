@@ -83,6 +83,13 @@ public sealed class GameProcess : IDisposable
         return p.ExitCode;
     }
 
+    /// <summary>Waits for the process to end and fails the test with what the game printed unless it ended cleanly (exit code 0).</summary>
+    public void ExitsCleanly(double limitSeconds = 120)
+    {
+        int code = Exit(limitSeconds);
+        if (code != 0) Assert.Fail($"the game ended with exit code {code}; it printed:\n{Tail()}");
+    }
+
     public static string? Kind(JsonObject e) => (string?)e["kind"];
 
     string Tail()

@@ -14,7 +14,8 @@ public class OnlineProcessTests : IDisposable
 
     string[] Args(int seed) => new[] { "--realtime", "--autoplay", "--seed", seed.ToString(), "--server", $"127.0.0.1:{server.Port}" };
 
-    // Each plays its own fighter; a low health set on the owner shortens the bout (the other device follows the owner).
+    // Each plays its own fighter; a low health set on the owner shortens the bout (the other device follows the owner):
+    // two autopilots trade blows slowly, and on a busy machine a bout from 35 ran past a minute and a half.
     const string Fighter = """
         scene OnlineRing
         until log "Joined Room" 20
@@ -28,8 +29,8 @@ public class OnlineProcessTests : IDisposable
         until value GlobalNetworkControl.ClientPlayer.Name "Player Name" 10
         get GlobalNetworkControl.PlayersInGame
         until value FKManage.RoundStarted true 30
-        set FKManage.LocalPlayer.User_Stats.Health 35
-        until value FKManage.exiting true 90
+        set FKManage.LocalPlayer.User_Stats.Health 20
+        until value FKManage.exiting true 150
         get GlobalNetworkControl.HostPlayer.User_Stats.Health
         get GlobalNetworkControl.ClientPlayer.User_Stats.Health
         get GlobalNetworkControl.HostPlayer.Transform.Position
@@ -56,13 +57,13 @@ public class OnlineProcessTests : IDisposable
             """;
         using (var other = new GameProcess(third, Args(7)))
         {
-            Assert.Equal(0, other.Exit());
+            other.ExitsCleanly();
             Assert.NotEqual((string?)host.Value("Network.CurrentRoom.Name"), (string?)other.Value("Network.CurrentRoom.Name"));
             Assert.Equal(1, (int)other.Value("GlobalNetworkControl.PlayersInGame")!);
         }
 
-        Assert.Equal(0, host.Exit());
-        Assert.Equal(0, client.Exit());
+        host.ExitsCleanly();
+        client.ExitsCleanly();
         var room = (string)host.Value("Network.CurrentRoom.Name")!;
         Assert.Matches(new Regex(@"^SecuredRoom(\d+)$"), room);
         Assert.InRange(int.Parse(room["SecuredRoom".Length..]), 10, 998);
@@ -99,7 +100,7 @@ public class OnlineProcessTests : IDisposable
             """;
         // nothing answers on that port: the game is still connecting
         using var g = new GameProcess(script, "--realtime", "--server", "127.0.0.1:9");
-        Assert.Equal(0, g.Exit());
+        g.ExitsCleanly();
         Assert.False((bool)g.Value("GlobalNetworkControl.Connected")!);
     }
 
