@@ -39,11 +39,7 @@ public static class ArcadeBench
             while (end.Length == 0)
             {
                 rt.Profiler = since >= 2 ? profiler : null;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                rt.Tick(dt);
-                long ticks = Stopwatch.GetTimestamp() - t0;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var (ticks, bytes) = BenchFrame.Tick(rt, dt);
                 frames++; played += dt;
                 // the first frames of a level start its objects: not steady play
                 if (++since <= 2) loadTicks += ticks;
@@ -67,12 +63,8 @@ public static class ArcadeBench
         Console.WriteLine($"  per level: {simulated / levels:0.0} s simulated; {frameTicks / (double)Stopwatch.Frequency / Math.Max(1, steadyFrames) * 1e6:0.0} µs a steady frame; loads and starts {loadTicks / (double)Stopwatch.Frequency:0.000} s");
         Console.WriteLine($"  allocations: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes per frame over {steadyFrames} frames of steady play; {allocating} of them allocated");
         rt.Profiler = null;
-        if (profiler != null)
-        {
-            Console.WriteLine("  where the frames' time went (callbacks by component type, systems by hook):");
-            foreach (var line in profiler.Report(steadyFrames).Take(30)) Console.WriteLine("    " + line);
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        BenchFrame.PrintProfile(profiler, steadyFrames, "  where the frames' time went (callbacks by component type, systems by hook):");
+        BenchFrame.RemoveData(data);
         return unfinished > 0 ? 1 : 0;
     }
 }

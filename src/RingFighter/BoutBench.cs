@@ -55,11 +55,7 @@ public static class BoutBench
             {
                 // the profile, like the figures, is of steady play: not of the first frame of a scene
                 rt.Profiler = sinceLoad >= 1 ? profiler : null;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                rt.Tick(dt);
-                long ticks = Stopwatch.GetTimestamp() - t0;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var (ticks, bytes) = BenchFrame.Tick(rt, dt);
                 frames++; matchTime += dt; scaled += rt.Time.DeltaTime;
                 // a load and the frame that starts the new scene's objects are not steady play
                 bool steady = rt.ActiveScene == scene && ++sinceLoad > 1;
@@ -83,12 +79,8 @@ public static class BoutBench
         Console.WriteLine($"  wall time in scene loads and starts {loadTicks / (double)Stopwatch.Frequency:0.000} s, in other frames {frameTicks / (double)Stopwatch.Frequency:0.000} s ({frameTicks / (double)Stopwatch.Frequency / Math.Max(1, frames) * 1e6:0.0} µs a frame)");
         Console.WriteLine($"  allocations: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes per frame over {steadyFrames} frames of steady play; {allocatingFrames} of them allocated");
         rt.Profiler = null;
-        if (profiler != null)
-        {
-            Console.WriteLine("  where the frames' time went (callbacks by component type, systems by hook):");
-            foreach (var line in profiler.Report(steadyFrames).Take(30)) Console.WriteLine("    " + line);
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        BenchFrame.PrintProfile(profiler, steadyFrames, "  where the frames' time went (callbacks by component type, systems by hook):");
+        BenchFrame.RemoveData(data);
         return unfinished > 0 ? 1 : 0;
     }
 

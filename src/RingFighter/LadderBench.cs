@@ -73,7 +73,7 @@ public static class LadderBench
         string data;
         using (var rt = Boot.BenchRuntime(cl, $"ladder-{seed}-{autoplay}", seed, autoplay, out data))
             matches(rt, cl.Dt);
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        BenchFrame.RemoveData(data);
     }
 
     // one championship match at a level: each round is a load of the bout scene, tallied as it ends

@@ -94,11 +94,7 @@ public static class FrameworkBench
             while (!over() && matchTime < MatchLimitSeconds)
             {
                 rt.Profiler = m >= 0 && sinceChange >= 1 ? profiler : null;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                rt.Tick(dt);
-                long ticks = Stopwatch.GetTimestamp() - t0;
-                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                var (ticks, b) = BenchFrame.Tick(rt, dt);
                 matchTime += dt;
                 // a scene load, a round's new fighters and the frame after them are not steady play
                 bool changed = rt.ActiveScene != scene || round() != lastRound;
@@ -111,11 +107,7 @@ public static class FrameworkBench
             if (framework) Hooks(rt).EndGame();
             rt.Tick(dt);
         }
-        if (profiler != null)
-        {
-            Console.WriteLine((framework ? "framework battle" : "bout scene") + ", where a steady frame goes:");
-            foreach (var line in profiler.Report(times.Count).Take(25)) Console.WriteLine("    " + line);
-        }
+        BenchFrame.PrintProfile(profiler, times.Count, (framework ? "framework battle" : "bout scene") + ", where a steady frame goes:", lines: 25);
         if (times.Count == 0) return new Result(0, double.NaN, double.NaN, double.NaN);
         var sorted = times.OrderBy(t => t).ToList();
         return new Result(times.Count, sorted[sorted.Count / 2], times.Average(), bytes / (double)times.Count);

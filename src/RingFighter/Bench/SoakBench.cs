@@ -35,7 +35,7 @@ public static class SoakBench
             wall.Stop();
             code = Report(soak, wall.Elapsed.TotalSeconds);
         }
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        BenchFrame.RemoveData(data);
         return code;
     }
 
