@@ -29,7 +29,7 @@ public sealed class PlayerMarker : Component
 
     IRingDirector[]? directors;
     SceneObject? marked;
-    bool fought, decided;
+    bool fought, decided, computerPlays;
 
     protected override void LateUpdate()
     {
@@ -37,11 +37,15 @@ public sealed class PlayerMarker : Component
         directors ??= Directors?.GetComponents<IRingDirector>();
         var director = directors == null ? null : IRingDirector.Find(directors);
         var player = director?.PlayerFighter;
-        if (player != marked) { marked = player; RoundTime = 0f; fought = decided = false; }
+        if (player != marked)
+        {
+            marked = player; RoundTime = 0f; fought = decided = false;
+            computerPlays = player?.GetComponent<AIControlInput>() != null;
+        }
         bool fighting = director?.Fighting ?? false;
         if (fighting) { fought = true; RoundTime += Time.DeltaTime; }
         else if (fought) decided = true;   // the round is over: a knock-out inside the first seconds ends the mark too
-        Strength = player == null || !player.ActiveInHierarchy || decided || player.GetComponent<AIControlInput>() != null ? 0f
+        Strength = player == null || !player.ActiveInHierarchy || decided || computerPlays ? 0f
             : FadeFor <= 0f ? (RoundTime <= ShowFor ? 1f : 0f)
             : MathX.Clamp01(1f - (RoundTime - ShowFor) / FadeFor);
         Ring.Enabled = Strength > 0f;
