@@ -53,7 +53,7 @@ static class BareRelay
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(BareRelay).Assembly.Location);
-        foreach (var a in new[] { "--serve-bare", rooms.ToString(), serverThreads.ToString() }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--serve-bare", (rooms + 2).ToString(), serverThreads.ToString() }) psi.ArgumentList.Add(a);
         using var server = Process.Start(psi)!;
         int port = int.Parse(server.StandardOutput.ReadLine()!.Split(' ')[1]);
         var target = new IPEndPoint(IPAddress.Loopback, port);
@@ -63,16 +63,22 @@ static class BareRelay
         var clients = new List<BareClient>();
         for (int i = 0; i < rooms * 2; i++) clients.Add(new BareClient(i, target, clock));
         var loop = new ClientLoop(clients, threads, rate, clock);
+        var probe = new Probe(Enumerable.Range(rooms * 2, 4).Select(i => new BareClient(i, target, clock)).ToList(), rate, clock);
         loop.Start();
+        probe.Start();
         Thread.Sleep(500);
         loop.Streaming = true;
+        probe.Stream();
         Thread.Sleep(3000);   // warm-up, as the relay's run
         var measure = Measure.Start(clients, loop, () => { server.Refresh(); return server.TotalProcessorTime; }, GcStats.Of(server));
+        probe.CountIn(measure.Window);
         Thread.Sleep(seconds * 1000);
         measure.Stop();
         loop.Stop();
+        probe.Stop();
         measure.Report("no connections to drop");
-        foreach (var c in clients) c.Socket.Dispose();
+        probe.Report();
+        foreach (var c in clients.Concat(probe.Clients.Cast<BareClient>())) c.Socket.Dispose();
         return 0;
     }
 }

@@ -60,6 +60,19 @@ sealed class ClientLoop
     /// <summary>Readable sockets a wake-up found, per thread (how much each wait gathered).</summary>
     public readonly long[] Wakeups, Reads;
 
+    /// <summary>
+    /// Clients one thread plays at 60 updates a second and still keeps up (about 70% busy on this 15-core
+    /// machine): a relay client runs the network library, a bare one only its socket.
+    /// </summary>
+    public const int RelayClientsPerThread = 270, BareClientsPerThread = 600;
+
+    /// <summary>
+    /// Threads for that many clients: enough to keep each one under its load, a core each at most. Too few
+    /// and the tool's own queue is the latency's tail; more than needed and their wake-ups take cores from
+    /// the server (the floor at 2,000 rooms: p99 0.24 ms on 7 threads, 10-20 ms on 15).
+    /// </summary>
+    public static int ThreadsFor(int clients, int perThread) => Math.Clamp((clients + perThread - 1) / perThread, 1, Environment.ProcessorCount);
+
     public ClientLoop(IReadOnlyList<ILoadClient> clients, int threadCount, int rate, Stopwatch clock)
     {
         this.clients = clients.ToArray();

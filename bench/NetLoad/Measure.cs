@@ -19,6 +19,8 @@ sealed class Measure
     Measure(IReadOnlyList<ILoadClient> clients, ClientLoop loop, Func<TimeSpan> serverCpu, Func<GcStats>? serverGc)
     { this.clients = clients; this.loop = loop; this.serverCpu = serverCpu; this.serverGc = serverGc; }
 
+    /// <summary>The window the measured clients count in (a probe's clients can count in it too).</summary>
+    public Window Window => window;
     public double Seconds => (window.To - window.From) / 1e6;
 
     /// <summary>Starts measuring; serverGc asks the server child for its collections (null when the server is another program).</summary>

@@ -6,9 +6,10 @@ using RingFighter.Server;
 // dotnet run -c Release --project bench/NetLoad -- [--rooms N] [--seconds S] [--rate UPDATES] [--threads T]
 // Starts the relay as a child process on a loopback port (so its CPU is its own), then N rooms of two
 // clients; each client streams two fighter views at the rate, eleven values an update.
-int rooms = 500, seconds = 20, rate = 60, threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+// threads 0: as many as the clients want, a core each at most (see ClientLoop.ThreadsFor)
+int rooms = 500, seconds = 20, rate = 60, threads = 0;
 int shards = 0, gameProcesses = 0;
-string? redis = null;
+string? redis = null, serverLogs = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -18,6 +19,7 @@ for (int i = 0; i < args.Length; i++)
         case "--shards": shards = int.Parse(Next()); break;
         case "--game-processes": gameProcesses = int.Parse(Next()); break;
         case "--redis": redis = Next(); break;
+        case "--server-logs": serverLogs = Next(); Directory.CreateDirectory(serverLogs); break;
         case "--serve-bare": return BareRelay.Serve(int.Parse(Next()), int.Parse(Next()));
         case "--bare":
         {
@@ -31,7 +33,7 @@ for (int i = 0; i < args.Length; i++)
                     case "--server-threads": serverThreads = int.Parse(args[++k]); break;
                     case "--threads": threads = int.Parse(args[++k]); break;
                 }
-            return BareRelay.Run(bareRooms, secs, rate, threads, serverThreads);
+            return BareRelay.Run(bareRooms, secs, rate, threads > 0 ? threads : ClientLoop.ThreadsFor(bareRooms * 2, ClientLoop.BareClientsPerThread), serverThreads);
         }
         case "--abuse":
             // --abuse [RUN] [--shards N]: against one server (the default) or a master and N shards
@@ -58,7 +60,8 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-var servers = gameProcesses > 0 ? StartProcesses(redis ?? throw new ArgumentException("--game-processes needs --redis redis://HOST:PORT"), gameProcesses, Math.Max(1, shards), out int port)
+if (threads == 0) threads = ClientLoop.ThreadsFor(rooms * 2, ClientLoop.RelayClientsPerThread);
+var servers = gameProcesses > 0 ? StartProcesses(redis ?? throw new ArgumentException("--game-processes needs --redis redis://HOST:PORT"), gameProcesses, Math.Max(1, shards), serverLogs, out int port)
     : new List<Process> { StartServer(shards, out port) };
 var shape = gameProcesses > 0 ? $"a master and {gameProcesses} game-server processes of {Math.Max(1, shards)} shards on Redis {redis}" : shards > 0 ? $"a master and {shards} shards in one process" : "one server";
 Console.WriteLine($"server pids {string.Join(",", servers.Select(p => p.Id))} ({shape}) on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads");
@@ -74,12 +77,23 @@ for (int r = 0; r < rooms; r++)
     foreach (var c in new[] { a, b }) { c.Conn.EnableStatistics = true; all.Add(c); }
 }
 var loop = new ClientLoop(all, threads, rate, clock);
+var probeClients = new List<LoadClient>();
+for (int r = rooms; r < rooms + 2; r++)
+{
+    var a = new LoadClient(r, true, NowMicros);
+    var b = new LoadClient(r, false, NowMicros) { Partner = a };
+    a.Partner = b;
+    probeClients.Add(a); probeClients.Add(b);
+}
+var probe = new Probe(probeClients, rate, clock);
 
 // the clients connect on their loop threads, 50 every 20 ms, so the server's handshakes do not all land at once
 for (int i = 0; i < all.Count; i++) all[i].ConnectAt(port, NowMicros() + i / 50 * 20_000);
+foreach (var c in probeClients) c.ConnectAt(port, NowMicros() + all.Count / 50 * 20_000);
 loop.Start();
+probe.Start();
 var setup = Stopwatch.StartNew();
-while (all.Any(c => !c.InRoom))
+while (all.Any(c => !c.InRoom) || !probe.Ready)
 {
     if (setup.Elapsed.TotalSeconds > 60 || all.Any(c => c.Failed || c.Dropped))
     {
@@ -97,6 +111,7 @@ while (all.Any(c => !c.InRoom))
 Console.WriteLine($"all {all.Count} clients in their rooms after {setup.Elapsed.TotalSeconds:F1} s");
 Thread.Sleep(500);
 loop.Streaming = true;
+probe.Stream();
 Thread.Sleep(3000); // warm-up
 
 long[] Traffic() => new[]
@@ -106,11 +121,13 @@ long[] Traffic() => new[]
 };
 TimeSpan Cpu() => servers.Aggregate(TimeSpan.Zero, (t, p) => { p.Refresh(); return t + p.TotalProcessorTime; });
 var measure = Measure.Start(all, loop, Cpu, gameProcesses > 0 ? null : GcStats.Of(servers[0]));
+probe.CountIn(measure.Window);
 var traffic0 = Traffic();
 Thread.Sleep(seconds * 1000);
 measure.Stop();
 var traffic1 = Traffic();
 loop.Stop();
+probe.Stop();
 
 double perClient(int k) => (traffic1[k] - traffic0[k]) / measure.Seconds / all.Count;
 var w = new RingFighter.Protocol.PacketWriter();
@@ -118,9 +135,10 @@ w.Begin(RingFighter.Protocol.MessageCode.ViewUpdate); w.WriteVarUInt(1);
 RingFighter.Protocol.ValueCodec.Write(w, SampleValues());
 
 measure.Report($"clients dropped during the run: {all.Count(c => c.Dropped)}, refused: {all.Count(c => c.Failed)}");
+probe.Report();
 Console.WriteLine($"per client: sent {perClient(0):F0} packets/s {perClient(1):F0} bytes/s, received {perClient(2):F0} packets/s {perClient(3):F0} bytes/s");
 Console.WriteLine($"one fighter's update: {w.Length} bytes of payload");
-foreach (var c in all) c.Conn.Dispose();
+foreach (var c in all.Concat(probeClients)) c.Conn.Dispose();
 foreach (var p in servers) { try { p.Kill(); p.WaitForExit(); } catch (InvalidOperationException) { } }
 return 0;
 
@@ -150,7 +168,7 @@ static Process StartServer(int shards, out int port)
 }
 
 // the server executable as a master and game-server processes on a Redis directory, the per-address limits lifted
-static List<Process> StartProcesses(string redis, int games, int shards, out int port)
+static List<Process> StartProcesses(string redis, int games, int shards, string? logDir, out int port)
 {
     string[] lifted = { "--limit", "MaxConnectionsPerAddress=100000", "--limit", "MaxRoomsPerAddress=100000", "--limit", "MaxConnections=100000",
         "--limit", "HandshakesPerSecondPerAddress=1000000", "--limit", "HandshakeBurstPerAddress=1000000" };
@@ -159,7 +177,7 @@ static List<Process> StartProcesses(string redis, int games, int shards, out int
     list.Add(Launch(new[] { "--role", "master", "--directory", redis }.Concat(lifted), out port));
     return list;
 
-    static Process Launch(IEnumerable<string> args, out int port)
+    Process Launch(IEnumerable<string> args, out int port)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -174,9 +192,10 @@ static List<Process> StartProcesses(string redis, int games, int shards, out int
             if (at >= 0) { port = int.Parse(line[(at + "listening on 127.0.0.1:".Length)..]); break; }
         }
         if (port == 0) throw new InvalidOperationException("a server process did not start");
-        // the rest of its log is read (and dropped) so its output never blocks it
         var sink = p.StandardOutput;
-        new Thread(() => { while (sink.ReadLine() != null) { } }) { IsBackground = true }.Start();
+        // the rest of its log goes to DIR/server-PID.log with --server-logs DIR, and is read either way so its output never blocks it
+        var logTo = logDir != null ? new StreamWriter(Path.Combine(logDir, $"server-{p.Id}.log")) { AutoFlush = true } : null;
+        new Thread(() => { string? l; while ((l = sink.ReadLine()) != null) logTo?.WriteLine(l); }) { IsBackground = true }.Start();
         return p;
     }
 }

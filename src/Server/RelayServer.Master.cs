@@ -34,7 +34,9 @@ public sealed partial class RelayServer
         // the least-loaded game server: fewest rooms (with the ones placed there since it last said), then fewest players
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         placements.RemoveAll(p => now - p.At > 10_000);
-        var server = Directory!.LiveServers()
+        var live = LiveServers();
+        if (live.Count == 0) live = LiveServers(fresh: true);
+        var server = live
             .OrderBy(s => s.Rooms + placements.Count(p => p.Server == s.Id && p.At > s.Seen - PlacementSlackMs))
             .ThenBy(s => s.Players).ThenBy(s => s.Id, StringComparer.Ordinal).FirstOrDefault();
         if (server == null) { Fail(c, Operation.CreateRoom, ErrorCode.ServerFull, "no game server is running"); return; }
@@ -69,7 +71,25 @@ public sealed partial class RelayServer
     readonly List<(string Server, long At)> placements = new();
     const int PlacementSlackMs = 500;
 
-    GameServerInfo? Live(string id) => Directory!.LiveServers().FirstOrDefault(s => s.Id == id);
+    /// <summary>
+    /// The live game servers as last read from the directory, read again once they are <see cref="LiveServersFor"/>
+    /// ms old. Every directory read waits for its answer on this server's one network thread: read for each
+    /// room operation, they left the thread no time for the players' handshakes while thousands of rooms were
+    /// being made (with Redis under load, a tenth of the players timed out connecting to the master).
+    /// </summary>
+    IReadOnlyList<GameServerInfo> LiveServers(bool fresh = false)
+    {
+        long now = Now;
+        if (fresh || now - liveServersRead >= LiveServersFor) { liveServers = Directory!.LiveServers(); liveServersRead = now; }
+        return liveServers;
+    }
+
+    IReadOnlyList<GameServerInfo> liveServers = Array.Empty<GameServerInfo>();
+    long liveServersRead = long.MinValue / 2;
+    /// <summary>Milliseconds a master places rooms by the same read of the live game servers (a new one is looked for at once when a room is on a server not in it).</summary>
+    public int LiveServersFor = 250;
+
+    GameServerInfo? Live(string id) => LiveServers().FirstOrDefault(s => s.Id == id) ?? LiveServers(fresh: true).FirstOrDefault(s => s.Id == id);
 
     /// <summary>Tells the client where its room is and what to ask there; the client leaves the master for it.</summary>
     void HandOff(ClientSession c, GameServerInfo server, ReadOnlySpan<byte> request)

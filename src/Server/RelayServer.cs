@@ -326,7 +326,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
 
     void Sweep()
     {
-        bool compact = false;
+        var compaction = CompactionStep.None;
         lock (gate)
         {
             long now = Now;
@@ -359,12 +359,13 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(now, Limits); }
             DirectoryPass(now);
             // a master's clients leaving for their game servers are no churn: a hand-off releases only a session
-            if (Compaction.Due(now, releasedBytes, Interlocked.Read(ref refusedPeers) + Counters.Disconnections - Counters.HandOffs, Interlocked.Read(ref droppedRequests)))
-            {
-                releasedBytes = 0; compact = true;
-            }
+            compaction = Compaction.Step(now, releasedBytes, Interlocked.Read(ref refusedPeers) + Counters.Disconnections - Counters.HandOffs,
+                Interlocked.Read(ref droppedRequests), HeapFigures.Now);
+            if (compaction == CompactionStep.Measure) releasedBytes = 0;
         }
-        if (compact) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // outside the lock: the other threads reading room state should not wait for the collector too
+        if (compaction == CompactionStep.Measure) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        else if (compaction == CompactionStep.Compact) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>When the memory that went is given back.</summary>

@@ -121,8 +121,13 @@ public sealed class RedisDirectory : IRoomDirectory
 
     public RoomInfo? FindRoom(string gameVersion, string name)
     {
-        var holder = (string?)db.HashGet(Rooms, Key(gameVersion, name));
-        return holder == null ? null : new RoomInfo(gameVersion, name, holder, db.SetContains("rf:open:" + gameVersion, name));
+        // both questions in one round trip
+        var batch = db.CreateBatch();
+        var holding = batch.HashGetAsync(Rooms, Key(gameVersion, name));
+        var open = batch.SetContainsAsync("rf:open:" + gameVersion, name);
+        batch.Execute();
+        var holder = (string?)redis.Wait(holding);
+        return holder == null ? null : new RoomInfo(gameVersion, name, holder, redis.Wait(open));
     }
 
     public RoomInfo? FindJoinable(string gameVersion)
