@@ -1,3 +1,5 @@
+using RingFighter.Protocol;
+using RingFighter.Server.Directory;
 using RingFighter.Packages.Networking;
 
 namespace RingFighter.Networking.Tests;
@@ -82,6 +84,61 @@ public class ClusterTests
         // a new pair meets on the game server that is left
         var (c, d) = net.MeetAndHandOut();
         Assert.Equal(1, cluster.GameServers.Single(g => g != holder).RoomCount);
+    }
+}
+
+/// <summary>A master's reads of the live game servers: each one waits on its network thread.</summary>
+public class MasterDirectoryReadTests
+{
+    [Fact]
+    public void A_burst_of_room_operations_is_placed_by_one_read_of_the_live_game_servers_and_none_found_is_read_again_at_once()
+    {
+        var directory = new CountingDirectory();
+        using var cluster = new Cluster(gameServers: 0, directory);
+        cluster.Master.LiveServersFor = 60_000;   // the read stays fresh for the whole test
+        using var net = new Loopback(cluster.Master);
+        var early = new Recorder();
+        var ce = net.Bare(early);
+        net.Until(() => early.Lobby, "the early one in the lobby");
+        ce.CreateRoom("Early", new RoomOptions { MaxPlayers = 2 });
+        net.Until(() => early.Failures.Count == 1, "no game server yet");
+        Assert.Equal(ErrorCode.ServerFull, early.Failures[0].Code);
+
+        cluster.AddGameServer(); cluster.AddGameServer();
+        int reads = directory.LiveReads;
+        var hosts = Enumerable.Range(0, 6).Select(_ => new Recorder()).ToArray();
+        var guests = Enumerable.Range(0, 6).Select(_ => new Recorder()).ToArray();
+        var ch = hosts.Select(h => net.Bare(h)).ToArray();
+        var cg = guests.Select(g => net.Bare(g)).ToArray();
+        net.Until(() => hosts.Concat(guests).All(p => p.Lobby), "all in the lobby");
+        for (int i = 0; i < 6; i++)
+        {
+            ch[i].CreateRoom("Burst" + i, new RoomOptions { MaxPlayers = 2 });
+            int k = i;
+            net.Until(() => hosts[k].Room, "room " + i);
+            cg[i].JoinRoom("Burst" + i);
+        }
+        net.Until(() => guests.All(g => g.Room), "every guest in its room");
+        // the empty list was not kept: the first create after the servers came read again, and that read served all twelve
+        Assert.Equal(1, directory.LiveReads - reads);
+        Assert.Equal(new[] { 3, 3 }, cluster.GameServers.Select(g => g.RoomCount).ToArray());
+    }
+
+    /// <summary>The in-process directory, counting the reads of the live game servers.</summary>
+    sealed class CountingDirectory : IRoomDirectory
+    {
+        readonly MemoryDirectory inner = new();
+        public int LiveReads;
+        public IReadOnlyList<GameServerInfo> LiveServers() { Interlocked.Increment(ref LiveReads); return inner.LiveServers(); }
+        public void Heartbeat(GameServerInfo server) => inner.Heartbeat(server);
+        public void RemoveServer(string serverId) => inner.RemoveServer(serverId);
+        public IReadOnlyList<string> Prune() => inner.Prune();
+        public bool Claim(string gameVersion, string name, string serverId) => inner.Claim(gameVersion, name, serverId);
+        public void PutRoom(RoomInfo room) => inner.PutRoom(room);
+        public void RemoveRoom(string gameVersion, string name, string serverId) => inner.RemoveRoom(gameVersion, name, serverId);
+        public RoomInfo? FindRoom(string gameVersion, string name) => inner.FindRoom(gameVersion, name);
+        public RoomInfo? FindJoinable(string gameVersion) => inner.FindJoinable(gameVersion);
+        public void Dispose() => inner.Dispose();
     }
 }
 

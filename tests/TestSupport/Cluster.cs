@@ -19,6 +19,14 @@ public sealed class Cluster : IDisposable
         for (int i = 0; i < gameServers; i++) GameServers.Add(Start(RelayRole.GameServer, "game" + (i + 1), disconnectTimeout));
     }
 
+    /// <summary>Starts one more game server on the directory (it registers as it starts).</summary>
+    public RelayServer AddGameServer()
+    {
+        var g = Start(RelayRole.GameServer, "game" + (GameServers.Count + 1), GameServers.FirstOrDefault()?.DisconnectTimeout ?? Master.DisconnectTimeout);
+        GameServers.Add(g);
+        return g;
+    }
+
     RelayServer Start(RelayRole role, string name, int disconnectTimeout)
     {
         var s = new RelayServer(line => { lock (Log) Log.Add(name + ": " + line); })
