@@ -107,7 +107,11 @@ public sealed partial class RelayServer
     void Publish(Room room)
     {
         if (Directory == null || !roomsByKey.ContainsKey(Key(room.GameVersion, room.Name))) return;
-        Directory.PutRoom(new RoomInfo(room.GameVersion, room.Name, ServerId, room.IsOpen && room.IsVisible && !room.IsFull && room.ActiveCount > 0));
+        // only the first entry is waited for, on this shard's one network thread: a random join on any master must
+        // find the room before its first player hears it is in; a change after (a player came or went, the room
+        // closed) goes out in order behind it without stalling every other room of the shard
+        Directory.PutRoom(new RoomInfo(room.GameVersion, room.Name, ServerId, room.IsOpen && room.IsVisible && !room.IsFull && room.ActiveCount > 0), wait: !room.InDirectory);
+        room.InDirectory = true;
     }
 
     long lastBeat;

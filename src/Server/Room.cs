@@ -12,6 +12,8 @@ public sealed class Room
     public readonly int PlayerTtl;
     public bool IsOpen = true;
     public bool IsVisible = true;
+    /// <summary>Whether the directory has this room (its first entry is waited for, its changes are not).</summary>
+    public bool InDirectory;
     public int MasterActor;
     public readonly long Created;
     /// <summary>Address of the client that created it: rooms count against their creator's address.</summary>

@@ -87,11 +87,11 @@ public class ClusterTests
     }
 }
 
-/// <summary>A master's reads of the live game servers: each one waits on its network thread.</summary>
+/// <summary>What a master and its game servers wait for from the directory, each on its one network thread.</summary>
 public class MasterDirectoryReadTests
 {
     [Fact]
-    public void A_burst_of_room_operations_is_placed_by_one_read_of_the_live_game_servers_and_none_found_is_read_again_at_once()
+    public void A_burst_of_room_operations_is_placed_by_one_read_of_the_live_game_servers_and_game_servers_wait_only_for_a_rooms_first_entry()
     {
         var directory = new CountingDirectory();
         using var cluster = new Cluster(gameServers: 0, directory);
@@ -122,6 +122,10 @@ public class MasterDirectoryReadTests
         // the empty list was not kept: the first create after the servers came read again, and that read served all twelve
         Assert.Equal(1, directory.LiveReads - reads);
         Assert.Equal(new[] { 3, 3 }, cluster.GameServers.Select(g => g.RoomCount).ToArray());
+        // a game server waits for a room's first entry (findable before its host hears it is in), not for the guest's change
+        var puts = directory.Puts.Where(p => p.Room.StartsWith("Burst")).GroupBy(p => p.Room).ToList();
+        Assert.Equal(6, puts.Count);
+        Assert.All(puts, g => Assert.Equal(new[] { true, false }, g.Select(p => p.Wait).ToArray()));
     }
 
     /// <summary>The in-process directory, counting the reads of the live game servers.</summary>
@@ -134,7 +138,8 @@ public class MasterDirectoryReadTests
         public void RemoveServer(string serverId) => inner.RemoveServer(serverId);
         public IReadOnlyList<string> Prune() => inner.Prune();
         public bool Claim(string gameVersion, string name, string serverId) => inner.Claim(gameVersion, name, serverId);
-        public void PutRoom(RoomInfo room) => inner.PutRoom(room);
+        public readonly List<(string Room, bool Wait)> Puts = new();
+        public void PutRoom(RoomInfo room, bool wait) { lock (Puts) Puts.Add((room.Name, wait)); inner.PutRoom(room, wait); }
         public void RemoveRoom(string gameVersion, string name, string serverId) => inner.RemoveRoom(gameVersion, name, serverId);
         public RoomInfo? FindRoom(string gameVersion, string name) => inner.FindRoom(gameVersion, name);
         public RoomInfo? FindJoinable(string gameVersion) => inner.FindJoinable(gameVersion);

@@ -27,7 +27,8 @@ public interface IRoomDirectory : IDisposable
 
     /// <summary>Claims a room name for a server; false when another server holds a room of that name.</summary>
     bool Claim(string gameVersion, string name, string serverId);
-    void PutRoom(RoomInfo room);
+    /// <summary>Adds or changes a room's entry; with wait, returns once the entry can be read by the others.</summary>
+    void PutRoom(RoomInfo room, bool wait);
     void RemoveRoom(string gameVersion, string name, string serverId);
     RoomInfo? FindRoom(string gameVersion, string name);
     /// <summary>A room a random join may enter (open, visible, a free place, someone in it), on a live server; null for none.</summary>

@@ -54,7 +54,7 @@ public sealed class MemoryDirectory : IRoomDirectory
         }
     }
 
-    public void PutRoom(RoomInfo room) { lock (gate) Put(room); }
+    public void PutRoom(RoomInfo room, bool wait) { lock (gate) Put(room); }
 
     void Put(RoomInfo room)
     {

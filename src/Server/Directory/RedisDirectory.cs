@@ -94,19 +94,20 @@ public sealed class RedisDirectory : IRoomDirectory
         return true;
     }
 
-    /// <summary>Waits for Redis: the room must be findable before its first player hears it was joined (a second player may be asking a master that same moment).</summary>
-    public void PutRoom(RoomInfo room)
+    /// <summary>With wait, waits for Redis: a new room must be findable before its first player hears it was joined (a second player may be asking a master that same moment).</summary>
+    public void PutRoom(RoomInfo room, bool wait)
     {
         var key = Key(room.GameVersion, room.Name);
+        var flags = wait ? CommandFlags.None : CommandFlags.FireAndForget;
         var batch = db.CreateBatch();
         var writes = new Task[]
         {
-            batch.HashSetAsync(Rooms, key, room.ServerId),
-            batch.SetAddAsync("rf:srv:" + room.ServerId, key),
-            room.Joinable ? batch.SetAddAsync("rf:open:" + room.GameVersion, room.Name) : batch.SetRemoveAsync("rf:open:" + room.GameVersion, room.Name),
+            batch.HashSetAsync(Rooms, key, room.ServerId, flags: flags),
+            batch.SetAddAsync("rf:srv:" + room.ServerId, key, flags),
+            room.Joinable ? batch.SetAddAsync("rf:open:" + room.GameVersion, room.Name, flags) : batch.SetRemoveAsync("rf:open:" + room.GameVersion, room.Name, flags),
         };
         batch.Execute();
-        Task.WaitAll(writes, 3000);
+        if (wait) Task.WaitAll(writes, 3000);
     }
 
     public void RemoveRoom(string gameVersion, string name, string serverId)
