@@ -114,7 +114,9 @@ sealed class ClientLoop
         var ready = new List<int>(n);
         var rng = new Random(t);
         bool streaming = false;
-        long firstDue = 0;
+        long firstDue = long.MaxValue;
+        int[] order = Array.Empty<int>();
+        int at = 0;
         long upkeepEvery = Stopwatch.Frequency / 100, nextUpkeep = 0;
         while (!stop)
         {
@@ -123,6 +125,9 @@ sealed class ClientLoop
             {
                 streaming = true;
                 for (int k = 0; k < n; k++) next[k] = now + rng.NextInt64(interval);
+                // every client keeps the same interval, so the order of their turns stays the order of their offsets
+                order = Enumerable.Range(0, n).OrderBy(k => next[k]).ToArray();
+                if (n > 0) firstDue = next[order[0]];
             }
             if (now >= nextUpkeep)
             {
@@ -133,20 +138,19 @@ sealed class ClientLoop
                     if (mine[k].Socket is { } s && !waiter.Contains(s)) waiter.Add(s, k);
                 }
             }
-            // the updates due go out now; the wait lasts until the next one is due (the wait's unit is a millisecond)
-            if (streaming && now >= firstDue)
+            // the updates due go out now, turn by turn; the wait lasts until the next one is due (the wait's unit is a millisecond)
+            if (streaming && n > 0 && now >= firstDue)
             {
-                firstDue = long.MaxValue;
-                for (int k = 0; k < n; k++)
+                for (int turns = 0; turns < n; turns++)
                 {
-                    if (now >= next[k] && mine[k].Ready)
-                    {
-                        mine[k].SendUpdates(steps[k]++);
-                        next[k] = Math.Max(next[k] + interval, now - interval);
-                        now = clock.ElapsedTicks;
-                    }
-                    firstDue = Math.Min(firstDue, next[k]);
+                    int k = order[at];
+                    if (now < next[k]) break;
+                    if (mine[k].Ready) mine[k].SendUpdates(steps[k]++);
+                    next[k] = Math.Max(next[k] + interval, now - interval);
+                    at = at + 1 == n ? 0 : at + 1;
+                    now = clock.ElapsedTicks;
                 }
+                firstDue = next[order[at]];
             }
             bool due = streaming && firstDue <= clock.ElapsedTicks;
             if (waiter.Count == 0) { Thread.Sleep(1); continue; }
