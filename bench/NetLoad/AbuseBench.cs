@@ -73,7 +73,7 @@ static class AbuseBench
         {
             if (which != "all" && which != name) continue;
             // one server doing everything by default: with a master the orphan maker is throttled at every hand-off and the run takes many minutes
-            using var server = new ServerProcess("--shards", shards.ToString(), "--bind", host.ServerBind);
+            using var server = new ServerProcess(dieWithParent: true, "--shards", shards.ToString(), "--bind", host.ServerBind);
             var pump = new List<Client>();
             long rss0 = Rss(server.Id), peak = rss0;
             using var sampler = new Timer(_ => peak = Math.Max(peak, Rss(server.Id)), null, 0, 50);

@@ -13,13 +13,25 @@ public sealed class ServerProcess : IDisposable
     readonly List<string> lines = new();
     public readonly int Port;
 
-    public ServerProcess(params string[] args)
+    public ServerProcess(params string[] args) : this(false, args) { }
+
+    /// <summary>
+    /// dieWithParent: on Linux the server is killed when the thread that starts it ends (the kernel's parent-death
+    /// signal, set through setpriv), so a bench killed in the middle leaves no server behind. Only for a thread
+    /// that lives as long as the server is wanted, such as a program's main thread: a test's worker thread may
+    /// end before its test does.
+    /// </summary>
+    public ServerProcess(bool dieWithParent, params string[] args)
     {
         var self = Environment.ProcessPath;
-        var psi = new ProcessStartInfo(self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet")
+        var dotnet = self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        bool guarded = dieWithParent && OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv");
+        var psi = new ProcessStartInfo(guarded ? "/usr/bin/setpriv" : dotnet)
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
         };
+        // setpriv replaces itself with the server: the process id stays the server's
+        if (guarded) foreach (var a in new[] { "--pdeathsig", "KILL", "--", dotnet }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
         foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
