@@ -179,10 +179,9 @@ static List<Process> StartProcesses(string redis, int games, int shards, string?
 
     Process Launch(IEnumerable<string> args, out int port)
     {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
-        foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
+        // started from the main thread: the servers die with the load tool, even killed
+        var psi = RingFighter.TestSupport.ServerProcess.StartInfo(dieWithParent: true, args);
+        psi.RedirectStandardError = false;
         var p = Process.Start(psi)!;
         port = 0;
         string? line;

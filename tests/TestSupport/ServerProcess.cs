@@ -23,17 +23,7 @@ public sealed class ServerProcess : IDisposable
     /// </summary>
     public ServerProcess(bool dieWithParent, params string[] args)
     {
-        var self = Environment.ProcessPath;
-        var dotnet = self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-        bool guarded = dieWithParent && OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv");
-        var psi = new ProcessStartInfo(guarded ? "/usr/bin/setpriv" : dotnet)
-        {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-        };
-        // setpriv replaces itself with the server: the process id stays the server's
-        if (guarded) foreach (var a in new[] { "--pdeathsig", "KILL", "--", dotnet }) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
-        foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
+        var psi = StartInfo(dieWithParent, args);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         process = Process.Start(psi)!;
         var listening = new TaskCompletionSource<int>();
@@ -50,6 +40,26 @@ public sealed class ServerProcess : IDisposable
         if (!listening.Task.Wait(TimeSpan.FromSeconds(30)) || listening.Task.Result == 0)
             throw new InvalidOperationException("the server did not start: " + string.Join(" | ", Lines));
         Port = listening.Task.Result;
+    }
+
+    /// <summary>
+    /// How to start the server's executable on a free loopback port with those arguments, its output and
+    /// errors redirected. dieWithParent: see the constructor.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(bool dieWithParent, IEnumerable<string> args)
+    {
+        var self = Environment.ProcessPath;
+        var dotnet = self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        bool guarded = dieWithParent && OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv");
+        var psi = new ProcessStartInfo(guarded ? "/usr/bin/setpriv" : dotnet)
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        // setpriv replaces itself with the server: the process id stays the server's
+        if (guarded) foreach (var a in new[] { "--pdeathsig", "KILL", "--", dotnet }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
+        foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
+        return psi;
     }
 
     public int Id => process.Id;
