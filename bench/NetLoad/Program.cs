@@ -210,12 +210,13 @@ static int Serve(int port, int shards)
     };
     var directory = new RingFighter.Server.Directory.MemoryDirectory();
     var all = new List<RelayServer>();
-    var first = new RelayServer(null, Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null };
+    var addresses = new AddressTable();   // one per process, as the server executable keeps it
+    var first = new RelayServer(null, Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null, Addresses = addresses };
     all.Add(first);
     if (!first.Start(IPAddress.Loopback, port)) return 1;
     for (int k = 0; k < shards; k++)
     {
-        var g = new RelayServer(null, Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k };
+        var g = new RelayServer(null, Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k, Addresses = addresses };
         all.Add(g);
         if (!g.Start(IPAddress.Loopback, 0)) return 1;
     }

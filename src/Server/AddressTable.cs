@@ -4,10 +4,15 @@ namespace RingFighter.Server;
 
 /// <summary>
 /// What the relay keeps per network address: connections open, rooms held and a token bucket of
-/// connection requests. Read on the receive threads before a request costs anything else.
+/// connection requests. Read on the receive threads before a request costs anything else; safe from the
+/// threads of all the server parts that share it, which read the time from its clock.
 /// </summary>
 public sealed class AddressTable
 {
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    /// <summary>Milliseconds on the table's own clock: the time every caller passes in.</summary>
+    public long Now => clock.ElapsedMilliseconds;
+
     sealed class Entry
     {
         public int Connections;

@@ -70,11 +70,13 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ct
 // the host clients are handed to: the bound address, or this machine's loopback when bound to all
 publicHost ??= bind.Equals(IPAddress.Any) ? "127.0.0.1" : bind.ToString();
 var servers = new List<(string Name, RelayServer Server)>();
+// one count per address for the whole process: every shard's port is reachable, so per part an address would get its allowance once per shard
+var addresses = new AddressTable();
 RelayServer Make(string name, RelayRole r)
 {
     var s = new RelayServer(line => Log(servers.Count == 1 && shards == 0 ? line : $"[{name}] {line}"), limits)
     {
-        Role = r, Directory = r == RelayRole.Standalone ? null : directory, PublicHost = publicHost,
+        Role = r, Directory = r == RelayRole.Standalone ? null : directory, PublicHost = publicHost, Addresses = addresses,
         ServerId = $"{Environment.MachineName}-{Environment.ProcessId}-{name}",
     };
     servers.Add((name, s));

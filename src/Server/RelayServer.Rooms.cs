@@ -123,7 +123,7 @@ public sealed partial class RelayServer
             ttl = Limits.MaxPlayerTtl;
         }
         var room = new Room(name, c.GameVersion, max, ttl, Now) { IsOpen = open, IsVisible = visible, CreatorIp = c.Ip };
-        addresses.AddRoom(c.Ip, Now, Limits, +1);
+        addresses.AddRoom(c.Ip, addresses.Now, Limits, +1);
         rooms.Add(room);
         roomsByKey[Key(c.GameVersion, name)] = room;
         Counters.RoomsCreated++;
@@ -232,7 +232,7 @@ public sealed partial class RelayServer
         rooms.Remove(room);
         Directory?.RemoveRoom(room.GameVersion, room.Name, ServerId);
         releasedBytes += room.DropBuffered(null);
-        if (room.CreatorIp != null) addresses.AddRoom(room.CreatorIp, Now, Limits, -1);
+        if (room.CreatorIp != null) addresses.AddRoom(room.CreatorIp, addresses.Now, Limits, -1);
         log($"room {room.Name} removed");
     }
 }

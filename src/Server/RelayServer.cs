@@ -23,13 +23,23 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     readonly List<Room> rooms = new();                 // creation order: random joins fill the oldest room first
     readonly Dictionary<string, Room> roomsByKey = new();
     readonly HashSet<ClientSession> sessions = new();
-    readonly AddressTable addresses = new();
+    AddressTable addresses = new();
     int generatedNames;
     long releasedBytes;
     /// <summary>Requests refused with an answer (each cost a peer for a while) and dropped unanswered (over their address's rate).</summary>
     long refusedPeers, droppedRequests;
 
     public readonly ServerCounters Counters = new();
+    /// <summary>
+    /// What the server counts per network address (connections, rooms, connection requests). The parts of one
+    /// process (a master and its shards) share one, so an address gets its allowance once, not once per part;
+    /// set it before <see cref="Start"/>.
+    /// </summary>
+    public AddressTable Addresses
+    {
+        get => addresses;
+        set => addresses = IsRunning ? throw new InvalidOperationException("the address table is set before the start") : value;
+    }
     /// <summary>The limits; change them before <see cref="Start"/>.</summary>
     public readonly RelayLimits Limits;
     /// <summary>Times each limit bit; the first in a minute is logged.</summary>
@@ -104,8 +114,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public void OnConnectionRequest(ConnectionRequest request)
     {
         var from = request.RemoteEndPoint;
-        long now = Now;
-        if (!addresses.TakeHandshake(from.Address, now, Limits))
+        if (!addresses.TakeHandshake(from.Address, addresses.Now, Limits))
         {
             HandshakeDropped(from.Address);
             request.RejectForce();
@@ -138,7 +147,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             var c = new ClientSession(peer, from, hs.GameVersion, hs.UserId, hs.Nickname, Now);
             peer.Tag = c;
             sessions.Add(c);
-            addresses.AddConnection(c.Ip, now, Limits, +1);
+            addresses.AddConnection(c.Ip, addresses.Now, Limits, +1);
             Counters.Connections++;
             log($"connected {c} version \"{hs.GameVersion}\"");
             Send(c, w.Begin(MessageCode.Welcome));
@@ -148,7 +157,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     /// <summary>A connection request from an address with no token left, seen by the gate before it is parsed: dropped unanswered.</summary>
     bool OverRate(IPAddress from)
     {
-        if (!addresses.OverRate(from, Now, Limits)) return false;
+        if (!addresses.OverRate(from, addresses.Now, Limits)) return false;
         HandshakeDropped(from);
         return true;
     }
@@ -183,7 +192,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             sessions.Remove(c);
             busyLinks.Remove(c);
             behind.Remove(c);
-            addresses.AddConnection(c.Ip, Now, Limits, -1);
+            addresses.AddConnection(c.Ip, addresses.Now, Limits, -1);
             Counters.Disconnections++;
             log($"disconnected {c}: {info.Reason}");
             if (c.Room != null) Leave(c, becomeInactive: true, tellClient: false);
@@ -356,7 +365,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
                 }
             }
             foreach (var c in overdue) net.DisconnectPeer(c.Peer);
-            if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(now, Limits); }
+            if (now - lastForget > 10_000) { lastForget = now; addresses.Forget(addresses.Now, Limits); }
             DirectoryPass(now);
             // a master's clients leaving for their game servers are no churn: a hand-off releases only a session
             compaction = Compaction.Step(now, releasedBytes, Interlocked.Read(ref refusedPeers) + Counters.Disconnections - Counters.HandOffs,

@@ -127,6 +127,30 @@ public class LimitTests
     }
 
     [Fact]
+    public void Server_parts_sharing_an_address_table_give_an_address_its_connections_once_across_them()
+    {
+        var limits = new RelayLimits { MaxConnectionsPerAddress = 2 };
+        var shared = new AddressTable();
+        using var first = new RelayServer(null, limits) { Addresses = shared };
+        using var second = new RelayServer(null, limits) { Addresses = shared };
+        Assert.True(first.Start(System.Net.IPAddress.Loopback, 0));
+        Assert.True(second.Start(System.Net.IPAddress.Loopback, 0));
+        Assert.Throws<InvalidOperationException>(() => second.Addresses = new AddressTable());
+        using var net = new Loopback(first);
+        var players = Enumerable.Range(0, 3).Select(_ => new Recorder()).ToArray();
+        net.Bare(players[0]);
+        net.Bare(players[1], via: second.Port);
+        net.Until(() => players[0].Lobby && players[1].Lobby, "one on each part");
+        // the address has its two: a third is refused by the part it has not used yet
+        net.Bare(players[2], via: second.Port);
+        net.Until(() => players[2].Disconnected != null, "the third refused");
+        Assert.Equal(DisconnectCause.Refused, players[2].Disconnected);
+        var other = new Recorder();
+        net.Bare(other, "127.0.0.2", via: second.Port);
+        net.Until(() => other.Lobby, "a player from another address in");
+    }
+
+    [Fact]
     public void A_client_that_sends_nothing_outside_a_room_is_dropped_but_one_in_a_room_is_kept()
     {
         using var net = new Loopback(limits: new RelayLimits { IdleTimeout = 500 });
