@@ -32,7 +32,7 @@ public sealed partial class RelayServer
     {
         if (c.Room != null) { Fail(c, Operation.CreateRoom, ErrorCode.WrongState, "already in a room"); return; }
         // the least-loaded game server: fewest rooms (with the ones placed there since it last said), then fewest players
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        long now = Directory.Now;   // the clock the servers' heartbeats are on
         placements.RemoveAll(p => now - p.At > 10_000);
         var live = LiveServers();
         if (live.Count == 0) live = LiveServers(fresh: true);

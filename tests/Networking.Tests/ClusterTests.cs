@@ -133,6 +133,7 @@ public class MasterDirectoryReadTests
     {
         readonly MemoryDirectory inner = new();
         public int LiveReads;
+        public long Now => inner.Now;
         public IReadOnlyList<GameServerInfo> LiveServers() { Interlocked.Increment(ref LiveReads); return inner.LiveServers(); }
         public void Heartbeat(GameServerInfo server) => inner.Heartbeat(server);
         public void RemoveServer(string serverId) => inner.RemoveServer(serverId);

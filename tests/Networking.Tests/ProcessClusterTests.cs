@@ -83,3 +83,40 @@ public class ProcessClusterTests
         finally { master.Dispose(); }
     }
 }
+
+/// <summary>The directory's one clock: the Redis server's, whatever the machines' own clocks say.</summary>
+public class DirectoryClockTests
+{
+    [Fact]
+    public void Game_servers_whose_clocks_are_seconds_off_are_kept_while_they_beat_and_dropped_when_they_stop()
+    {
+        using var redis = new RedisServer();
+        long True() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        using var master = RedisDirectory.Connect(redis.Address, True);
+        using var ahead = RedisDirectory.Connect(redis.Address, () => True() + 10_000);
+        using var behind = RedisDirectory.Connect(redis.Address, () => True() - 10_000);
+        Assert.InRange(ahead.Now - master.Now, -200, 200);
+        Assert.InRange(behind.Now - master.Now, -200, 200);
+
+        ahead.Heartbeat(new GameServerInfo("ahead", "127.0.0.1", 5056, 0, 0));
+        behind.Heartbeat(new GameServerInfo("behind", "127.0.0.1", 5057, 0, 0));
+        master.Claim("1.0", "OnBehind", "behind");
+        // on their own clocks the one behind would be dead on arrival and the one ahead alive for 13 s
+        var live = master.LiveServers().Select(s => s.Id).Order().ToArray();
+        Assert.Equal(new[] { "ahead", "behind" }, live);
+        Assert.Empty(master.Prune());
+        Assert.Equal("behind", master.FindRoom("1.0", "OnBehind")?.ServerId);
+
+        // the one ahead stops beating: dropped once it has been silent for the directory's time, not 10 s later
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (master.LiveServers().Any(s => s.Id == "ahead"))
+        {
+            behind.Heartbeat(new GameServerInfo("behind", "127.0.0.1", 5057, 0, 0));
+            Assert.True(sw.Elapsed.TotalSeconds < 6, "the silent server is still alive after 6 s");
+            Thread.Sleep(250);
+        }
+        Assert.True(sw.Elapsed.TotalSeconds >= 2.5, $"dropped after only {sw.Elapsed.TotalSeconds:F1} s");
+        Assert.Equal(new[] { "ahead" }, master.Prune());
+        Assert.Equal(new[] { "behind" }, master.LiveServers().Select(s => s.Id).ToArray());
+    }
+}

@@ -18,6 +18,9 @@ public interface IRoomDirectory : IDisposable
     /// <summary>Milliseconds without a heartbeat after which a game server counts as gone.</summary>
     const int DeadAfterMs = 3000;
 
+    /// <summary>Unix milliseconds on the directory's clock: what heartbeats are stamped with and a server's <see cref="GameServerInfo.Seen"/> is on.</summary>
+    long Now { get; }
+
     void Heartbeat(GameServerInfo server);
     /// <summary>Removes a server and its rooms (it stopped, or stopped answering).</summary>
     void RemoveServer(string serverId);

@@ -4,7 +4,7 @@ namespace RingFighter.Server.Directory;
 public sealed class MemoryDirectory : IRoomDirectory
 {
     readonly object gate = new();
-    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     readonly Dictionary<string, (GameServerInfo Info, long Seen)> servers = new();
     readonly Dictionary<string, RoomInfo> rooms = new();
     readonly Dictionary<string, HashSet<string>> joinable = new();   // by game version: room keys

@@ -5,7 +5,7 @@ namespace RingFighter.Server.Directory;
 /// <summary>
 /// The directory on a Redis server, shared by the masters and game servers of several machines.
 /// Keys: "rf:servers" (hash: id → host, port, rooms, players), "rf:beats" (sorted set: id → last
-/// heartbeat, Unix ms: the machines' clocks should agree to well under the 3 s a server may be silent),
+/// heartbeat, Unix ms on the Redis server's clock, so the machines' own clocks need not agree),
 /// "rf:rooms" (hash: version and name → server id), "rf:open:VERSION" (set of the names a random join
 /// may take) and "rf:srv:ID" (set of a server's room keys, to drop them with it). Heartbeats and
 /// removals go without waiting for the answer; a room's entry is waited for (it changes only as players
@@ -17,10 +17,54 @@ public sealed class RedisDirectory : IRoomDirectory
     readonly IDatabase db;
     const string Servers = "rf:servers", Beats = "rf:beats", Rooms = "rf:rooms";
 
-    RedisDirectory(ConnectionMultiplexer redis) { this.redis = redis; db = redis.GetDatabase(); }
+    readonly Func<long> localClock;
+    long offset, lastSync = long.MinValue / 2;
+    readonly object syncGate = new();
+    /// <summary>Milliseconds between two readings of the Redis server's clock.</summary>
+    const long SyncEvery = 30_000;
+
+    RedisDirectory(ConnectionMultiplexer redis, Func<long>? localClock)
+    {
+        this.redis = redis; db = redis.GetDatabase();
+        this.localClock = localClock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Sync();
+    }
+
+    /// <summary>
+    /// Unix ms on the Redis server's clock: this machine's clock plus the difference read from Redis (every
+    /// 30 s, half a round trip's error). Every game server's heartbeat and every master's "is it alive" are
+    /// on the one clock, so a machine whose clock is seconds off is neither dropped alive nor kept dead.
+    /// </summary>
+    public long Now
+    {
+        get
+        {
+            long local = localClock();
+            if (local - Volatile.Read(ref lastSync) >= SyncEvery) Sync();
+            return local + Volatile.Read(ref offset);
+        }
+    }
+
+    void Sync()
+    {
+        lock (syncGate)
+        {
+            long before = localClock();
+            if (before - lastSync < SyncEvery) return;
+            var t = db.Execute("TIME");   // [seconds, microseconds]
+            long after = localClock();
+            var parts = (RedisResult[])t!;
+            long redisMs = (long)parts[0] * 1000 + (long)parts[1] / 1000;
+            Volatile.Write(ref offset, redisMs - (before + after) / 2);
+            Volatile.Write(ref lastSync, after);
+        }
+    }
 
     /// <summary>Connects to "redis://HOST:PORT" (or "HOST:PORT"); throws <see cref="ArgumentException"/> for a bad address, <see cref="RedisConnectionException"/> when none answers.</summary>
-    public static RedisDirectory Connect(string address)
+    public static RedisDirectory Connect(string address) => Connect(address, null);
+
+    /// <summary>As <see cref="Connect(string)"/>, with this machine's clock (Unix ms) given: a test's clock that is off.</summary>
+    public static RedisDirectory Connect(string address, Func<long>? localClock)
     {
         var a = address.StartsWith("redis://", StringComparison.OrdinalIgnoreCase) ? address["redis://".Length..] : address;
         a = a.TrimEnd('/');
@@ -30,11 +74,10 @@ public sealed class RedisDirectory : IRoomDirectory
         // the password from the environment, never from the command line (where every user of the machine sees it)
         if (Environment.GetEnvironmentVariable("RINGFIGHTER_REDIS_PASSWORD") is { Length: > 0 } password) options.Password = password;
         options.ConnectTimeout = 3000;
-        return new RedisDirectory(ConnectionMultiplexer.Connect(options));
+        return new RedisDirectory(ConnectionMultiplexer.Connect(options), localClock);
     }
 
     static string Key(string version, string name) => version + "\n" + name;
-    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     public void Heartbeat(GameServerInfo s)
     {
