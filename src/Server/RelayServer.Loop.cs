@@ -10,6 +10,7 @@ public sealed partial class RelayServer
     // the clients something was queued for while handling what arrived: sent right after, peer by peer
     readonly List<ClientSession> queued = new();
     bool updateOwed;
+    long lastLoopError = -10_000;
 
     void StartLoop()
     {
@@ -71,6 +72,11 @@ public sealed partial class RelayServer
             }
             catch (ObjectDisposedException) { return; }
             catch (SocketException e) { log($"network error: {e.SocketErrorCode}"); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // a fault in a sweep or a pass must not end the thread that every player of this server needs
+                if (Now - lastLoopError >= 10_000) { lastLoopError = Now; log($"error in the network loop, going on: {e}"); }
+            }
         }
     }
 

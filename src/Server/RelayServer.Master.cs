@@ -107,6 +107,12 @@ public sealed partial class RelayServer
     void Publish(Room room)
     {
         if (Directory == null || !roomsByKey.ContainsKey(Key(room.GameVersion, room.Name))) return;
+        try { PutRoom(room); }
+        catch (Exception e) when (DirectoryDown(e)) { }   // the room plays on here; the next change tries again
+    }
+
+    void PutRoom(Room room)
+    {
         // only the first entry is waited for, on this shard's one network thread: a random join on any master must
         // find the room before its first player hears it is in; a change after (a player came or went, the room
         // closed) goes out in order behind it without stalling every other room of the shard
@@ -116,11 +122,37 @@ public sealed partial class RelayServer
 
     long lastBeat;
 
+    /// <summary>
+    /// Whether the exception is the directory not answering (Redis down, slow or unreachable): the server
+    /// goes on (an operation that needed the directory is refused), and says so once in ten seconds.
+    /// </summary>
+    bool DirectoryDown(Exception e)
+    {
+        if (e is AggregateException { InnerException: { } inner }) e = inner;   // a wait on the directory's writes
+        if (e is not (StackExchange.Redis.RedisException or TimeoutException)) return false;
+        directoryFailures++;
+        if (Now - lastDirectoryLog >= 10_000)
+        {
+            lastDirectoryLog = Now;
+            log($"the room directory is not answering ({directoryFailures} failures): {e.GetType().Name}: {e.Message}");
+            directoryFailures = 0;
+        }
+        return true;
+    }
+
+    long lastDirectoryLog = -10_000, directoryFailures;
+
     /// <summary>The game server's heartbeat (every second), and the master's pruning of servers that stopped answering.</summary>
     void DirectoryPass(long now)
     {
         if (Directory == null || now - lastBeat < 1000) return;
         lastBeat = now;
+        try { Beat(); }
+        catch (Exception e) when (DirectoryDown(e)) { }
+    }
+
+    void Beat()
+    {
         if (Role == RelayRole.GameServer) Directory.Heartbeat(new GameServerInfo(ServerId, PublicHost, Port, rooms.Count, sessions.Count));
         if (Role == RelayRole.Master)
             foreach (var id in Directory.Prune()) log($"game server {id} stopped answering; dropped from the directory with its rooms");

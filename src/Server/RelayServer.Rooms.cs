@@ -20,7 +20,11 @@ public sealed partial class RelayServer
                 c.InLobby = true;
                 Send(c, w.Begin(MessageCode.JoinedLobby));
                 return;
-            case MessageCode.JoinRandomRoom: r.ExpectEnd(); if (Role == RelayRole.Master) MasterJoinRandom(c); else JoinRandom(c); return;
+            case MessageCode.JoinRandomRoom:
+                r.ExpectEnd();
+                if (Role != RelayRole.Master) JoinRandom(c);
+                else try { MasterJoinRandom(c); } catch (Exception e) when (DirectoryDown(e)) { Fail(c, Operation.JoinRandomRoom, ErrorCode.ServerFull, "the room directory is not answering"); }
+                return;
             case MessageCode.CreateRoom:
             {
                 var name = r.ReadLabel();
@@ -28,7 +32,8 @@ public sealed partial class RelayServer
                 int ttl = r.ReadInt();
                 bool open = r.ReadBool(), visible = r.ReadBool();
                 r.ExpectEnd();
-                if (Role == RelayRole.Master) MasterCreate(c, name, data); else Create(c, name, max, ttl, open, visible);
+                if (Role != RelayRole.Master) Create(c, name, max, ttl, open, visible);
+                else try { MasterCreate(c, name, data); } catch (Exception e) when (DirectoryDown(e)) { Fail(c, Operation.CreateRoom, ErrorCode.ServerFull, "the room directory is not answering"); }
                 return;
             }
             case MessageCode.JoinRoom or MessageCode.RejoinRoom:
@@ -36,7 +41,8 @@ public sealed partial class RelayServer
                 var name = r.ReadName();
                 r.ExpectEnd();
                 var op = code == MessageCode.JoinRoom ? Operation.JoinRoom : Operation.RejoinRoom;
-                if (Role == RelayRole.Master) MasterJoin(c, name, op, data); else JoinByName(c, name, op);
+                if (Role != RelayRole.Master) JoinByName(c, name, op);
+                else try { MasterJoin(c, name, op, data); } catch (Exception e) when (DirectoryDown(e)) { Fail(c, op, ErrorCode.ServerFull, "the room directory is not answering"); }
                 return;
             }
             case MessageCode.LeaveRoom:

@@ -148,6 +148,60 @@ public class MasterDirectoryReadTests
     }
 }
 
+/// <summary>A directory that stops answering: the servers go on and refuse only what needs it.</summary>
+public class DirectoryDownTests
+{
+    [Fact]
+    public void While_the_directory_is_down_room_operations_are_refused_and_every_server_goes_on_serving()
+    {
+        var directory = new FlakyDirectory();
+        using var cluster = new Cluster(gameServers: 1, directory);
+        using var net = new Loopback(cluster.Master);
+        var (a, b) = net.MeetAndHandOut();
+        var p = new Recorder();
+        var c = net.Bare(p);
+        net.Until(() => p.Lobby, "in the lobby");
+
+        directory.Down = true;
+        c.CreateRoom("WhileDown", new RoomOptions { MaxPlayers = 2 });
+        net.Until(() => p.Failures.Count == 1, "the create refused");
+        Assert.Equal((Operation.CreateRoom, ErrorCode.ServerFull), p.Failures[0]);
+        c.JoinRoom("SecuredRoom37");
+        net.Until(() => p.Failures.Count == 2, "the join refused");
+        // the game server's heartbeat and the master's pruning fail too, and both loops go on
+        net.Until(() => directory.Beats > 0 && directory.Prunes > 0, "a heartbeat and a pruning while it is down");
+        a.H.Runtime.MakeCurrent();
+        a.Fighter(1).Health = 61f;
+        net.Until(() => b.Fighter(1).Health == 61f, "the room on the game server still streaming");
+
+        directory.Down = false;
+        c.CreateRoom("AfterDown", new RoomOptions { MaxPlayers = 2 });
+        net.Until(() => p.Room, "a room once the directory answers again");
+        lock (cluster.Log) Assert.Contains(cluster.Log, l => l.Contains("the room directory is not answering"));
+    }
+
+    /// <summary>The in-process directory, failing as Redis does when it is down.</summary>
+    sealed class FlakyDirectory : IRoomDirectory
+    {
+        readonly MemoryDirectory inner = new();
+        public volatile bool Down;
+        public int Beats, Prunes;
+        T Up<T>(Func<T> read) => Down ? throw new StackExchange.Redis.RedisConnectionException(StackExchange.Redis.ConnectionFailureType.UnableToConnect, "down") : read();
+        void Up(Action write) => Up(() => { write(); return 0; });
+        public long Now => inner.Now;
+        public IReadOnlyList<GameServerInfo> LiveServers() => Up(inner.LiveServers);
+        public void Heartbeat(GameServerInfo server) { if (Down) Interlocked.Increment(ref Beats); Up(() => inner.Heartbeat(server)); }
+        public void RemoveServer(string serverId) => Up(() => inner.RemoveServer(serverId));
+        public IReadOnlyList<string> Prune() { if (Down) Interlocked.Increment(ref Prunes); return Up(inner.Prune); }
+        public bool Claim(string gameVersion, string name, string serverId) => Up(() => inner.Claim(gameVersion, name, serverId));
+        public void PutRoom(RoomInfo room, bool wait) => Up(() => inner.PutRoom(room, wait));
+        public void RemoveRoom(string gameVersion, string name, string serverId) => Up(() => inner.RemoveRoom(gameVersion, name, serverId));
+        public RoomInfo? FindRoom(string gameVersion, string name) => Up(() => inner.FindRoom(gameVersion, name));
+        public RoomInfo? FindJoinable(string gameVersion) => Up(() => inner.FindJoinable(gameVersion));
+        public void Dispose() => inner.Dispose();
+    }
+}
+
 /// <summary>Two random joins racing for a room's last place.</summary>
 public class ClusterRaceTests
 {

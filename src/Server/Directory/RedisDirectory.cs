@@ -51,12 +51,16 @@ public sealed class RedisDirectory : IRoomDirectory
         {
             long before = localClock();
             if (before - lastSync < SyncEvery) return;
-            var t = db.Execute("TIME");   // [seconds, microseconds]
-            long after = localClock();
-            var parts = (RedisResult[])t!;
-            long redisMs = (long)parts[0] * 1000 + (long)parts[1] / 1000;
-            Volatile.Write(ref offset, redisMs - (before + after) / 2);
-            Volatile.Write(ref lastSync, after);
+            try
+            {
+                var parts = (RedisResult[])db.Execute("TIME")!;   // [seconds, microseconds]
+                long after = localClock();
+                long redisMs = (long)parts[0] * 1000 + (long)parts[1] / 1000;
+                Volatile.Write(ref offset, redisMs - (before + after) / 2);
+                Volatile.Write(ref lastSync, after);
+            }
+            // Redis not answering: the last difference holds, and the clock is read again in a second
+            catch (Exception e) when (e is RedisException or TimeoutException) { Volatile.Write(ref lastSync, before - SyncEvery + 1000); }
         }
     }
 
