@@ -25,6 +25,7 @@ sealed class FloodHost : IDisposable
     {
         if (ownHost && Environment.UserName == "root" && (File.Exists("/usr/sbin/ip") || File.Exists("/sbin/ip")))
         {
+            RemoveLeftOvers();
             int id = Environment.ProcessId % 250;
             string ns = $"rfflood{Environment.ProcessId}", a = $"rff{Environment.ProcessId % 100000}a", b = $"rff{Environment.ProcessId % 100000}b";
             string server = $"10.211.{id}.1", from = $"10.211.{id}.2";
@@ -45,6 +46,21 @@ sealed class FloodHost : IDisposable
             host.Dispose();
         }
         return new FloodHost(null, null, "127.0.0.1", "127.0.0.5");
+    }
+
+    /// <summary>
+    /// Deletes the namespaces of earlier benches that were killed outright (kill -9 runs no handler), found by
+    /// the process id in their name; the veth pair goes with its end inside.
+    /// </summary>
+    static void RemoveLeftOvers()
+    {
+        if (!System.IO.Directory.Exists("/run/netns")) return;
+        foreach (var path in System.IO.Directory.GetFiles("/run/netns", "rfflood*"))
+        {
+            var name = Path.GetFileName(path);
+            if (int.TryParse(name["rfflood".Length..], out int pid) && pid != Environment.ProcessId && !System.IO.Directory.Exists($"/proc/{pid}"))
+                Ip($"netns del {name}");
+        }
     }
 
     static bool Ip(string args)
