@@ -1,4 +1,8 @@
+using System.Linq.Expressions;
+using System.Net;
 using System.Net.Sockets;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using LiteNetLib;
 using LiteNetLib.Layers;
 
@@ -42,5 +46,96 @@ public class RelayNetManager : NetManager
         if (updatePeer == null) return false;
         updatePeer(peer, 0);
         return true;
+    }
+
+    // ---------------- reading: every waiting datagram, one system call each ----------------
+    // The library's own read asks the socket how many bytes wait before every datagram and polls it after
+    // the last (three system calls for one datagram); this one reads until the socket says there is no more.
+    // It hands each datagram to the library's own steps, the ones its read uses (internal in LiteNetLib
+    // 2.1.5); another version without them, or another system, gets the library's read.
+
+    static readonly Func<LiteNetManager, object>? takePacket;
+    static readonly Func<object, byte[]>? packetData;
+    static readonly Action<object, int>? setPacketSize;
+    static readonly Action<LiteNetManager, object>? recyclePacket;
+    static readonly Func<LiteNetManager, SocketAddress, LiteNetPeer?>? findPeer;
+    static readonly Action<LiteNetManager, object, IPEndPoint>? deliver;
+
+    static RelayNetManager()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            var lm = typeof(LiteNetManager);
+            var packetType = lm.Assembly.GetType("LiteNetLib.NetPacket");
+            const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+            var pool = packetType == null ? null : lm.GetMethod("PoolGetPacket", Private, new[] { typeof(int) });
+            var recycle = packetType == null ? null : lm.GetMethod("PoolRecycle", Private, new[] { packetType });
+            var received = packetType == null ? null : lm.GetMethod("OnMessageReceived", Private, new[] { packetType, typeof(IPEndPoint) });
+            var tryGet = lm.GetMethod("TryGetPeer", Private, new[] { typeof(SocketAddress), typeof(LiteNetPeer).MakeByRefType() });
+            var raw = packetType?.GetField("RawData");
+            var size = packetType?.GetField("Size");
+            if (packetType == null || pool == null || recycle == null || received == null || tryGet == null || raw == null || size == null) return;
+
+            var m = Expression.Parameter(lm, "manager");
+            var p = Expression.Parameter(typeof(object), "packet");
+            var n = Expression.Parameter(typeof(int), "size");
+            var a = Expression.Parameter(typeof(SocketAddress), "address");
+            var from = Expression.Parameter(typeof(IPEndPoint), "from");
+            var peer = Expression.Variable(typeof(LiteNetPeer), "peer");
+            var asPacket = Expression.Convert(p, packetType);
+            var take = Expression.Lambda<Func<LiteNetManager, object>>(
+                Expression.Convert(Expression.Call(m, pool, Expression.Constant(NetConstants.MaxPacketSize)), typeof(object)), m).Compile();
+            var data = Expression.Lambda<Func<object, byte[]>>(Expression.Field(asPacket, raw), p).Compile();
+            var setSize = Expression.Lambda<Action<object, int>>(Expression.Assign(Expression.Field(asPacket, size), n), p, n).Compile();
+            var back = Expression.Lambda<Action<LiteNetManager, object>>(Expression.Call(m, recycle, asPacket), m, p).Compile();
+            var find = Expression.Lambda<Func<LiteNetManager, SocketAddress, LiteNetPeer?>>(Expression.Block(new[] { peer },
+                Expression.Condition(Expression.Call(m, tryGet, a, peer), peer, Expression.Constant(null, typeof(LiteNetPeer)))), m, a).Compile();
+            var give = Expression.Lambda<Action<LiteNetManager, object, IPEndPoint>>(Expression.Call(m, received, asPacket, from), m, p, from).Compile();
+            (takePacket, packetData, setPacketSize, recyclePacket, findPeer, deliver) = (take, data, setSize, back, find, give);
+        }
+        catch (Exception e) when (e is MemberAccessException or ArgumentException or InvalidOperationException) { takePacket = null; }
+    }
+
+    const int MsgDontWait = 0x40, EAgain = 11, EIntr = 4;
+
+    [DllImport("libc", EntryPoint = "recvfrom", SetLastError = true)]
+    static extern nint RecvFrom(nint socket, byte[] buffer, nint length, int flags, byte[] address, ref int addressLength);
+
+    readonly byte[] nativeAddress = new byte[28];
+    readonly SocketAddress address = new(AddressFamily.InterNetwork);
+    readonly IPEndPoint anyEndPoint = new(IPAddress.Any, 0);
+    Socket? readSocket;
+    nint readHandle;
+
+    /// <summary>
+    /// In manual mode, reads every datagram waiting on the socket and hands each to the library (as
+    /// <see cref="LiteNetManager.PollEvents"/> does there, with fewer system calls).
+    /// </summary>
+    public void Receive()
+    {
+        var socket = Socket;
+        if (socket == null) return;
+        if (takePacket == null) { PollEvents(); return; }
+        if (!ReferenceEquals(socket, readSocket)) { readSocket = socket; readHandle = socket.Handle; }
+        while (true)
+        {
+            var packet = takePacket(this);
+            int length = nativeAddress.Length;
+            nint n = RecvFrom(readHandle, packetData!(packet), NetConstants.MaxPacketSize, MsgDontWait, nativeAddress, ref length);
+            if (n < 0)
+            {
+                recyclePacket!(this, packet);
+                int error = Marshal.GetLastPInvokeError();
+                if (error == EIntr) continue;
+                // anything but "nothing more" is the library's to handle, with its own read
+                if (error != EAgain) PollEvents();
+                return;
+            }
+            setPacketSize!(packet, (int)n);
+            if (length != address.Size || length > nativeAddress.Length) { recyclePacket!(this, packet); PollEvents(); return; }
+            nativeAddress.AsSpan(0, length).CopyTo(address.Buffer.Span);
+            deliver!(this, packet, (IPEndPoint?)findPeer!(this, address) ?? (IPEndPoint)anyEndPoint.Create(address));
+        }
     }
 }

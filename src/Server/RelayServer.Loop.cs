@@ -57,7 +57,7 @@ public sealed partial class RelayServer
             try
             {
                 socket.Poll(1000, SelectMode.SelectRead);
-                net.PollEvents();
+                net.Receive();
                 SendQueued();
                 long t = Stopwatch.GetTimestamp();
                 if (t - last >= passEvery || updateOwed)

@@ -292,7 +292,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
     {
         if (failedConnect) { failedConnect = false; listener.OnDisconnected(cause); }
         if (deferredDisconnect is { } d) { deferredDisconnect = null; Disconnected(d); }
-        if (net.IsRunning) net.PollEvents();
+        if (net.IsRunning) net.Receive();
     }
 
     /// <summary>Sends what was queued, resends what was lost and keeps the connection alive.</summary>
