@@ -97,6 +97,11 @@ public class RelayNetManager : NetManager
         catch (Exception e) when (e is MemberAccessException or ArgumentException or InvalidOperationException) { takePacket = null; }
     }
 
+    /// <summary>Whether datagrams are read here (Linux, and the library's internals as this code knows them) rather than by the library's own read.</summary>
+    public static bool ReadsDatagramsItself => takePacket != null;
+    /// <summary>Whether one peer's queued packets can be sent at once (the library's internals as this code knows them).</summary>
+    public static bool FlushesOnePeer => updatePeer != null;
+
     const int MsgDontWait = 0x40, EAgain = 11, EIntr = 4;
 
     [DllImport("libc", EntryPoint = "recvfrom", SetLastError = true)]

@@ -149,3 +149,15 @@ public class HandshakeTests
         Assert.Contains("not a game client", Assert.Throws<BadPacketException>(() => Handshake.Read(other)).Message);
     }
 }
+
+/// <summary>The network library's internals the relay and its clients lean on, as this version has them.</summary>
+public class LibraryInternalsTests
+{
+    [Fact]
+    public void On_linux_datagrams_are_read_and_single_peers_flushed_through_the_librarys_own_steps()
+    {
+        // a library upgrade that moves these would silently fall back to the slower public paths: it should be seen here
+        Assert.True(RelayNetManager.FlushesOnePeer);
+        Assert.Equal(OperatingSystem.IsLinux(), RelayNetManager.ReadsDatagramsItself);
+    }
+}
