@@ -50,12 +50,7 @@ static class BareRelay
 
     public static int Run(int rooms, int seconds, int rate, int threads, int serverThreads)
     {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(BareRelay).Assembly.Location);
-        foreach (var a in new[] { "--serve-bare", (rooms + 2).ToString(), serverThreads.ToString() }) psi.ArgumentList.Add(a);
-        using var server = Process.Start(psi)!;
-        int port = int.Parse(server.StandardOutput.ReadLine()!.Split(' ')[1]);
+        using var server = ChildServer.Start(out int port, "--serve-bare", (rooms + 2).ToString(), serverThreads.ToString());
         var target = new IPEndPoint(IPAddress.Loopback, port);
         Console.WriteLine($"bare UDP relay pid {server.Id} on 127.0.0.1:{port}, {serverThreads} threads; {rooms} rooms, {rooms * 2} clients, {rate} datagrams/s each ({Payload} bytes of updates), {threads} client threads");
 

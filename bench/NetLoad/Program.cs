@@ -62,7 +62,7 @@ for (int i = 0; i < args.Length; i++)
 
 if (threads == 0) threads = ClientLoop.ThreadsFor(rooms * 2, ClientLoop.RelayClientsPerThread);
 var servers = gameProcesses > 0 ? StartProcesses(redis ?? throw new ArgumentException("--game-processes needs --redis redis://HOST:PORT"), gameProcesses, Math.Max(1, shards), serverLogs, out int port)
-    : new List<Process> { StartServer(shards, out port) };
+    : new List<Process> { ChildServer.Start(out port, "--serve", "0", "--shards", shards.ToString()) };
 var shape = gameProcesses > 0 ? $"a master and {gameProcesses} game-server processes of {Math.Max(1, shards)} shards on Redis {redis}" : shards > 0 ? $"a master and {shards} shards in one process" : "one server";
 Console.WriteLine($"server pids {string.Join(",", servers.Select(p => p.Id))} ({shape}) on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads");
 
@@ -154,24 +154,10 @@ static RingFighter.Protocol.NetValue[] SampleValues()
     return v;
 }
 
-static Process StartServer(int shards, out int port)
-{
-    var self = Environment.ProcessPath!;
-    var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
-    if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LoadClient).Assembly.Location);
-    psi.ArgumentList.Add("--serve"); psi.ArgumentList.Add("0");
-    psi.ArgumentList.Add("--shards"); psi.ArgumentList.Add(shards.ToString());
-    var p = Process.Start(psi)!;
-    var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server did not start");
-    port = int.Parse(line.Split(' ')[1]);
-    return p;
-}
-
 // the server executable as a master and game-server processes on a Redis directory, the per-address limits lifted
 static List<Process> StartProcesses(string redis, int games, int shards, string? logDir, out int port)
 {
-    string[] lifted = { "--limit", "MaxConnectionsPerAddress=100000", "--limit", "MaxRoomsPerAddress=100000", "--limit", "MaxConnections=100000",
-        "--limit", "HandshakesPerSecondPerAddress=1000000", "--limit", "HandshakeBurstPerAddress=1000000" };
+    var lifted = ChildServer.LiftedLimits.SelectMany(l => new[] { "--limit", l }).ToArray();
     var list = new List<Process>();
     for (int g = 0; g < games; g++) list.Add(Launch(new[] { "--role", "game", "--shards", shards.ToString(), "--directory", redis }.Concat(lifted), out _));
     list.Add(Launch(new[] { "--role", "master", "--directory", redis }.Concat(lifted), out port));
@@ -202,21 +188,15 @@ static List<Process> StartProcesses(string redis, int games, int shards, string?
 // the child: a relay (or a master and shards on an in-process directory) on a loopback port until the parent closes its input
 static int Serve(int port, int shards)
 {
-    // every simulated player comes from 127.0.0.1: the per-address limits are lifted for the load
-    RelayLimits Lifted() => new()
-    {
-        MaxConnections = 100_000, MaxConnectionsPerAddress = 100_000, MaxRoomsPerAddress = 100_000,
-        HandshakesPerSecondPerAddress = 1_000_000, HandshakeBurstPerAddress = 1_000_000,
-    };
     var directory = new RingFighter.Server.Directory.MemoryDirectory();
     var all = new List<RelayServer>();
     var addresses = new AddressTable();   // one per process, as the server executable keeps it
-    var first = new RelayServer(null, Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null, Addresses = addresses };
+    var first = new RelayServer(null, ChildServer.Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null, Addresses = addresses };
     all.Add(first);
     if (!first.Start(IPAddress.Loopback, port)) return 1;
     for (int k = 0; k < shards; k++)
     {
-        var g = new RelayServer(null, Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k, Addresses = addresses };
+        var g = new RelayServer(null, ChildServer.Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k, Addresses = addresses };
         all.Add(g);
         if (!g.Start(IPAddress.Loopback, 0)) return 1;
     }

@@ -20,7 +20,7 @@ public class RelayNetManager : NetManager
     public RelayNetManager(INetEventListener listener, PacketLayerBase? extraPacketLayer = null) : base(listener, extraPacketLayer)
     {
         // a private field of LiteNetLib 2.1.5: another version without it is left as it is
-        var field = typeof(NetManager).GetField("_ntpRequests", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        var field = typeof(NetManager).GetField("_ntpRequests", BindingFlags.Instance | BindingFlags.NonPublic);
         var table = field?.GetValue(this);
         var make = table?.GetType().GetConstructor(new[] { typeof(int), typeof(int) });
         if (make != null) field!.SetValue(this, make.Invoke(new object[] { 1, 1 }));
@@ -33,7 +33,7 @@ public class RelayNetManager : NetManager
 
     // the library's step that sends one peer's queued packets (and keeps its timers), internal in LiteNetLib 2.1.5
     static readonly Action<LiteNetPeer, float>? updatePeer = typeof(LiteNetPeer)
-        .GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, new[] { typeof(float) })
+        .GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic, new[] { typeof(float) })
         ?.CreateDelegate<Action<LiteNetPeer, float>>();
 
     /// <summary>
