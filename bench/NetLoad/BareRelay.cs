@@ -25,6 +25,7 @@ static class BareRelay
         for (int t = 0; t < threads; t++)
             new Thread(() =>
             {
+                Realtime.Enter();
                 var buffer = new byte[2048];
                 var from = new SocketAddress(AddressFamily.InterNetwork);
                 while (true)
@@ -50,9 +51,9 @@ static class BareRelay
 
     public static int Run(int rooms, int seconds, int rate, int threads, int serverThreads)
     {
-        using var server = ChildServer.Start(out int port, "--serve-bare", (rooms + 2).ToString(), serverThreads.ToString());
+        using var server = ChildServer.Start(out int port, ChildServer.WithRealtime("--serve-bare", (rooms + 2).ToString(), serverThreads.ToString()));
         var target = new IPEndPoint(IPAddress.Loopback, port);
-        Console.WriteLine($"bare UDP relay pid {server.Id} on 127.0.0.1:{port}, {serverThreads} threads; {rooms} rooms, {rooms * 2} clients, {rate} datagrams/s each ({Payload} bytes of updates), {threads} client threads");
+        Console.WriteLine($"bare UDP relay pid {server.Id} on 127.0.0.1:{port}, {serverThreads} threads; {rooms} rooms, {rooms * 2} clients, {rate} datagrams/s each ({Payload} bytes of updates), {threads} client threads; {Realtime.Describe}");
 
         var clock = Stopwatch.StartNew();
         var clients = new List<BareClient>();

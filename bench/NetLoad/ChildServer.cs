@@ -25,6 +25,9 @@ static class ChildServer
         return limits;
     }
 
+    /// <summary>The child's arguments, with --realtime when the load tool runs so.</summary>
+    public static string[] WithRealtime(params string[] args) => Realtime.Priority > 0 ? args.Append("--realtime").ToArray() : args;
+
     /// <summary>
     /// Starts this program as a child with those arguments; its first line says "port N". The child serves
     /// until its input closes (this program's end, killed or not).

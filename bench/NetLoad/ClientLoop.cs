@@ -105,6 +105,7 @@ sealed class ClientLoop
 
     void Run(int t)
     {
+        Realtime.Enter();
         var mine = new List<ILoadClient>();
         for (int i = t; i < clients.Length; i += threads.Length) mine.Add(clients[i]);
         int n = mine.Count;

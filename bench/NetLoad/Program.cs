@@ -10,6 +10,8 @@ using RingFighter.Server;
 int rooms = 500, seconds = 20, rate = 60, threads = 0;
 int shards = 0, gameProcesses = 0;
 string? redis = null, serverLogs = null;
+// --realtime anywhere: every network thread of the run (the tool's and its servers') at real-time priority
+if (args.Contains("--realtime")) Realtime.Priority = RingFighter.Protocol.RealtimeScheduling.LowestPriority;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -17,6 +19,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--serve": return Serve(int.Parse(Next()), i + 1 < args.Length && args[i + 1] == "--shards" ? int.Parse(args[i + 2]) : 0);
         case "--shards": shards = int.Parse(Next()); break;
+        case "--realtime": break;
         case "--game-processes": gameProcesses = int.Parse(Next()); break;
         case "--redis": redis = Next(); break;
         case "--server-logs": serverLogs = Next(); Directory.CreateDirectory(serverLogs); break;
@@ -62,9 +65,9 @@ for (int i = 0; i < args.Length; i++)
 
 if (threads == 0) threads = ClientLoop.ThreadsFor(rooms * 2, ClientLoop.RelayClientsPerThread);
 var servers = gameProcesses > 0 ? StartProcesses(redis ?? throw new ArgumentException("--game-processes needs --redis redis://HOST:PORT"), gameProcesses, Math.Max(1, shards), serverLogs, out int port)
-    : new List<Process> { ChildServer.Start(out port, "--serve", "0", "--shards", shards.ToString()) };
+    : new List<Process> { ChildServer.Start(out port, ChildServer.WithRealtime("--serve", "0", "--shards", shards.ToString())) };
 var shape = gameProcesses > 0 ? $"a master and {gameProcesses} game-server processes of {Math.Max(1, shards)} shards on Redis {redis}" : shards > 0 ? $"a master and {shards} shards in one process" : "one server";
-Console.WriteLine($"server pids {string.Join(",", servers.Select(p => p.Id))} ({shape}) on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads");
+Console.WriteLine($"server pids {string.Join(",", servers.Select(p => p.Id))} ({shape}) on 127.0.0.1:{port}; {rooms} rooms, {rooms * 2} clients, {rate} updates/s, two views each, {threads} client threads; {Realtime.Describe}");
 
 var clock = Stopwatch.StartNew();
 long NowMicros() => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
@@ -159,8 +162,9 @@ static List<Process> StartProcesses(string redis, int games, int shards, string?
 {
     var lifted = ChildServer.LiftedLimits.SelectMany(l => new[] { "--limit", l }).ToArray();
     var list = new List<Process>();
-    for (int g = 0; g < games; g++) list.Add(Launch(new[] { "--role", "game", "--shards", shards.ToString(), "--directory", redis }.Concat(lifted), out _));
-    list.Add(Launch(new[] { "--role", "master", "--directory", redis }.Concat(lifted), out port));
+    var realtime = ChildServer.WithRealtime();
+    for (int g = 0; g < games; g++) list.Add(Launch(new[] { "--role", "game", "--shards", shards.ToString(), "--directory", redis }.Concat(lifted).Concat(realtime), out _));
+    list.Add(Launch(new[] { "--role", "master", "--directory", redis }.Concat(lifted).Concat(realtime), out port));
     return list;
 
     Process Launch(IEnumerable<string> args, out int port)
@@ -191,12 +195,12 @@ static int Serve(int port, int shards)
     var directory = new RingFighter.Server.Directory.MemoryDirectory();
     var all = new List<RelayServer>();
     var addresses = new AddressTable();   // one per process, as the server executable keeps it
-    var first = new RelayServer(null, ChildServer.Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null, Addresses = addresses };
+    var first = new RelayServer(null, ChildServer.Lifted()) { Role = shards > 0 ? RelayRole.Master : RelayRole.Standalone, Directory = shards > 0 ? directory : null, Addresses = addresses, RealtimePriority = Realtime.Priority };
     all.Add(first);
     if (!first.Start(IPAddress.Loopback, port)) return 1;
     for (int k = 0; k < shards; k++)
     {
-        var g = new RelayServer(null, ChildServer.Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k, Addresses = addresses };
+        var g = new RelayServer(null, ChildServer.Lifted()) { Role = RelayRole.GameServer, Directory = directory, ServerId = "shard" + k, Addresses = addresses, RealtimePriority = Realtime.Priority };
         all.Add(g);
         if (!g.Start(IPAddress.Loopback, 0)) return 1;
     }

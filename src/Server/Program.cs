@@ -4,13 +4,14 @@ using RingFighter.Server;
 using RingFighter.Server.Directory;
 
 // dotnet run --project src/Server -- [--port 5055] [--bind 0.0.0.0] [--shards N] [--role all|master|game]
-//     [--directory redis://HOST:PORT] [--public-host HOST] [--limit NAME=VALUE]...
+//     [--directory redis://HOST:PORT] [--public-host HOST] [--realtime] [--limit NAME=VALUE]...
 int port = 5055;
 var bind = IPAddress.Any;
 var limits = new RelayLimits();
 int shards = Math.Min(Environment.ProcessorCount, 8);
 string role = "all";
 string? directoryAddress = null, publicHost = null;
+int realtime = 0;
 for (int i = 0; i < args.Length; i++)
 {
     string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -32,12 +33,14 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--directory": directoryAddress = Next(); break;
         case "--public-host": publicHost = Next(); break;
+        case "--realtime": realtime = RingFighter.Protocol.RealtimeScheduling.LowestPriority; break;
         case "--limit":
             if (!limits.TrySet(Next() ?? "", out var error)) { Console.Error.WriteLine(error); return 2; }
             break;
         case "--help" or "-h":
-            Console.WriteLine("RingFighter.Server [--port N] [--bind ADDRESS] [--shards N] [--role all|master|game] [--directory redis://HOST:PORT] [--public-host HOST] [--limit NAME=VALUE]...");
+            Console.WriteLine("RingFighter.Server [--port N] [--bind ADDRESS] [--shards N] [--role all|master|game] [--directory redis://HOST:PORT] [--public-host HOST] [--realtime] [--limit NAME=VALUE]...");
             Console.WriteLine("  all (the default): a master on --port and N game-server shards on the ports after it; --shards 0: one server doing everything");
+            Console.WriteLine("  --realtime: the network threads at the lowest real-time priority (Linux; root or CAP_SYS_NICE), so a datagram is answered at once on a busy machine");
             Console.WriteLine("limits and their defaults: " + new RelayLimits());
             return 0;
         default:
@@ -77,7 +80,7 @@ RelayServer Make(string name, RelayRole r)
     var s = new RelayServer(line => Log(servers.Count == 1 && shards == 0 ? line : $"[{name}] {line}"), limits)
     {
         Role = r, Directory = r == RelayRole.Standalone ? null : directory, PublicHost = publicHost, Addresses = addresses,
-        ServerId = $"{Environment.MachineName}-{Environment.ProcessId}-{name}",
+        ServerId = $"{Environment.MachineName}-{Environment.ProcessId}-{name}", RealtimePriority = realtime,
     };
     servers.Add((name, s));
     return s;

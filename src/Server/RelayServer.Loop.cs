@@ -12,6 +12,13 @@ public sealed partial class RelayServer
     bool updateOwed;
     long lastLoopError = -10_000;
 
+    /// <summary>
+    /// The network thread's real-time priority (Linux, 1 to 99), 0 for an ordinary thread. On a busy
+    /// machine an ordinary thread woken by a datagram may wait milliseconds for a core; set it before
+    /// <see cref="Start"/>. Where the system refuses, the server logs why and serves at ordinary priority.
+    /// </summary>
+    public int RealtimePriority;
+
     void StartLoop()
     {
         looping = true;
@@ -49,6 +56,9 @@ public sealed partial class RelayServer
     /// </summary>
     void Loop()
     {
+        if (RealtimePriority > 0)
+            log(RingFighter.Protocol.RealtimeScheduling.TryEnter(RealtimePriority, out var why)
+                ? $"network thread at real-time priority {RealtimePriority}" : why + "; the network thread runs at ordinary priority");
         var socket = net.Socket;
         long last = Stopwatch.GetTimestamp(), passEvery = Stopwatch.Frequency / 200;
         long nextLinks = Now + 10, nextSweep = Now + 250;
