@@ -18,9 +18,9 @@ public sealed class Loopback : IDisposable
 
     readonly bool ownsServer = true;
 
-    public Loopback(int disconnectTimeout = 5000, RelayLimits? limits = null)
+    public Loopback(int disconnectTimeout = 5000, RelayLimits? limits = null, int realtimePriority = 0)
     {
-        Server = new RelayServer(line => { lock (ServerLog) ServerLog.Add(line); }, limits) { DisconnectTimeout = disconnectTimeout };
+        Server = new RelayServer(line => { lock (ServerLog) ServerLog.Add(line); }, limits) { DisconnectTimeout = disconnectTimeout, RealtimePriority = realtimePriority };
         Assert.True(Server.Start(IPAddress.Loopback, 0));
     }
 
