@@ -49,7 +49,7 @@ static class BareRelay
         return 0;
     }
 
-    public static int Run(int rooms, int seconds, int rate, int threads, int serverThreads)
+    public static int Run(int rooms, int seconds, int rate, int threads, int serverThreads, int every)
     {
         using var server = ChildServer.Start(out int port, ChildServer.WithRealtime("--serve-bare", (rooms + 2).ToString(), serverThreads.ToString()));
         var target = new IPEndPoint(IPAddress.Loopback, port);
@@ -68,7 +68,7 @@ static class BareRelay
         Thread.Sleep(3000);   // warm-up, as the relay's run
         var measure = Measure.Start(clients, loop, () => { server.Refresh(); return server.TotalProcessorTime; }, GcStats.Of(server));
         probe.CountIn(measure.Window);
-        Thread.Sleep(seconds * 1000);
+        measure.Wait(seconds, every);
         measure.Stop();
         loop.Stop();
         probe.Stop();

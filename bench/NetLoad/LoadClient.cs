@@ -132,6 +132,10 @@ sealed class Histogram
     }
 
     public void Merge(Histogram o) { for (int i = 0; i < buckets.Length; i++) buckets[i] += o.buckets[i]; Count += o.Count; }
+    /// <summary>Becomes what a holds beyond b (a later copy of the same histogram: the samples in between).</summary>
+    public void SetDifference(Histogram a, Histogram b) { for (int i = 0; i < buckets.Length; i++) buckets[i] = a.buckets[i] - b.buckets[i]; Count = a.Count - b.Count; }
+    public void CopyFrom(Histogram a) { Array.Copy(a.buckets, buckets, buckets.Length); Count = a.Count; }
+    public void Clear() { Array.Clear(buckets); Count = 0; }
 
     /// <summary>The latency (ms) below which that fraction of the samples lie.</summary>
     public double Percentile(double p)

@@ -37,6 +37,38 @@ sealed class Measure
         return m;
     }
 
+    /// <summary>
+    /// Waits out the window. With every &gt; 0 it prints each stretch of that many seconds: its latency, and
+    /// each client thread's p99, to tell a tail in bursts from a steady one and one thread from all. The
+    /// copies are made once (a histogram is 800 KB: new ones every stretch would make the tool collect).
+    /// The threads keep counting while they are read, so a stretch's edges are off by a few samples.
+    /// </summary>
+    public void Wait(int seconds, int every)
+    {
+        if (every <= 0) { Thread.Sleep(seconds * 1000); return; }
+        int n = loop.Latencies.Length;
+        var before = Enumerable.Range(0, n).Select(_ => new Histogram()).ToArray();
+        var now = new Histogram();
+        var stretch = new Histogram();
+        var all = new Histogram();
+        for (int t = 0; t < n; t++) before[t].CopyFrom(loop.Latencies[t]);
+        var perThread = new string[n];
+        for (int at = 0; at < seconds; at += every)
+        {
+            Thread.Sleep(Math.Min(every, seconds - at) * 1000);
+            all.Clear();
+            for (int t = 0; t < n; t++)
+            {
+                now.CopyFrom(loop.Latencies[t]);
+                stretch.SetDifference(now, before[t]);
+                all.Merge(stretch);
+                perThread[t] = $"{stretch.Percentile(0.99):F1}";
+                before[t].CopyFrom(now);
+            }
+            Console.WriteLine($"  to {Math.Min(at + every, seconds)} s: median {all.Percentile(0.5):F2} ms, p99 {all.Percentile(0.99):F2} ms; p99 by client thread {string.Join(" ", perThread)}");
+        }
+    }
+
     public void Stop()
     {
         window.Close(loop.Micros);

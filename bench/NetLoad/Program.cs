@@ -3,11 +3,11 @@ using System.Net;
 using RingFighter.NetLoad;
 using RingFighter.Server;
 
-// dotnet run -c Release --project bench/NetLoad -- [--rooms N] [--seconds S] [--rate UPDATES] [--threads T]
+// dotnet run -c Release --project bench/NetLoad -- [--rooms N] [--seconds S] [--rate UPDATES] [--threads T] [--realtime] [--every S]
 // Starts the relay as a child process on a loopback port (so its CPU is its own), then N rooms of two
 // clients; each client streams two fighter views at the rate, eleven values an update.
 // threads 0: as many as the clients want, a core each at most (see ClientLoop.ThreadsFor)
-int rooms = 500, seconds = 20, rate = 60, threads = 0;
+int rooms = 500, seconds = 20, rate = 60, threads = 0, every = 0;
 int shards = 0, gameProcesses = 0;
 string? redis = null, serverLogs = null;
 // --realtime anywhere: every network thread of the run (the tool's and its servers') at real-time priority
@@ -20,6 +20,7 @@ for (int i = 0; i < args.Length; i++)
         case "--serve": return Serve(int.Parse(Next()), i + 1 < args.Length && args[i + 1] == "--shards" ? int.Parse(args[i + 2]) : 0);
         case "--shards": shards = int.Parse(Next()); break;
         case "--realtime": break;
+        case "--every": every = int.Parse(Next()); break;
         case "--game-processes": gameProcesses = int.Parse(Next()); break;
         case "--redis": redis = Next(); break;
         case "--server-logs": serverLogs = Next(); Directory.CreateDirectory(serverLogs); break;
@@ -27,7 +28,7 @@ for (int i = 0; i < args.Length; i++)
         case "--bare":
         {
             // --bare [--rooms N] [--seconds S] [--server-threads K]: the floor, a bare UDP relay of the same traffic
-            int bareRooms = 500, secs = 20, serverThreads = 4;
+            int bareRooms = 500, secs = 20, serverThreads = 4, bareEvery = 0;
             for (int k = i + 1; k < args.Length; k++)
                 switch (args[k])
                 {
@@ -35,8 +36,9 @@ for (int i = 0; i < args.Length; i++)
                     case "--seconds": secs = int.Parse(args[++k]); break;
                     case "--server-threads": serverThreads = int.Parse(args[++k]); break;
                     case "--threads": threads = int.Parse(args[++k]); break;
+                    case "--every": bareEvery = int.Parse(args[++k]); break;
                 }
-            return BareRelay.Run(bareRooms, secs, rate, threads > 0 ? threads : ClientLoop.ThreadsFor(bareRooms * 2, ClientLoop.BareClientsPerThread), serverThreads);
+            return BareRelay.Run(bareRooms, secs, rate, threads > 0 ? threads : ClientLoop.ThreadsFor(bareRooms * 2, ClientLoop.BareClientsPerThread), serverThreads, bareEvery);
         }
         case "--abuse":
             // --abuse [RUN] [--shards N]: against one server (the default) or a master and N shards
@@ -126,7 +128,7 @@ TimeSpan Cpu() => servers.Aggregate(TimeSpan.Zero, (t, p) => { p.Refresh(); retu
 var measure = Measure.Start(all, loop, Cpu, gameProcesses > 0 ? null : GcStats.Of(servers[0]));
 probe.CountIn(measure.Window);
 var traffic0 = Traffic();
-Thread.Sleep(seconds * 1000);
+measure.Wait(seconds, every);
 measure.Stop();
 var traffic1 = Traffic();
 loop.Stop();
