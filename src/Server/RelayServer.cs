@@ -67,6 +67,8 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
     public int DisconnectTimeout { get => net.DisconnectTimeout; set => net.DisconnectTimeout = value; }
     public int Port => net.LocalPort;
+    /// <summary>The bytes the system gives the socket for what waits to be read (0 when not running).</summary>
+    public int SocketReceiveBuffer => net.Socket?.ReceiveBufferSize ?? 0;
     public bool IsRunning => net.IsRunning;
     public int RoomCount { get { lock (gate) return rooms.Count; } }
     public int ClientCount => net.ConnectedPeersCount;
@@ -85,10 +87,25 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
         try { ok = net.Start(bind, IPAddress.IPv6Any, port, manualMode: true); }
         catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
         if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
+        WidenReceiveBuffer();
         if (Role == RelayRole.GameServer) Directory?.Heartbeat(new Directory.GameServerInfo(ServerId, PublicHost, Port, 0, 0));
         StartLoop();
         log($"listening on {bind}:{net.LocalPort}");
         return true;
+    }
+
+    /// <summary>
+    /// Bytes the socket holds of what arrives while the network thread is busy (asked of the system, which
+    /// caps it at net.core.rmem_max). The library asks for 1 MB: a shard of 1,000 players takes 60,000
+    /// datagrams a second, so its socket filled (and dropped updates) in about 30 ms of a busy moment.
+    /// </summary>
+    public int ReceiveBufferBytes = 4 << 20;
+
+    void WidenReceiveBuffer()
+    {
+        if (net.Socket is not { } socket || ReceiveBufferBytes <= 0) return;
+        try { socket.ReceiveBufferSize = Math.Max(socket.ReceiveBufferSize, ReceiveBufferBytes); }
+        catch (SocketException e) { log($"the socket's receive buffer stays as it is: {e.Message}"); }
     }
 
     /// <summary>Stops serving; tellClients sends every client the disconnect at once (false: as a crash would, they time out).</summary>

@@ -161,3 +161,19 @@ public class LibraryInternalsTests
         Assert.Equal(OperatingSystem.IsLinux(), RelayNetManager.ReadsDatagramsItself);
     }
 }
+
+public class SocketBufferTests
+{
+    [Fact]
+    public void A_server_socket_holds_what_it_asks_for_up_to_the_systems_cap_and_never_less_than_the_librarys()
+    {
+        // Linux reports twice what was asked (its own bookkeeping) and caps the ask at net.core.rmem_max
+        const string cap = "/proc/sys/net/core/rmem_max";
+        using var net = new RingFighter.TestSupport.Loopback();
+        var asked = net.Server.ReceiveBufferBytes;
+        Assert.Equal(4 << 20, asked);
+        Assert.True(net.Server.SocketReceiveBuffer >= 2 << 20, $"{net.Server.SocketReceiveBuffer} bytes");   // the library's 1 MB, as Linux reports it
+        if (File.Exists(cap))
+            Assert.Equal(2 * Math.Min(asked, int.Parse(File.ReadAllText(cap).Trim())), net.Server.SocketReceiveBuffer);
+    }
+}
