@@ -27,7 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--serve-bare": return BareRelay.Serve(int.Parse(Next()), int.Parse(Next()));
         case "--bare":
         {
-            // --bare [--rooms N] [--seconds S] [--server-threads K]: the floor, a bare UDP relay of the same traffic
+            // --bare [--rooms N] [--seconds S] [--server-threads K] [--threads T] [--every S]: the floor, a bare UDP relay of the same traffic
             int bareRooms = 500, secs = 20, serverThreads = 4, bareEvery = 0;
             for (int k = i + 1; k < args.Length; k++)
                 switch (args[k])
