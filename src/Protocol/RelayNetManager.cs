@@ -114,16 +114,17 @@ public class RelayNetManager : NetManager
     nint readHandle;
 
     /// <summary>
-    /// In manual mode, reads every datagram waiting on the socket and hands each to the library (as
-    /// <see cref="LiteNetManager.PollEvents"/> does there, with fewer system calls).
+    /// In manual mode, reads the datagrams waiting on the socket, at most that many, and hands each to the
+    /// library (as <see cref="LiteNetManager.PollEvents"/> does there, with fewer system calls). True when it
+    /// stopped at the most: more may be waiting. (Where the library's own read runs instead, it reads them all.)
     /// </summary>
-    public void Receive()
+    public bool Receive(int most = int.MaxValue)
     {
         var socket = Socket;
-        if (socket == null) return;
-        if (takePacket == null) { PollEvents(); return; }
+        if (socket == null) return false;
+        if (takePacket == null) { PollEvents(); return false; }
         if (!ReferenceEquals(socket, readSocket)) { readSocket = socket; readHandle = socket.Handle; }
-        while (true)
+        for (int read = 0; read < most; read++)
         {
             var packet = takePacket(this);
             int length = nativeAddress.Length;
@@ -135,12 +136,13 @@ public class RelayNetManager : NetManager
                 if (error == EIntr) continue;
                 // anything but "nothing more" is the library's to handle, with its own read
                 if (error != EAgain) PollEvents();
-                return;
+                return false;
             }
             setPacketSize!(packet, (int)n);
-            if (length != address.Size || length > nativeAddress.Length) { recyclePacket!(this, packet); PollEvents(); return; }
+            if (length != address.Size || length > nativeAddress.Length) { recyclePacket!(this, packet); PollEvents(); return false; }
             nativeAddress.AsSpan(0, length).CopyTo(address.Buffer.Span);
             deliver!(this, packet, (IPEndPoint?)findPeer!(this, address) ?? (IPEndPoint)anyEndPoint.Create(address));
         }
+        return true;
     }
 }

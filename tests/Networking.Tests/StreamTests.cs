@@ -76,11 +76,13 @@ public class StreamTests
     }
 
     [Theory]
-    [InlineData(3, 0)]      // a frame of updates: one message
-    [InlineData(24, 60)]    // more than one packet holds: split, nothing lost or reordered
-    public void The_updates_of_one_flush_arrive_intact_and_in_order(int count, int textBytes)
+    [InlineData(3, 0, 32)]      // a frame of updates: one message
+    [InlineData(24, 60, 32)]    // more than one packet holds: split, nothing lost or reordered
+    [InlineData(24, 60, 1)]     // and the server reading its backlog one datagram at a time, sending between
+    public void The_updates_of_one_flush_arrive_intact_and_in_order(int count, int textBytes, int readBatch)
     {
         using var room = new Room();
+        room.Net.Server.ReadBatch = readBatch;
         room.A.RequestOwnership(2);
         room.Until(() => room.Rc.Owners[2] == 1, "a to own both views");
         var sent = new List<(int View, NetValue[] Values)>();
