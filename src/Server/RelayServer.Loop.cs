@@ -20,11 +20,11 @@ public sealed partial class RelayServer
     public int RealtimePriority;
 
     /// <summary>
-    /// Datagrams read before what they queued goes out and the core is offered to any thread waiting for
-    /// it. A shard that found hundreds waiting read them all first: the first ones' answers waited
-    /// milliseconds, and so did every thread waiting for its core (at real-time priority nothing else of
-    /// the same priority runs there until it waits). Reading 32 at a time, 2,000 rooms came under a p99 of
-    /// 5 ms in 8 runs of 9, against 4 of 9 when it read them all.
+    /// Datagrams read before what they queued goes out (and, at real-time priority, the core is offered to
+    /// any thread waiting for it). A shard that found hundreds waiting read them all first: the first ones'
+    /// answers waited milliseconds, and so did every thread waiting for its core. Reading 32 at a time at
+    /// real-time priority, 2,000 rooms came under a p99 of 5 ms in 8 runs of 9, against 4 of 9 when it read
+    /// them all.
     /// </summary>
     public int ReadBatch = 32;
 
@@ -65,9 +65,13 @@ public sealed partial class RelayServer
     /// </summary>
     void Loop()
     {
+        // at real-time priority no other thread of that priority runs on this core until this one waits or yields
+        bool realtime = false;
         if (RealtimePriority > 0)
-            log(RingFighter.Protocol.RealtimeScheduling.TryEnter(RealtimePriority, out var why)
-                ? $"network thread at real-time priority {RealtimePriority}" : why + "; the network thread runs at ordinary priority");
+        {
+            realtime = RingFighter.Protocol.RealtimeScheduling.TryEnter(RealtimePriority, out var why);
+            log(realtime ? $"network thread at real-time priority {RealtimePriority}" : why + "; the network thread runs at ordinary priority");
+        }
         var socket = net.Socket;
         long last = Stopwatch.GetTimestamp(), passEvery = Stopwatch.Frequency / 200;
         long nextLinks = Now + 10, nextSweep = Now + 250;
@@ -79,7 +83,8 @@ public sealed partial class RelayServer
                 while (net.Receive(Math.Max(1, ReadBatch)))
                 {
                     SendQueued();
-                    Thread.Yield();
+                    // the ordinary scheduler shares the core by itself, and a yield there can cost a whole slice
+                    if (realtime) Thread.Yield();
                 }
                 SendQueued();
                 long t = Stopwatch.GetTimestamp();
