@@ -108,7 +108,7 @@ while (all.Any(c => !c.InRoom) || !probe.Ready)
             $"the others waiting in {string.Join(", ", all.Where(c => !c.InRoom && !c.Dropped).GroupBy(c => c.Conn.State).Select(g => $"{g.Key} {g.Count()}"))}");
         foreach (var c in all.Where(c => !c.InRoom && !c.Dropped).Take(5))
             Console.WriteLine($"  waiting: room {c.Room} {(c.Creator ? "creator" : "joiner")} in {c.Conn.State}, {(c.Conn.OnGameServer ? "on the game server" : "on the master")} at port {c.Conn.RoomServerPort}");
-        foreach (var p in servers) { try { p.Kill(); } catch (InvalidOperationException) { } }
+        StopServers();
         return 1;
     }
     Thread.Sleep(50);
@@ -144,8 +144,12 @@ probe.Report();
 Console.WriteLine($"per client: sent {perClient(0):F0} packets/s {perClient(1):F0} bytes/s, received {perClient(2):F0} packets/s {perClient(3):F0} bytes/s");
 Console.WriteLine($"one fighter's update: {w.Length} bytes of payload");
 foreach (var c in all.Concat(probeClients)) c.Conn.Dispose();
-foreach (var p in servers) { try { p.Kill(); p.WaitForExit(); } catch (InvalidOperationException) { } }
+StopServers();
 return 0;
+
+// all at once, each cleanly: a game server killed outright would stay in a shared Redis as live for seconds,
+// and the next run's master would hand its players there
+void StopServers() => Parallel.ForEach(servers, p => RingFighter.TestSupport.ServerProcess.Stop(p, TimeSpan.FromSeconds(5)));
 
 static RingFighter.Protocol.NetValue[] SampleValues()
 {

@@ -71,6 +71,23 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Sends a signal: 15 is SIGTERM, 2 SIGINT, 9 SIGKILL.</summary>
     public void Signal(int sig) => kill(process.Id, sig);
 
+    /// <summary>
+    /// Stops a server process cleanly where the system has signals (SIGTERM: its players told, its game
+    /// servers out of the directory at once), and kills it if it has not ended within the limit. A server
+    /// killed outright stays in a shared directory as live for its last heartbeat's few seconds, and a master
+    /// started in that time hands players to it.
+    /// </summary>
+    public static void Stop(Process p, TimeSpan limit)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            if (!OperatingSystem.IsWindows()) kill(p.Id, 15);
+            if (OperatingSystem.IsWindows() || !p.WaitForExit(limit)) { p.Kill(); p.WaitForExit(); }
+        }
+        catch (InvalidOperationException) { }   // it had ended
+    }
+
     /// <summary>Waits for the exit (true) up to the limit.</summary>
     public bool WaitForExit(TimeSpan limit)
     {
