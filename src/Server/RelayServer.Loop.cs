@@ -20,11 +20,11 @@ public sealed partial class RelayServer
     public int RealtimePriority;
 
     /// <summary>
-    /// Datagrams read before what they queued goes out (and, at real-time priority, the core is offered to
-    /// any thread waiting for it). A shard that found hundreds waiting read them all first: the first ones'
-    /// answers waited milliseconds, and so did every thread waiting for its core. Reading 32 at a time at
-    /// real-time priority, 2,000 rooms came under a p99 of 5 ms in 8 runs of 9, against 4 of 9 when it read
-    /// them all.
+    /// At real-time priority, the datagrams read before what they queued goes out and the core is offered to
+    /// any thread waiting for it (nothing else of that priority runs there until this one waits or yields).
+    /// A shard that found hundreds waiting read them all first: the first ones' answers waited milliseconds,
+    /// and so did every thread waiting for its core. Reading 32 at a time, 2,000 rooms came under a p99 of
+    /// 5 ms in 8 runs of 9, against 4 of 9 when it read them all. At ordinary priority it reads them all.
     /// </summary>
     public int ReadBatch = 32;
 
@@ -80,11 +80,12 @@ public sealed partial class RelayServer
             try
             {
                 socket.Poll(1000, SelectMode.SelectRead);
-                while (net.Receive(Math.Max(1, ReadBatch)))
+                // at ordinary priority the scheduler shares the core by itself: a yield there could cost a whole
+                // slice, and smaller batches only more sends (at 4,000 rooms, 99.1-99.4% delivered against 100%)
+                while (net.Receive(realtime ? Math.Max(1, ReadBatch) : int.MaxValue))
                 {
                     SendQueued();
-                    // the ordinary scheduler shares the core by itself, and a yield there can cost a whole slice
-                    if (realtime) Thread.Yield();
+                    Thread.Yield();
                 }
                 SendQueued();
                 long t = Stopwatch.GetTimestamp();

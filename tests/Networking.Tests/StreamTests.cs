@@ -28,12 +28,13 @@ public class StreamTests
     /// <summary>Three connections in one room with views 1 and 2: a owns 1, b owns 2, c owns nothing.</summary>
     sealed class Room : IDisposable
     {
-        public readonly Loopback Net = new();
+        public readonly Loopback Net;
         public readonly RelayConnection A, B, C;
         public readonly Recorder Ra = new(), Rb = new(), Rc = new();
 
-        public Room()
+        public Room(int realtimePriority = 0)
         {
+            Net = new Loopback(realtimePriority: realtimePriority);
             A = new RelayConnection(Ra, "a", "A"); B = new RelayConnection(Rb, "b", "B"); C = new RelayConnection(Rc, "c", "C");
             foreach (var x in All) Assert.True(x.Connect("127.0.0.1", Net.Port, "1.0"));
             Until(() => Ra.Lobby && Rb.Lobby && Rc.Lobby, "the lobby");
@@ -78,10 +79,10 @@ public class StreamTests
     [Theory]
     [InlineData(3, 0, 32)]      // a frame of updates: one message
     [InlineData(24, 60, 32)]    // more than one packet holds: split, nothing lost or reordered
-    [InlineData(24, 60, 1)]     // and the server reading its backlog one datagram at a time, sending between
+    [InlineData(24, 60, 1)]     // and a real-time server reading its backlog one datagram at a time, sending between
     public void The_updates_of_one_flush_arrive_intact_and_in_order(int count, int textBytes, int readBatch)
     {
-        using var room = new Room();
+        using var room = new Room(readBatch == 1 ? RealtimeScheduling.LowestPriority : 0);
         room.Net.Server.ReadBatch = readBatch;
         room.A.RequestOwnership(2);
         room.Until(() => room.Rc.Owners[2] == 1, "a to own both views");
