@@ -28,7 +28,7 @@ for (int i = 0; i < args.Length; i++)
         case "--bare":
         {
             // --bare [--rooms N] [--seconds S] [--server-threads K] [--threads T] [--every S]: the floor, a bare UDP relay of the same traffic
-            int bareRooms = 500, secs = 20, serverThreads = 4, bareEvery = 0;
+            int bareRooms = 500, secs = 20, serverThreads = 4;
             for (int k = i + 1; k < args.Length; k++)
                 switch (args[k])
                 {
@@ -36,9 +36,9 @@ for (int i = 0; i < args.Length; i++)
                     case "--seconds": secs = int.Parse(args[++k]); break;
                     case "--server-threads": serverThreads = int.Parse(args[++k]); break;
                     case "--threads": threads = int.Parse(args[++k]); break;
-                    case "--every": bareEvery = int.Parse(args[++k]); break;
+                    case "--every": every = int.Parse(args[++k]); break;
                 }
-            return BareRelay.Run(bareRooms, secs, rate, threads > 0 ? threads : ClientLoop.ThreadsFor(bareRooms * 2, ClientLoop.BareClientsPerThread), serverThreads, bareEvery);
+            return BareRelay.Run(bareRooms, secs, rate, threads > 0 ? threads : ClientLoop.ThreadsFor(bareRooms * 2, ClientLoop.BareClientsPerThread), serverThreads, every);
         }
         case "--abuse":
             // --abuse [RUN] [--shards N]: against one server (the default) or a master and N shards

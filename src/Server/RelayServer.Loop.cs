@@ -65,7 +65,6 @@ public sealed partial class RelayServer
     /// </summary>
     void Loop()
     {
-        // at real-time priority no other thread of that priority runs on this core until this one waits or yields
         bool realtime = false;
         if (RealtimePriority > 0)
         {
