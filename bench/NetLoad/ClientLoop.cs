@@ -107,10 +107,10 @@ sealed class ClientLoop
     /// A client's next turn after the one due at <paramref name="due"/>, sent at <paramref name="now"/>: on its
     /// own schedule, whatever it missed. A client late by less than an interval catches up with one update
     /// sent soon after; one later than that skips the turns it missed. Each player's clock is its own
-    /// machine's: a stall of the tool must not move its turns, or the players it held would send together
-    /// from then on (this set each late client's next turn to the moment the stall ended).
+    /// machine's: a stall of the tool must not move its turns. A next turn set to the moment the stall ended
+    /// is the same for every client the stall held, and they would send together from then on.
     /// </summary>
-    public static long NextTurn(long due, long now, long interval)
+    static long NextTurn(long due, long now, long interval)
     {
         long next = due + interval, behind = now - next;
         return behind > interval ? next + behind / interval * interval : next;
