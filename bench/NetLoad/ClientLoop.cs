@@ -104,6 +104,16 @@ sealed class ClientLoop
     }
 
     /// <summary>
+    /// How far above its clients' mean rate one thread may send, in any millisecond. Players on machines of
+    /// their own never send together, and one thread's 270 of them pass twice their mean in a millisecond about
+    /// once in 10,000; only the thread's own stalls did, every client it held sending its late turn at the
+    /// stall's end. Those bursts fed a wave of 1/60 s through both programs (all 15 cores busy for 4-6 ms of
+    /// each 16.7) that held the run's tail: at 2,000 rooms in real-time, side by side, p99 0.59-0.72 ms paced
+    /// against 1.04-3.79 ms without. A thread back from a stall sends what it owes at twice the rate.
+    /// </summary>
+    const double PaceRatio = 2;
+
+    /// <summary>
     /// A client's next turn after the one due at <paramref name="due"/>, sent at <paramref name="now"/>: on its
     /// own schedule, whatever it missed. A client late by less than an interval catches up with one update
     /// sent soon after; one later than that skips the turns it missed. Each player's clock is its own
@@ -132,6 +142,10 @@ sealed class ClientLoop
         int[] order = Array.Empty<int>();
         int at = 0;
         long upkeepEvery = Stopwatch.Frequency / 100, nextUpkeep = 0;
+        // the sends one thread may still make now: they come back at PaceRatio times the clients' rate, up to a millisecond's worth
+        double perTick = PaceRatio * n / interval, cap = Math.Max(4, perTick * Stopwatch.Frequency / 1000), tokens = cap;
+        long refilled = 0;
+        bool paced = false;
         while (!stop)
         {
             long now = clock.ElapsedTicks;
@@ -154,7 +168,7 @@ sealed class ClientLoop
             }
             // the updates due go out now, turn by turn; the wait lasts until the next one is due (the wait's unit is a millisecond)
             if (streaming && n > 0 && now >= firstDue) SendDue(now);
-            bool due = streaming && firstDue <= clock.ElapsedTicks;
+            bool due = streaming && !paced && firstDue <= clock.ElapsedTicks;
             if (waiter.Count == 0) { Thread.Sleep(1); continue; }
             waiter.Wait(due ? 0 : 1, ready);
             if (ready.Count == 0) continue;
@@ -172,10 +186,15 @@ sealed class ClientLoop
 
         void SendDue(long now)
         {
+            tokens = Math.Min(cap, tokens + (now - refilled) * perTick);
+            refilled = now;
+            paced = false;
             for (int turns = 0; turns < n; turns++)
             {
                 int k = order[at];
                 if (now < next[k]) break;
+                if (tokens < 1) { paced = true; break; }
+                tokens--;
                 if (mine[k].Ready) mine[k].SendUpdates(steps[k]++);
                 next[k] = NextTurn(next[k], now, interval);
                 at = at + 1 == n ? 0 : at + 1;
