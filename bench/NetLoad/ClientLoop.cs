@@ -106,7 +106,7 @@ sealed class ClientLoop
     /// <summary>
     /// How far above its clients' mean rate one thread may send, in any millisecond. Players on machines of
     /// their own never send together, and one thread's 270 of them pass twice their mean in a millisecond about
-    /// once in 10,000; only the thread's own stalls did, every client it held sending its late turn at the
+    /// once in 6,000 milliseconds; the thread's own stalls did it often, every client it held sending its late turn at the
     /// stall's end. Those bursts fed a wave of 1/60 s through both programs (all 15 cores busy for 4-6 ms of
     /// each 16.7) that held the run's tail: at 2,000 rooms in real-time, side by side, p99 0.59-0.72 ms paced
     /// against 1.04-3.79 ms without. A thread back from a stall sends what it owes at twice the rate.
