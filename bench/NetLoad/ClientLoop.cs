@@ -108,7 +108,7 @@ sealed class ClientLoop
     /// their own never send together, and one thread's 270 of them pass twice their mean in a millisecond about
     /// once in 6,000 milliseconds; the thread's own stalls did it often, every client it held sending its late turn at the
     /// stall's end. Those bursts fed a wave of 1/60 s through both programs (all 15 cores busy for 4-6 ms of
-    /// each 16.7) that held the run's tail: at 2,000 rooms in real-time, side by side, p99 0.59-0.72 ms paced
+    /// each 16.7) that held the run's tail: at 2,000 rooms in real-time, side by side, p99 0.60-0.72 ms paced
     /// against 1.04-3.79 ms without. A thread back from a stall sends what it owes at twice the rate.
     /// </summary>
     const double PaceRatio = 2;
