@@ -105,11 +105,12 @@ sealed class ClientLoop
 
     /// <summary>
     /// How far above its clients' mean rate one thread may send, in any millisecond. Players on machines of
-    /// their own never send together, and one thread's 270 of them pass twice their mean in a millisecond about
-    /// once in 6,000 milliseconds; the thread's own stalls did it often, every client it held sending its late turn at the
-    /// stall's end. Those bursts fed a wave of 1/60 s through both programs (all 15 cores busy for 4-6 ms of
-    /// each 16.7) that held the run's tail: at 2,000 rooms in real-time, side by side, p99 0.60-0.72 ms paced
-    /// against 1.04-3.79 ms without. A thread back from a stall sends what it owes at twice the rate.
+    /// their own never send together, and one thread's 270 of them pass twice their mean in a millisecond
+    /// about once in 6,000 milliseconds; the thread's own stalls did it often, every client it held sending
+    /// its late turn at the stall's end. Those bursts fed a wave of 1/60 s through both programs (all 15
+    /// cores busy for 4-6 ms of each 16.7) that held the run's tail: at 2,000 rooms in real-time, side by
+    /// side, p99 0.60-0.72 ms paced against 1.04-3.79 ms without. A thread back from a stall sends what it
+    /// owes at twice the rate.
     /// </summary>
     const double PaceRatio = 2;
 
@@ -166,7 +167,8 @@ sealed class ClientLoop
                     if (mine[k].Socket is { } s && !waiter.Contains(s)) waiter.Add(s, k);
                 }
             }
-            // the updates due go out now, turn by turn; the wait lasts until the next one is due (the wait's unit is a millisecond)
+            // the updates due go out now, turn by turn; the wait lasts until the next one is due, or a millisecond
+            // when the pace holds them back (the wait's unit is a millisecond)
             if (streaming && n > 0 && now >= firstDue) SendDue(now);
             bool due = streaming && !paced && firstDue <= clock.ElapsedTicks;
             if (waiter.Count == 0) { Thread.Sleep(1); continue; }
@@ -178,9 +180,10 @@ sealed class ClientLoop
             {
                 mine[k].Receive();
                 // a turn that came while this thread read waits no longer than one socket's read: a player's send
-                // does not wait for other players' reads. When the turns waited for all the reads of a wake-up,
-                // the tool's jams held: side by side, p99 3.5-5.5 ms at 2,000 rooms in real-time against 2.1-3.7
-                if (streaming && clock.ElapsedTicks >= firstDue) SendDue(clock.ElapsedTicks);
+                // does not wait for other players' reads (when it waited for all the reads of a wake-up, p99 at
+                // 2,000 rooms in real-time was 3.5-5.5 ms, side by side with 2.1-3.7 ms, before the pace)
+                long read = clock.ElapsedTicks;
+                if (streaming && read >= firstDue) SendDue(read);
             }
         }
 
