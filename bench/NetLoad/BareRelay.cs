@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using RingFighter.Protocol;
 
 namespace RingFighter.NetLoad;
 
@@ -107,36 +106,18 @@ sealed class BareClient : ILoadClient
 
     public void Upkeep() { }
 
-    // the same read as the relay's clients (one system call for what waits), so the two compare their servers
-    readonly DatagramReader? reader = DatagramReader.Supported ? new(4, 2048) : null;
-
     public void Receive()
     {
-        if (reader != null)
-        {
-            int n;
-            do
-            {
-                n = reader.Read(Socket, reader.Slots);
-                for (int i = 0; i < n; i++) Count(reader.Data(i));
-            } while (n == reader.Slots);
-            return;
-        }
         while (true)
         {
             int n = Socket.Receive(buffer, 0, buffer.Length, SocketFlags.None, out var error);
             if (error != SocketError.Success) return;   // nothing more waiting
-            Count(buffer.AsSpan(0, n));
+            if (n < 13) continue;
+            long sent = BinaryPrimitives.ReadInt64LittleEndian(buffer.AsSpan(5));
+            if (!Window.Holds(sent)) continue;
+            Latency.Add(Micros - sent);
+            Received++;
         }
-    }
-
-    void Count(ReadOnlySpan<byte> datagram)
-    {
-        if (datagram.Length < 13) return;
-        long sent = BinaryPrimitives.ReadInt64LittleEndian(datagram[5..]);
-        if (!Window.Holds(sent)) return;
-        Latency.Add(Micros - sent);
-        Received++;
     }
 
     public void SendUpdates(int step)

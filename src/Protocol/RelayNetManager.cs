@@ -2,6 +2,7 @@ using System.Linq.Expressions;
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using LiteNetLib;
 using LiteNetLib.Layers;
 
@@ -47,12 +48,11 @@ public class RelayNetManager : NetManager
         return true;
     }
 
-    // ---------------- reading: many datagrams a system call ----------------
+    // ---------------- reading: every waiting datagram, one system call each ----------------
     // The library's own read asks the socket how many bytes wait before every datagram and polls it after
-    // the last (three system calls for one datagram); this one reads what waits in one (DatagramReader),
-    // and can wait for it in the same call. It hands each datagram to the library's own steps, the ones its
-    // read uses (internal in LiteNetLib 2.1.5); another version without them, or another system, gets the
-    // library's read.
+    // the last (three system calls for one datagram); this one reads until the socket says there is no more.
+    // It hands each datagram to the library's own steps, the ones its read uses (internal in LiteNetLib
+    // 2.1.5); another version without them, or another system, gets the library's read.
 
     static readonly Func<LiteNetManager, object>? takePacket;
     static readonly Func<object, byte[]>? packetData;
@@ -63,7 +63,7 @@ public class RelayNetManager : NetManager
 
     static RelayNetManager()
     {
-        if (!DatagramReader.Supported) return;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
             var lm = typeof(LiteNetManager);
@@ -102,55 +102,47 @@ public class RelayNetManager : NetManager
     /// <summary>Whether one peer's queued packets can be sent at once (the library's internals as this code knows them).</summary>
     public static bool FlushesOnePeer => updatePeer != null;
 
-    /// <summary>
-    /// The datagrams one system call reads at most (each takes a packet's size of pinned memory, made at the
-    /// first read). A client gets a few at a time; a server's shard more (its real-time batch is 32).
-    /// </summary>
-    public int ReadSlots = 4;
-    DatagramReader? reader;
+    const int MsgDontWait = 0x40, EAgain = 11, EIntr = 4;
+
+    [DllImport("libc", EntryPoint = "recvfrom", SetLastError = true)]
+    static extern nint RecvFrom(nint socket, byte[] buffer, nint length, int flags, byte[] address, ref int addressLength);
+
+    readonly byte[] nativeAddress = new byte[28];
     readonly SocketAddress address = new(AddressFamily.InterNetwork);
     readonly IPEndPoint anyEndPoint = new(IPAddress.Any, 0);
+    Socket? readSocket;
+    nint readHandle;
 
     /// <summary>
     /// In manual mode, reads the datagrams waiting on the socket, at most that many, and hands each to the
-    /// library (as <see cref="LiteNetManager.PollEvents"/> does there, with fewer system calls). With a wait,
-    /// and nothing waiting, it first waits that long for a datagram. True when it stopped at the most: more
-    /// may be waiting. (Where the library's own read runs instead, it reads them all.)
+    /// library (as <see cref="LiteNetManager.PollEvents"/> does there, with fewer system calls). True when it
+    /// stopped at the most: more may be waiting. (Where the library's own read runs instead, it reads them all.)
     /// </summary>
-    public bool Receive(int most = int.MaxValue, int waitMicroseconds = 0)
+    public bool Receive(int most = int.MaxValue)
     {
         var socket = Socket;
         if (socket == null) return false;
-        if (takePacket == null)
+        if (takePacket == null) { PollEvents(); return false; }
+        if (!ReferenceEquals(socket, readSocket)) { readSocket = socket; readHandle = socket.Handle; }
+        for (int read = 0; read < most; read++)
         {
-            if (waitMicroseconds > 0) socket.Poll(waitMicroseconds, SelectMode.SelectRead);
-            PollEvents();
-            return false;
-        }
-        var reader = this.reader ??= new DatagramReader(Math.Max(1, ReadSlots), NetConstants.MaxPacketSize);
-        for (int read = 0; read < most;)
-        {
-            int asked = Math.Min(most - read, reader.Slots);
-            int n = reader.Read(socket, asked, read == 0 ? waitMicroseconds : 0);
-            // anything but "nothing more" is the library's to handle, with its own read
-            if (n < 0) { PollEvents(); return false; }
-            for (int i = 0; i < n; i++) Deliver(reader, i);
-            read += n;
-            if (n < asked) return false;   // the socket had no more just then
+            var packet = takePacket(this);
+            int length = nativeAddress.Length;
+            nint n = RecvFrom(readHandle, packetData!(packet), NetConstants.MaxPacketSize, MsgDontWait, nativeAddress, ref length);
+            if (n < 0)
+            {
+                recyclePacket!(this, packet);
+                int error = Marshal.GetLastPInvokeError();
+                if (error == EIntr) continue;
+                // anything but "nothing more" is the library's to handle, with its own read
+                if (error != EAgain) PollEvents();
+                return false;
+            }
+            setPacketSize!(packet, (int)n);
+            if (length != address.Size || length > nativeAddress.Length) { recyclePacket!(this, packet); PollEvents(); return false; }
+            nativeAddress.AsSpan(0, length).CopyTo(address.Buffer.Span);
+            deliver!(this, packet, (IPEndPoint?)findPeer!(this, address) ?? (IPEndPoint)anyEndPoint.Create(address));
         }
         return true;
-    }
-
-    void Deliver(DatagramReader reader, int slot)
-    {
-        var from = reader.Address(slot);
-        // an IPv4 socket's datagrams come from IPv4 addresses; anything else is not for this manager
-        if (from.Length != address.Size) return;
-        var packet = takePacket!(this);
-        var data = reader.Data(slot);
-        data.CopyTo(packetData!(packet));
-        setPacketSize!(packet, data.Length);
-        from.CopyTo(address.Buffer.Span);
-        deliver!(this, packet, (IPEndPoint?)findPeer!(this, address) ?? (IPEndPoint)anyEndPoint.Create(address));
     }
 }

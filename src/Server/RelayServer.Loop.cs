@@ -78,11 +78,10 @@ public sealed partial class RelayServer
         {
             try
             {
+                socket.Poll(1000, SelectMode.SelectRead);
                 // at ordinary priority the scheduler shares the core by itself: a yield there could cost a whole
                 // slice, and smaller batches only more sends (at 4,000 rooms, 99.1-99.4% delivered against 100%)
-                int most = realtime ? Math.Max(1, ReadBatch) : int.MaxValue;
-                // the first read waits for a datagram, a millisecond at most
-                for (bool more = net.Receive(most, 1000); more; more = net.Receive(most))
+                while (net.Receive(realtime ? Math.Max(1, ReadBatch) : int.MaxValue))
                 {
                     SendQueued();
                     Thread.Yield();

@@ -61,7 +61,6 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = 5000,
-            ReadSlots = 32,   // a real-time batch (ReadBatch) in one read
         };
     }
 
