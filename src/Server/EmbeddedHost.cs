@@ -28,7 +28,8 @@ public static class EmbeddedHost
                 catch (UnauthorizedAccessException) { }
             }
             void Log(string line) { if (file == null) return; lock (file) file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-            var s = new RelayServer(Log);
+            // two windows' players: the network library's own 1 MB of receive buffer is plenty
+            var s = new RelayServer(Log) { ReceiveBufferBytes = 0 };
             if (!s.Start(IPAddress.Loopback, port))
             {
                 // most likely another game window serves this port already

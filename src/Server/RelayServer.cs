@@ -95,16 +95,33 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     }
 
     /// <summary>
-    /// Bytes the socket holds of what arrives while the network thread is busy (asked of the system, which
-    /// caps it at net.core.rmem_max). The library asks for 1 MB: a shard of 1,000 players takes 60,000
-    /// datagrams a second, so its socket filled (and dropped updates) in about 30 ms of a busy moment.
+    /// Bytes the socket holds of what arrives while the network thread is busy. At 150 bytes an update,
+    /// Linux keeps about 10,000 datagrams in 4 MB: 170 ms of a shard of 1,000 players (60,000 a second).
+    /// A shard on a machine with no core to spare went without one for longer than that at times (4,000
+    /// rooms here: the load tool and the relay on all 15 cores) and dropped updates; 16 MB holds 670 ms.
+    /// The system caps the ask at net.core.rmem_max, except for a process that may pass it
+    /// (CAP_NET_ADMIN, as root): that one gets all of it.
     /// </summary>
-    public int ReceiveBufferBytes = 4 << 20;
+    public int ReceiveBufferBytes = 16 << 20;
+
+    const int SolSocket = 1, SoRcvBufForce = 33;   // Linux
 
     void WidenReceiveBuffer()
     {
         if (net.Socket is not { } socket || ReceiveBufferBytes <= 0) return;
-        try { socket.ReceiveBufferSize = Math.Max(socket.ReceiveBufferSize, ReceiveBufferBytes); }
+        try
+        {
+            // Linux reports twice what it grants (its own bookkeeping)
+            if (socket.ReceiveBufferSize >= 2L * ReceiveBufferBytes) return;
+            socket.ReceiveBufferSize = ReceiveBufferBytes;
+            if (!OperatingSystem.IsLinux() || socket.ReceiveBufferSize >= 2L * ReceiveBufferBytes) return;
+            try { socket.SetRawSocketOption(SolSocket, SoRcvBufForce, BitConverter.GetBytes(ReceiveBufferBytes)); }
+            catch (SocketException)
+            {
+                log($"the socket's receive buffer is {socket.ReceiveBufferSize / 2 >> 10} KB of the {ReceiveBufferBytes >> 10} KB asked " +
+                    "(net.core.rmem_max): on a busy machine it may fill and drop updates; raise it, or give the server CAP_NET_ADMIN");
+            }
+        }
         catch (SocketException e) { log($"the socket's receive buffer stays as it is: {e.Message}"); }
     }
 

@@ -165,15 +165,25 @@ public class LibraryInternalsTests
 public class SocketBufferTests
 {
     [Fact]
-    public void A_server_socket_holds_what_it_asks_for_up_to_the_systems_cap_and_never_less_than_the_librarys()
+    public void A_server_socket_holds_what_it_asks_for_or_the_systems_cap_when_it_may_not_pass_it()
     {
-        // Linux reports twice what was asked (its own bookkeeping) and caps the ask at net.core.rmem_max
+        // Linux reports twice what it grants (its own bookkeeping) and caps an ask at net.core.rmem_max,
+        // unless the process may pass the cap (CAP_NET_ADMIN)
         const string cap = "/proc/sys/net/core/rmem_max";
         using var net = new RingFighter.TestSupport.Loopback();
         var asked = net.Server.ReceiveBufferBytes;
-        Assert.Equal(4 << 20, asked);
+        Assert.Equal(16 << 20, asked);
         Assert.True(net.Server.SocketReceiveBuffer >= 2 << 20, $"{net.Server.SocketReceiveBuffer} bytes");   // the library's 1 MB, as Linux reports it
-        if (File.Exists(cap))
-            Assert.Equal(2 * Math.Min(asked, int.Parse(File.ReadAllText(cap).Trim())), net.Server.SocketReceiveBuffer);
+        if (!File.Exists(cap)) return;
+        int capped = 2 * Math.Min(asked, int.Parse(File.ReadAllText(cap).Trim()));
+        string[] warned;
+        lock (net.ServerLog) warned = net.ServerLog.Where(l => l.Contains("net.core.rmem_max")).ToArray();
+        if (net.Server.SocketReceiveBuffer == 2 * asked) Assert.Empty(warned);
+        else
+        {
+            // held to the cap: the log says so, and what to do about it
+            Assert.Equal(capped, net.Server.SocketReceiveBuffer);
+            Assert.Contains("CAP_NET_ADMIN", Assert.Single(warned));
+        }
     }
 }
