@@ -118,15 +118,19 @@ sealed class LoadClient : IRelayListener, ILoadClient
     }
 }
 
-/// <summary>Latencies in 10-microsecond buckets up to one second (one per worker thread, merged at the end).</summary>
+/// <summary>
+/// Latencies up to one second (one histogram per worker thread, merged at the end): a microsecond a bucket
+/// below 10 ms, where the relay's medians and the floor's are tens of microseconds apart, ten beyond.
+/// </summary>
 sealed class Histogram
 {
-    readonly long[] buckets = new long[100_001];
+    const int Fine = 10_000, Coarse = 10, Top = 1_000_000;
+    readonly long[] buckets = new long[Fine + (Top - Fine) / Coarse + 1];
     public long Count;
 
     public void Add(long micros)
     {
-        long b = Math.Clamp(micros / 10, 0, buckets.Length - 1);
+        long b = micros < Fine ? Math.Max(micros, 0) : Math.Min(Fine + (micros - Fine) / Coarse, buckets.Length - 1);
         buckets[b]++;
         Count++;
     }
@@ -141,7 +145,11 @@ sealed class Histogram
     public double Percentile(double p)
     {
         long target = (long)Math.Ceiling(Count * p), seen = 0;
-        for (int i = 0; i < buckets.Length; i++) { seen += buckets[i]; if (seen >= target && seen > 0) return (i + 0.5) * 10 / 1000.0; }
+        for (int i = 0; i < buckets.Length; i++)
+        {
+            seen += buckets[i];
+            if (seen >= target && seen > 0) return (i < Fine ? i + 0.5 : Fine + (i - Fine + 0.5) * Coarse) / 1000.0;
+        }
         return double.NaN;
     }
 }

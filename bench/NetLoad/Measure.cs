@@ -86,7 +86,7 @@ sealed class Measure
         long sent = clients.Sum(c => c.Sent), received = clients.Sum(c => c.Received);
         double s = Seconds;
         Console.WriteLine($"measured {s:F1} s: {received} of {sent} update messages relayed ({(double)received / Math.Max(1, sent):P2}; two fighters' updates each); {extra}");
-        Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F2} ms, 99th percentile {h.Percentile(0.99):F2} ms, 99.9th {h.Percentile(0.999):F2} ms");
+        Console.WriteLine($"relay latency (client to server to client): median {h.Percentile(0.5):F3} ms, 99th percentile {h.Percentile(0.99):F3} ms, 99.9th {h.Percentile(0.999):F3} ms");
         Console.WriteLine($"server CPU: {(server1 - server0).TotalSeconds / s:F2} cores; the load tool's own: {(self1 - self0).TotalSeconds / s:F2} cores " +
             $"({(wakeups1 - wakeups0) / s:F0} wake-ups/s over {loop.Latencies.Length} threads, {(double)(reads1 - reads0) / Math.Max(1, wakeups1 - wakeups0):F1} readable sockets each; {gc1 - gc0} collections pausing it {(pause1 - pause0).TotalMilliseconds:F0} ms)");
         if (serverGc != null) Console.WriteLine($"server collections: {serverGc1.Collections - serverGc0.Collections} ({serverGc1.Full - serverGc0.Full} full) pausing it {serverGc1.PauseMs - serverGc0.PauseMs:F0} ms; it allocated {(serverGc1.Allocated - serverGc0.Allocated) / s / 1024:F0} KB/s");

@@ -30,7 +30,7 @@ sealed class Probe
     public void Report()
     {
         var h = loop.Latency();
-        Console.WriteLine($"probe (two rooms more, a thread for each of their players): median {h.Percentile(0.5):F2} ms, " +
-            $"99th percentile {h.Percentile(0.99):F2} ms, max {h.Percentile(1):F2} ms over {h.Count} messages");
+        Console.WriteLine($"probe (two rooms more, a thread for each of their players): median {h.Percentile(0.5):F3} ms, " +
+            $"99th percentile {h.Percentile(0.99):F3} ms, max {h.Percentile(1):F2} ms over {h.Count} messages");
     }
 }
