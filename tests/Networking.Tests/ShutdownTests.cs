@@ -49,7 +49,14 @@ public class ShutdownTests
             first.Stop(tellClients: false);
         }
         using var second = new RelayServer();
-        Assert.True(second.Start(System.Net.IPAddress.Loopback, port));
+        // a child process that another test starts holds a copy of every descriptor of this process from its
+        // fork to its exec, the closed socket's among them: for those microseconds the port is still bound
+        var bind = System.Diagnostics.Stopwatch.StartNew();
+        while (!second.Start(System.Net.IPAddress.Loopback, port))
+        {
+            Assert.True(bind.Elapsed.TotalSeconds < 2, $"port {port} still taken after the stop");
+            Thread.Sleep(10);
+        }
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (player.Disconnected == null) { Assert.True(wait.Elapsed.TotalSeconds < 10, "no disconnect"); conn.Receive(); conn.Flush(); Thread.Sleep(5); }
         Assert.Equal(DisconnectCause.UnknownPeer, player.Disconnected);

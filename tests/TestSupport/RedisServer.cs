@@ -11,26 +11,39 @@ namespace RingFighter.TestSupport;
 public sealed class RedisServer : IDisposable
 {
     static readonly object installing = new();
-    readonly Process process;
-    public readonly int Port;
+    Process process;
+    public int Port { get; private set; }
     public string Address => $"redis://127.0.0.1:{Port}";
 
     public RedisServer()
     {
         EnsureInstalled();
-        using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); Port = ((IPEndPoint)probe.LocalEndpoint).Port; probe.Stop(); }
+        // the free port found here may be taken before the server binds it (an outgoing connection of another
+        // test is given it, or a child process started meanwhile still holds the probe): then it exits, and
+        // another port is tried
+        for (int attempt = 1; ; attempt++)
+        {
+            using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); Port = ((IPEndPoint)probe.LocalEndpoint).Port; probe.Stop(); }
+            process = Launch(Port);
+            var sw = Stopwatch.StartNew();
+            while (true)
+            {
+                try { using var c = new TcpClient(); c.Connect(IPAddress.Loopback, Port); return; }
+                catch (SocketException) when (sw.Elapsed.TotalSeconds < 10 && !process.HasExited) { Thread.Sleep(50); }
+                catch (SocketException) when (process.HasExited && attempt < 3) { process.Dispose(); break; }
+            }
+        }
+    }
+
+    static Process Launch(int port)
+    {
         var psi = new ProcessStartInfo(Binary!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--daemonize", "no" }) psi.ArgumentList.Add(a);
-        process = Process.Start(psi)!;
+        foreach (var a in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--daemonize", "no" }) psi.ArgumentList.Add(a);
+        var process = Process.Start(psi)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine(); process.BeginErrorReadLine();
-        var sw = Stopwatch.StartNew();
-        while (true)
-        {
-            try { using var c = new TcpClient(); c.Connect(IPAddress.Loopback, Port); return; }
-            catch (SocketException) when (sw.Elapsed.TotalSeconds < 10 && !process.HasExited) { Thread.Sleep(50); }
-        }
+        return process;
     }
 
     static string? Binary => new[] { "/usr/bin/redis-server", "/usr/local/bin/redis-server" }.FirstOrDefault(File.Exists);
