@@ -26,6 +26,22 @@ public class RelayNetManager : NetManager
         if (make != null) field!.SetValue(this, make.Invoke(new object[] { 1, 1 }));
     }
 
+    /// <summary>
+    /// Binds the IPv4 address and port (0: any) for <see cref="LiteNetManager.ManualUpdate"/> and the reads of
+    /// this class; false when it cannot. The library leaves the socket of a failed bind open, to be closed only
+    /// when the collector finds it: a game window that finds the port taken, or a server tried on port after
+    /// port, would hold a descriptor for each try.
+    /// </summary>
+    public bool StartManual(IPAddress v4, IPAddress v6, int port)
+    {
+        bool started = false;
+        try { return started = Start(v4, v6, port, manualMode: true); }
+        finally
+        {
+            if (!started && !IsRunning) { _udpSocketv4?.Dispose(); _udpSocketv4 = null!; }
+        }
+    }
+
     /// <summary>The IPv4 socket while running (null before the start and after the stop).</summary>
     public Socket? Socket => IsRunning ? _udpSocketv4 : null;
 

@@ -84,7 +84,7 @@ public sealed partial class RelayServer : INetEventListener, IDisposable
     public bool Start(IPAddress bind, int port)
     {
         bool ok;
-        try { ok = net.Start(bind, IPAddress.IPv6Any, port, manualMode: true); }
+        try { ok = net.StartManual(bind, IPAddress.IPv6Any, port); }
         catch (SocketException e) { log($"cannot listen on {bind}:{port}: {e.Message}"); return false; }
         if (!ok) { log($"cannot listen on {bind}:{port}"); return false; }
         WidenReceiveBuffer();

@@ -162,7 +162,7 @@ public sealed partial class RelayConnection : INetEventListener, IDisposable
         cause = DisconnectCause.None;
         if ((LabelError(GameVersion, "game version") ?? LabelError(nickName, "nickname") ?? LabelError(UserId, "user id")) is { } bad)
             return FailConnect(DisconnectCause.InvalidSettings, bad);
-        if (!net.IsRunning && !net.StartInManualMode(BindAddress, IPAddress.IPv6Any, 0)) return FailConnect(DisconnectCause.NetworkError, "the socket cannot open");
+        if (!net.IsRunning && !net.StartManual(BindAddress, IPAddress.IPv6Any, 0)) return FailConnect(DisconnectCause.NetworkError, "the socket cannot open");
         masterHost = host; masterPort = port;
         onGameServer = false; returning = Return.None; handOffRequest = null; failedHandOff = null;
         if (!Open(host, port)) return FailConnect(DisconnectCause.ConnectionFailed, $"cannot reach {host}:{port}");
