@@ -10,17 +10,12 @@ public class EmbeddedServerTests
     [Fact]
     public void Without_a_server_setting_two_games_meet_on_the_server_inside_the_process()
     {
-        // a free port below the range the system hands out for port 0, so no socket another test opens meanwhile
-        // is given it before the game binds it
-        int port = 0;
-        var rng = new Random();
-        for (int i = 0; i < 50 && port == 0; i++)
+        // free now, and no socket another test opens meanwhile is given it before the game binds it
+        int port = QuietPorts.Take(p =>
         {
-            int p = rng.Next(20_000, 30_000);
-            try { using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, p)); port = p; }
-            catch (SocketException) { }
-        }
-        Assert.NotEqual(0, port);
+            try { using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, p)); return true; }
+            catch (SocketException) { return false; }
+        });
         int starts = 0;
         ServerSettings.StartEmbeddedServer = p => { starts++; return EmbeddedHost.Ensure(p, null); };
         var a = new Peer(null, "Ann"); var b = new Peer(null, "Bob");

@@ -37,12 +37,8 @@ public class ShutdownTests
         int port;
         using (var first = new RelayServer())
         {
-            // a port below the range the system hands out for port 0: the many sockets other tests open at the
-            // same time cannot be given it between the stop and the restart
-            var rng = new Random();
-            port = 0;
-            for (int i = 0; i < 50 && port == 0; i++) { int p = rng.Next(20_000, 30_000); if (first.Start(System.Net.IPAddress.Loopback, p)) port = p; }
-            Assert.NotEqual(0, port);
+            // none of the many sockets other tests open meanwhile can be given it between the stop and the restart
+            port = QuietPorts.Take(p => first.Start(System.Net.IPAddress.Loopback, p));
             Assert.True(conn.Connect("127.0.0.1", port, "1.0"));
             var sw = System.Diagnostics.Stopwatch.StartNew();
             while (!player.Lobby) { Assert.True(sw.Elapsed.TotalSeconds < 15); conn.Receive(); conn.Flush(); Thread.Sleep(1); }
