@@ -50,13 +50,18 @@ public sealed class ServerProcess : IDisposable
     {
         var self = Environment.ProcessPath;
         var dotnet = self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-        bool guarded = dieWithParent && OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv");
-        var psi = new ProcessStartInfo(guarded ? "/usr/bin/setpriv" : dotnet)
+        var launch = new List<string>();
+        // setpriv and env replace themselves with the server: the process id stays the server's
+        if (dieWithParent && OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv")) launch.AddRange(["/usr/bin/setpriv", "--pdeathsig", "KILL", "--"]);
+        // Ctrl+C reaches the server as from a terminal. A test run started in the background (a script's `&`)
+        // ignores SIGINT, every child inherits that, and the server would never hear it.
+        if (OperatingSystem.IsLinux() && File.Exists("/usr/bin/env")) launch.AddRange(["/usr/bin/env", "--default-signal=INT"]);
+        launch.Add(dotnet);
+        var psi = new ProcessStartInfo(launch[0])
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
         };
-        // setpriv replaces itself with the server: the process id stays the server's
-        if (guarded) foreach (var a in new[] { "--pdeathsig", "KILL", "--", dotnet }) psi.ArgumentList.Add(a);
+        foreach (var a in launch.Skip(1)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RingFighter.Server.dll"));
         foreach (var a in new[] { "--port", "0", "--bind", "127.0.0.1" }.Concat(args)) psi.ArgumentList.Add(a);
         return psi;
