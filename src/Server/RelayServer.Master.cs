@@ -32,7 +32,7 @@ public sealed partial class RelayServer
     {
         if (c.Room != null) { Fail(c, Operation.CreateRoom, ErrorCode.WrongState, "already in a room"); return; }
         // the least-loaded game server: fewest rooms (with the ones placed there since it last said), then fewest players
-        long now = Directory.Now;   // the clock the servers' heartbeats are on
+        long now = Directory!.Now;   // the clock the servers' heartbeats are on
         placements.RemoveAll(p => now - p.At > 10_000);
         var live = LiveServers();
         if (live.Count == 0) live = LiveServers(fresh: true);
@@ -107,16 +107,16 @@ public sealed partial class RelayServer
     void Publish(Room room)
     {
         if (Directory == null || !roomsByKey.ContainsKey(Key(room.GameVersion, room.Name))) return;
-        try { PutRoom(room); }
+        try { PutRoom(Directory, room); }
         catch (Exception e) when (DirectoryDown(e)) { }   // the room plays on here; the next change tries again
     }
 
-    void PutRoom(Room room)
+    void PutRoom(IRoomDirectory directory, Room room)
     {
         // only the first entry is waited for, on this shard's one network thread: a random join on any master must
         // find the room before its first player hears it is in; a change after (a player came or went, the room
         // closed) goes out in order behind it without stalling every other room of the shard
-        Directory.PutRoom(new RoomInfo(room.GameVersion, room.Name, ServerId, room.IsOpen && room.IsVisible && !room.IsFull && room.ActiveCount > 0), wait: !room.InDirectory);
+        directory.PutRoom(new RoomInfo(room.GameVersion, room.Name, ServerId, room.IsOpen && room.IsVisible && !room.IsFull && room.ActiveCount > 0), wait: !room.InDirectory);
         room.InDirectory = true;
     }
 
@@ -147,14 +147,14 @@ public sealed partial class RelayServer
     {
         if (Directory == null || now - lastBeat < 1000) return;
         lastBeat = now;
-        try { Beat(); }
+        try { Beat(Directory); }
         catch (Exception e) when (DirectoryDown(e)) { }
     }
 
-    void Beat()
+    void Beat(IRoomDirectory directory)
     {
-        if (Role == RelayRole.GameServer) Directory.Heartbeat(new GameServerInfo(ServerId, PublicHost, Port, rooms.Count, sessions.Count));
+        if (Role == RelayRole.GameServer) directory.Heartbeat(new GameServerInfo(ServerId, PublicHost, Port, rooms.Count, sessions.Count));
         if (Role == RelayRole.Master)
-            foreach (var id in Directory.Prune()) log($"game server {id} stopped answering; dropped from the directory with its rooms");
+            foreach (var id in directory.Prune()) log($"game server {id} stopped answering; dropped from the directory with its rooms");
     }
 }

@@ -186,7 +186,7 @@ public class DirectoryDownTests
         readonly MemoryDirectory inner = new();
         public volatile bool Down;
         public int Beats, Prunes;
-        T Up<T>(Func<T> read) => Down ? throw new StackExchange.Redis.RedisConnectionException(StackExchange.Redis.ConnectionFailureType.UnableToConnect, "down") : read();
+        T Up<T>(Func<T> read) => Down ? throw new StackExchange.Redis.RedisConnectionException(StackExchange.Redis.ConnectionFailureType.UnableToConnect, StackExchange.Redis.CommandFlags.None, "down") : read();
         void Up(Action write) => Up(() => { write(); return 0; });
         public long Now => inner.Now;
         public IReadOnlyList<GameServerInfo> LiveServers() => Up(inner.LiveServers);

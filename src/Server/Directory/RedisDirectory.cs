@@ -174,8 +174,12 @@ public sealed class RedisDirectory : IRoomDirectory
         var holding = batch.HashGetAsync(Rooms, Key(gameVersion, name));
         var open = batch.SetContainsAsync("rf:open:" + gameVersion, name);
         batch.Execute();
+        // a blocking wait is safe here: the callers are the relay's own network threads, never pool threads
+        // the multiplexer needs for reading the reply
+#pragma warning disable SER308
         var holder = (string?)redis.Wait(holding);
         return holder == null ? null : new RoomInfo(gameVersion, name, holder, redis.Wait(open));
+#pragma warning restore SER308
     }
 
     public RoomInfo? FindJoinable(string gameVersion)

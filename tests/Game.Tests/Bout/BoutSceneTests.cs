@@ -71,9 +71,9 @@ public class BoutSceneTests
         void Watch(float seconds) { for (int f = 0; f < (int)(seconds * 60); f++) { h.Step(); Look(); } }
         // the player's caption during the first close-up, the opponent's during the second
         Watch(1f);
-        Assert.Equal((true, false), (fk.Player1NameBanner.SceneObject.ActiveInHierarchy, fk.Player2NameBanner.SceneObject.ActiveInHierarchy));
+        Assert.Equal((true, false), (names[0][0].SceneObject.ActiveInHierarchy, names[1][0].SceneObject.ActiveInHierarchy));
         Watch(3f);
-        Assert.Equal((false, true), (fk.Player1NameBanner.SceneObject.ActiveInHierarchy, fk.Player2NameBanner.SceneObject.ActiveInHierarchy));
+        Assert.Equal((false, true), (names[0][0].SceneObject.ActiveInHierarchy, names[1][0].SceneObject.ActiveInHierarchy));
         Watch(3f);   // into the round, past the last intro shot
         var down = fk.Enemy!.GetComponent<User_Stats>()!;
         down.Health = 0f; down.Alive = false;

@@ -57,8 +57,8 @@ public sealed class OptionValues
         "fullScreen" => FullScreen ? "true" : "false", "vsync" => VSync ? "true" : "false",
         "frameCap" => FrameCap.ToString(CultureInfo.InvariantCulture),
         "difficulty" => Difficulty.ToString().ToLowerInvariant(), "controls" => Controls.ToString().ToLowerInvariant(),
-        var n when n.StartsWith("key.") => string.Join(",", Keys[n[4..]].Where(k => k != Key.None)),
-        var n when n.StartsWith("pad.") => Pad[n[4..]].ToString(),
+        string n when n.StartsWith("key.") => string.Join(",", Keys[n[4..]].Where(k => k != Key.None)),
+        string n when n.StartsWith("pad.") => Pad[n[4..]].ToString(),
         _ => throw new ArgumentException($"no option '{name}'"),
     };
 
