@@ -68,6 +68,7 @@ public static class BoutPanels
         lose.AddComponent<MenuFocus>(f => f.Target = retry);
 
         ui.pausePanel = pausePanel;
+        ui.pauseButton = pause.SceneObject;
         ui.LevelCompletePanel = win;
         ui.levelFail = lose;
         ui.loading = loading;

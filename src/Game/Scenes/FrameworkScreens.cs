@@ -134,9 +134,12 @@ public static class FrameworkScreens
     {
         var (root, ct) = Root(parent, "ResultScreen", "", shade: 0.6f);
         var s = root.AddComponent<ResultScreen>();
+        s.side = Ui.Text(ct, "WinnerSide", "", Ui.Center, new Vector2(0, -310), new Vector2(1000, 80), 60, bold: true);
+        s.player1Colour = Ui.Palette.AccentRed; s.player2Colour = Color.FromHex("#4f86e8");
         s.winner = Ui.Text(ct, "Winner", "", Ui.Center, new Vector2(0, -180), new Vector2(1600, 150), 110, color: Ui.Palette.Accent, bold: true);
         Button(ct, "RematchButton", "REMATCH", Ui.Center, new Vector2(0, 0), s.Rematch, Ui.Palette.ButtonHot);
-        Button(ct, "MainMenuButton", "MAIN MENU", Ui.Center, new Vector2(0, 130), s.MainMenu);
+        var menu = Button(ct, "MainMenuButton", "MAIN MENU", Ui.Center, new Vector2(0, 130), s.MainMenu);
+        KeyButton.Bind(menu, new[] { "Back" }, takesPress: true);
         return s;
     }
 

@@ -24,8 +24,11 @@ public static partial class GamePlayScene
         var characters = new SceneObject?[n];
         var playerBox = new SceneObject?[n];
         var enemyBox = new SceneObject?[n];
-        var grid = Ui.Element(panel.Transform, "Roster", Ui.TopLeft, new Vector2(80, 200), new Vector2(4 * 234 - 24, 2 * 310 - 30));
-        var boxes = Ui.Element(panel.Transform, "Candidates", Ui.TopLeft, new Vector2(1080, 190), new Vector2(780, 480));
+        // the roster and the candidates' side sit in one body that shrinks as a whole on a canvas narrower
+        // than the reference (4:3, 16:10 and tall windows), so the buy button and the opponent stay in view
+        var body = Ui.Element(panel.Transform, "Body", Ui.Top, new Vector2(0, 190), new Vector2(1800, 610)).GetComponent<RectTransform>()!.ShrinkToFit();
+        var grid = Ui.Element(body.Transform, "Roster", Ui.TopLeft, new Vector2(20, 10), new Vector2(4 * 234 - 24, 2 * 310 - 30));
+        var boxes = Ui.Element(body.Transform, "Candidates", Ui.TopLeft, new Vector2(1020, 0), new Vector2(780, 480));
         for (int i = 0; i < n; i++)
         {
             int id = i;
@@ -36,12 +39,12 @@ public static partial class GamePlayScene
             enemyBox[i] = CandidateBox(boxes.Transform, "EnemyBox" + i, look, new Vector2(400, 0), "OPPONENT", Color.FromHex("#2a6bd1"));
         }
 
-        var priceTag = Ui.Image(panel.Transform, "PriceTag", Ui.TopLeft, new Vector2(1080, 700), new Vector2(380, 100), Ui.Palette.PanelDark, corner: 18).SceneObject;
+        var priceTag = Ui.Image(body.Transform, "PriceTag", Ui.TopLeft, new Vector2(1020, 510), new Vector2(380, 100), Ui.Palette.PanelDark, corner: 18).SceneObject;
         Ui.Text(priceTag.Transform, "Caption", "PRICE", Ui.Left, new Vector2(24, 0), new Vector2(130, 80), 34, TextAnchor.MiddleLeft, Ui.Palette.TextDim, bold: true);
         CoinIcon(priceTag.Transform, "CoinIcon", Ui.Left, new Vector2(150, 0), 52);
         var priceText = Ui.Text(priceTag.Transform, "PriceText", "0", Ui.Right, new Vector2(-24, 0), new Vector2(170, 80), 52, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
         priceTag.SetActive(false);
-        var buy = Ui.Button(panel.Transform, "BuyButton", "BUY", Ui.TopLeft, new Vector2(1480, 700), new Vector2(380, 100), cs.BuyChar, Ui.Palette.Accent, 48);
+        var buy = Ui.Button(body.Transform, "BuyButton", "BUY", Ui.TopLeft, new Vector2(1420, 510), new Vector2(380, 100), cs.BuyChar, Ui.Palette.Accent, 48);
         buy.SceneObject.SetActive(false);
         var play = Ui.Button(panel.Transform, "PlayButton", "PLAY", Ui.BottomRight, new Vector2(-60, -60), new Vector2(480, 130), cs.PlayButton, Ui.Palette.ButtonHot, 60);
         play.SceneObject.AddComponent<UITween>(t => { t.Kind = TweenKind.Pulse; t.StartOpen = true; });

@@ -46,7 +46,7 @@ public static class MenuFightingScene
         var battle = framework.AddComponent<Battle>(b => { b.RoundsToWin = 2; b.RoundTime = 60f; });
         var ring = stage.Director.AddComponent<FrameworkRing>(r =>
         {
-            r.FighterTemplate = (look, parent, opponent, computer) => stage.Fighter(look, parent, opponent, computer);
+            r.FighterTemplate = (look, parent, opponent, computer, altKit) => stage.Fighter(look, parent, opponent, computer, altKit);
             r.FighterParent = new SceneObject("FrameworkFighters").Transform;
             r.CameraScript = stage.CameraRig.GetComponent<CameraRig>();
             r.MainCamera = mainCamera;
@@ -96,6 +96,7 @@ public static class MenuFightingScene
         framework.AddComponent<BattlePauseKey>(k => k.Framework = hooks);
 
         var fight = FrameworkSet.InFightUi(ring, hooks);
+        fight.GamePlayUi.AddComponent<RoundControls>(r => { r.battle = battle; r.Group = fight.GamePlayUi.AddComponent<CanvasGroup>(); });
         var c = cut.Controller;
         c.InGameUI = fight.InGameUI;
         c.Gameplaybutton = fight.Buttons;

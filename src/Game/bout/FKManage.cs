@@ -153,7 +153,11 @@ public sealed partial class FKManage : Component
         RoundPose();
         MatchStep(dt);
         KnockOutCheck();
-        if (player != null) player.SetInput = ControlScheme == ControlSetUp.Keyboard;
+        if (player != null)
+        {
+            player.SetInput = ControlScheme == ControlSetUp.Keyboard;
+            player.HoldAttacks = !RoundStarted;
+        }
         FistBump();
         Names(dt);
         if (!AppliedControlScheme)
@@ -171,8 +175,8 @@ public sealed partial class FKManage : Component
     }
 
     // ---- on-screen action buttons ----
-    public void KickFunc(int value) { if (player != null) player.Kick = value == 1; }
-    public void PunchFunc(int value) { if (player != null) player.Punch = value == 1; }
+    public void KickFunc(int value) { if (player != null) player.Kick = value == 1 && !player.HoldAttacks; }
+    public void PunchFunc(int value) { if (player != null) player.Punch = value == 1 && !player.HoldAttacks; }
     public void BlockFunc(int value) { if (player != null) player.Block = value == 1; }
     public void DodgeFunc(int value) { if (player != null) player.Dodge = value == 1; }
 }

@@ -15,6 +15,11 @@ public sealed class User_Stats : Component
     public string stateInfo = "";
     public HitReaction? HIT_React;
     public bool SetInput;
+    /// <summary>
+    /// Set by the director outside the running round: the fighter still moves, but presses throw nothing,
+    /// so nobody lands a blow before the bell on an opponent whose control is still off.
+    /// </summary>
+    public bool HoldAttacks;
     public bool SetStamina;
     public bool InvertedControl;
     public Transform? Target;
@@ -127,7 +132,7 @@ public sealed class User_Stats : Component
         }
 
         float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
-        if (attacking != 1f && Stamina > 10f)
+        if (attacking != 1f && Stamina > 10f && !HoldAttacks)
         {
             // later steps of the same frame keep what the frame's presses gave
             if (!fresh) { if (Block) Punch = false; return; }

@@ -46,7 +46,8 @@ public static class SavedProgress
 
     // ---- typed access with each key's one default ----
     public static int Coins => RingFighter.Engine.Prefs.GetInt(EarnedCoins, EarnedCoinsDefault);
-    public static int LevelsOpen => RingFighter.Engine.Prefs.GetInt(LevelsUnlocked, LevelsUnlockedDefault);
+    /// <summary>The highest open ladder level; a negative stored value (a damaged file) reads as the first.</summary>
+    public static int LevelsOpen => Math.Max(LevelsUnlockedDefault, RingFighter.Engine.Prefs.GetInt(LevelsUnlocked, LevelsUnlockedDefault));
     /// <summary>The stored arcade level (1 when absent).</summary>
     public static int ArcadeLevel => RingFighter.Engine.Prefs.GetInt(Level, LevelDefault);
     /// <summary>The stored arcade look (4 when absent).</summary>

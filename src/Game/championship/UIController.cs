@@ -17,6 +17,8 @@ public sealed class UIController : Component
     public SceneObject? levelFail;
     public SceneObject? fadePanel;
     public SceneObject? loading;
+    /// <summary>The HUD's pause button: hidden once a result panel is up, where a pause has nothing to stop.</summary>
+    public SceneObject? pauseButton;
     /// <summary>Championship level of this bout; 0 outside the championship.</summary>
     public int levelNo;
 
@@ -62,6 +64,7 @@ public sealed class UIController : Component
             Analytics.LogEvent("LevelProgression", "Complete", LevelValue);
         }
         LevelCompletePanel?.SetActive(true);
+        pauseButton?.SetActive(false);
         AudioManager.Win();
         if (PaidCoins > 0) StartCoroutine(CoinsSound());
     }
@@ -80,6 +83,7 @@ public sealed class UIController : Component
     public void LevelFail()
     {
         levelFail?.SetActive(true);
+        pauseButton?.SetActive(false);
         AudioManager.Lose();
         StartCoroutine(FailSequence());
     }

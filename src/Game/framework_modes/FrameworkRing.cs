@@ -12,8 +12,8 @@ namespace RingFighter.Game.FrameworkModes;
 /// </summary>
 public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
 {
-    /// <summary>Builds one fighter: look, parent, opponent's corner, played by the computer.</summary>
-    public Func<int, Transform, bool, bool, SceneObject>? FighterTemplate;
+    /// <summary>Builds one fighter: look, parent, opponent's corner, played by the computer, in the look's second kit.</summary>
+    public Func<int, Transform, bool, bool, bool, SceneObject>? FighterTemplate;
     public Transform? FighterParent;
     public CameraRig? CameraScript;
     public Camera? MainCamera;
@@ -47,8 +47,9 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         if (RingLamp != null) RingLamp.Color = StageLamp[d % StageLamp.Length];
         var mode = FightingFramework.gameMode;
         bool cpu1 = FightingFramework.cpuVsCpu;
-        Player1 = Spawn(p1, opponent: false, computer: cpu1);
-        Player2 = Spawn(p2, opponent: true, computer: true);
+        Player1 = Spawn(p1, opponent: false, computer: cpu1, altKit: false);
+        // a mirror match: the second fighter wears its look's second kit, so the two can be told apart
+        Player2 = Spawn(p2, opponent: true, computer: true, altKit: p2.look == p1.look);
         Player2.dummy = mode == GameMode.TrainingMode;
         var s1 = Player1.GetComponent<User_Stats>()!;
         var s2 = Player2.GetComponent<User_Stats>()!;
@@ -63,9 +64,9 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         return (Player1, Player2);
     }
 
-    FrameworkFighter Spawn(RosterEntry e, bool opponent, bool computer)
+    FrameworkFighter Spawn(RosterEntry e, bool opponent, bool computer, bool altKit)
     {
-        var o = FighterTemplate!(e.look, FighterParent ?? Transform, opponent, computer);
+        var o = FighterTemplate!(e.look, FighterParent ?? Transform, opponent, computer, altKit);
         return o.AddComponent<FrameworkFighter>(f => { f.characterName = e.characterName; f.human = !computer; });
     }
 
@@ -82,18 +83,32 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
     public void RoundDecided(int winner)
     {
         var w = winner == 1 ? Player1 : winner == 2 ? Player2 : null;
-        var tracker = w?.GetComponent<User_Stats>()?.CineTracker;
-        if (tracker != null && CameraScript?.GameCamera != null)
-        {
-            CameraScript.GameCamera.SetPositionAndRotation(tracker.Position, tracker.Rotation);
-            if (MainCamera != null) MainCamera.FieldOfView = 40f;
-        }
+        winnerShot = w?.GetComponent<User_Stats>()?.CineTracker;
+        HoldWinnerShot();
         if (w != null && (Player1!.Down || Player2!.Down))
         {
             Shouts?.PlayOneShot(BodyFall, 1f);
             Shouts?.PlayOneShot(Cheer, 1f);
         }
         else AudioSource.PlayAt(Shouts, Bell, Transform.Position, 1f);
+    }
+
+    // the winner's close-up, held until the next round (or the result): the rig under the camera goes on
+    // following the fighters' midpoint and easing to its start pose, which would carry the shot off the winner
+    Transform? winnerShot;
+
+    void HoldWinnerShot()
+    {
+        if (winnerShot == null || winnerShot.SceneObject.IsDestroyed || CameraScript?.GameCamera == null) return;
+        CameraScript.GameCamera.SetPositionAndRotation(winnerShot.Position, winnerShot.Rotation);
+        if (MainCamera != null) MainCamera.FieldOfView = 40f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var state = battle?.State ?? BattleState.Idle;
+        if (state == BattleState.RoundOver || state == BattleState.MatchOver) HoldWinnerShot();
+        else winnerShot = null;
     }
 
     protected override void Update()

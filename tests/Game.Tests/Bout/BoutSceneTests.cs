@@ -105,6 +105,7 @@ public class BoutSceneTests
         Assert.True(h.FindObject("MobileControls")!.ActiveSelf);
         Assert.False(h.FindObject("KeyboardControls")!.ActiveSelf);
         Assert.NotNull(LeftAndroidController.LeftController);
+        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f)); // the buttons strike once the bell has gone
         var punch = h.FindObject("PunchButton")!.GetComponent<RectTransform>()!.WorldRect.Center;
         h.Pointer(PointerPhase.Down, punch.X, punch.Y);
         h.Step();
@@ -119,6 +120,35 @@ public class BoutSceneTests
         h.Step(); h.Step();
         Assert.Equal((-1f, 0f), (me.Speed, me.Dir));
         Assert.False(me.SetInput);
+    }
+
+    [Fact]
+    public void BeforeTheBellThePlayerWalksButLandsNothing()
+    {
+        using var h = Load();
+        var fk = h.Find<FKManage>()!;
+        var me = fk.LocalPlayer!.GetComponent<User_Stats>()!;
+        var foe = fk.Enemy!.GetComponent<User_Stats>()!;
+        var start = me.Transform.Position;
+        h.Axis("Horizontal", 1f);
+        int thrown = 0;
+        for (int i = 0; i < 19; i++)
+        {
+            h.KeyPress(h.KeyFor("Punch"));
+            for (int f = 0; f < 15; f++) { h.Step(); if (me.Punch) thrown++; }
+        }
+        Assert.False(fk.RoundStarted);
+        Assert.NotEqual(start, me.Transform.Position);
+        Assert.Equal((0, 100f), (thrown, foe.Health));
+        // the held presses do not fire at the bell; a press after it does
+        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f));
+        h.Axis("Horizontal", 0f);
+        h.Frames(2);
+        Assert.False(me.Punch);
+        h.KeyPress(h.KeyFor("Punch"));
+        bool threw = false;
+        for (int f = 0; f < 3; f++) { h.Step(); threw |= me.Punch; }
+        Assert.True(threw);
     }
 
     [Fact]

@@ -32,6 +32,7 @@ public class BoutResultTests
         Assert.Equal(250 + coinsAdded, Prefs.GetInt("EarnedCoins"));
         Assert.Equal(unlockedAfter, Prefs.GetInt("LevelsUnlocked"));
         Assert.True(Menu.Shown(h, "LevelCompletePanel"));
+        Assert.False(h.FindObject("HUD/ResultPanels/PauseButton")!.ActiveInHierarchy);
         h.Step();
         Assert.Equal(line, h.FindObject("LevelCompletePanel/Card/Reward")!.GetComponent<Text>()!.text);
         Assert.Equal("COINS: " + (250 + coinsAdded), h.FindObject("LevelCompletePanel/Card/Coins")!.GetComponent<Text>()!.text);
@@ -83,17 +84,19 @@ public class BoutResultTests
     static string[] Sounds(Harness h) => h.Of("sound").Select(e => e.Text("clip")!).Where(c => c is "Win" or "Lose" or "Coin").ToArray();
 
     [Theory]
-    [InlineData(true, 4, "ChampionshipLevel4", new[] { "Started", "Failed", "Pause", "Resume", "Restart" })]
+    [InlineData(true, 4, "ChampionshipLevel4", new[] { "Started", "Pause", "Resume", "Failed", "Restart" })]
     [InlineData(false, 4, "ChampionshipLevel0", new[] { "Resume", "Restart" })]
     public void LevelEventsCarryTheLevelAndOnlySomeAreLoggedOutsideTheChampionship(bool championship, int level, string value, string[] logged)
     {
         using var h = Bout(championship, level);
         Assert.Equal(championship ? level : 0, Menu.Panels(h).levelNo);
-        Menu.Panels(h).LevelFail();
-        h.Step();
         h.Click("HUD/ResultPanels/PauseButton");
         h.Step();
         h.Click("PausePanel/ResumeButton");
+        Menu.Panels(h).LevelFail();
+        h.Step();
+        // over a result panel a pause has nothing to stop: its button is gone
+        Assert.False(h.FindObject("HUD/ResultPanels/PauseButton")!.ActiveInHierarchy);
         h.Click("LevelFailPanel/RestartButton");
         Assert.True(h.RunUntil(() => Menu.SceneLoads(h, "Bout") == 2, 1.2f));
         Assert.All(h.AnalyticsEvents, e => Assert.Equal(("LevelProgression", value), (e.Name, e.Value)));

@@ -13,13 +13,14 @@ public class LadderTests
     [InlineData(3, 4)]
     [InlineData(8, 8)]   // every level won: the stored value equals the number of levels
     [InlineData(20, 8)]
+    [InlineData(-3, 1)]  // a damaged, negative value still leaves the first level open
     public void LadderOpensLevelsUpToTheStoredOneAndChoosesNothingYet(int unlocked, int open)
     {
         using var h = Menu.Game(session: () => FKManage.returnToLS = true);
         Prefs.SetInt("LevelsUnlocked", unlocked);
         Menu.Open(h);
         var ls = Menu.Ladder(h);
-        Assert.Equal(unlocked, ls.levelUnlocked);
+        Assert.Equal(Math.Max(0, unlocked), ls.levelUnlocked);
         var interactable = ls.LevelsButton.Select(b => b!.GetComponent<Button>()!.Interactable).ToArray();
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i < open).ToArray(), interactable);
         Assert.False(Menu.Shown(h, "FightButton"));

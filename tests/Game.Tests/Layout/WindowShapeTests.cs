@@ -47,6 +47,8 @@ public class WindowShapeTests
         new("GamePlay", "main menu", Esc),
         new("GamePlay", "championship fighters", Then(Esc, Clicks("ChampionshipButton"))),
         new("GamePlay", "versus fighters", Then(Esc, Clicks("VersusButton"))),
+        new("GamePlay", "championship fighters, a locked one for sale", Then(Esc, Clicks("ChampionshipButton", "Fighter2/Lock"))),
+        new("GamePlay", "versus fighters, both chosen", Then(Esc, Clicks("VersusButton", "Fighter0", "YesButton", "Fighter0"))),
         new("GamePlay", "ladder", Then(Esc, Clicks("ChampionshipButton", "PlayButton"))),
         new("GamePlay", "ladder, a level chosen", Then(Esc, Clicks("ChampionshipButton", "PlayButton", "Level0"))),
         new("Bout", "fight"),

@@ -50,5 +50,19 @@ public class CharacterSelectionScreen : FrameworkScreen
         Host.SetPlayer(player, i);
     }
 
-    public virtual void Back() => Host?.GoToMainMenu();
+    /// <summary>One step back: from the second pick to the first again, from the first to the main menu.</summary>
+    public virtual void Back()
+    {
+        if (Host == null) return;
+        if (picking > 1)
+        {
+            // the first pick is undone: the player chooses again
+            picking = 1;
+            Host.player1Selection = -1;
+            Refresh();
+            Hover(hovered);
+            return;
+        }
+        Host.GoToMainMenu();
+    }
 }
