@@ -102,6 +102,8 @@ public static class ArcadeHud
         fps.SceneObject.SetActive(false);
         var banner = Ui.Text(p.Transform, "WaveBanner", "", Ui.Center, new Vector2(0, -250), new Vector2(1200, 110), 84, color: Ui.Palette.Accent, bold: true);
         banner.Color = banner.Color with { A = 0f };
+        // under the level title and progress bar, which drop below the health bars on a narrow screen
+        Narrow(banner.RectTransform!, new Vector2(0, -130));
         banner.SceneObject.AddComponent<WaveBanner>(w => w.text = banner);
         right = Ui.Text(p.Transform, "RightArrow", "GO  >", Ui.Right, new Vector2(-120, 0), new Vector2(220, 120), 80, color: Ui.Palette.Accent, bold: true).SceneObject;
         left = Ui.Text(p.Transform, "LeftArrow", "<", Ui.Left, new Vector2(90, 0), new Vector2(120, 120), 80, color: Ui.Palette.Accent, bold: true).SceneObject;

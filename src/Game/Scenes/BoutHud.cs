@@ -60,9 +60,7 @@ public static class BoutHud
         p.Player1Upper = Ui.Text(p.KnockOut.Transform, "Player1NameBig", "", Ui.TopLeft, new Vector2(180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleLeft, Ui.Palette.TextLight, true);
         p.Player2Upper = Ui.Text(p.KnockOut.Transform, "Player2NameBig", "", Ui.TopRight, new Vector2(-180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleRight, Ui.Palette.TextLight, true);
 
-        p.KeyboardHint = Ui.Fill(c, "KeyboardControls", active: false);
-        var hint = Ui.Text(p.KeyboardHint.Transform, "Hint", "", Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim.WithAlpha(0.8f));
-        p.KeyboardHint.AddComponent<KeyHint>(k => k.Label = hint);
+        p.KeyboardHint = FightControls.KeyLine(c, active: false).SceneObject;
 
         p.MobileControls = BuildMobile(c, fk);
         return p;
@@ -90,28 +88,17 @@ public static class BoutHud
     static SceneObject BuildMobile(Transform c, FKManage fk)
     {
         var set = Ui.Fill(c, "MobileControls", active: false);
-        // the joystick's touch area is the left half of the screen
-        var area = Ui.Element(set.Transform, "JoystickArea", Ui.TopLeft, Vector2.Zero, new Vector2(900, 1080));
-        area.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
-        area.AddComponent<PointerHandler>();
-        var bg = Ui.Image(area.Transform, "StickBase", Ui.TopLeft, new Vector2(300, 780), new Vector2(220, 220), new Color(1, 1, 1, 0.18f), 110f).SceneObject;
-        var knob = Ui.Image(area.Transform, "StickKnob", Ui.TopLeft, new Vector2(300, 780), new Vector2(110, 110), new Color(1, 1, 1, 0.55f), 55f).SceneObject;
-        area.AddComponent<LeftAndroidController>(j =>
-        {
-            j.JoyStickBackground = bg; j.JoyStick = knob; j.MaxStickDistance = 110f;
-            j.JoyStickBackgroundScaleFactor = 1f; j.JoyStickScaleFactor = 1f;
-        });
+        FightControls.Joystick(set.Transform);
 
         Action<int>[] funcs = { fk.PunchFunc, fk.KickFunc, fk.BlockFunc, fk.DodgeFunc };
         string[] names = FighterActions.Input.Buttons.Select(b => b + "Button").ToArray(); // "PunchButton", …
         string[] labels = FighterActions.Input.Buttons.Select(id => ControlBindings.Find(id)!.Label.ToUpperInvariant()).ToArray();
-        Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
         for (int i = 0; i < 4; i++)
         {
             var f = funcs[i];
-            var b = Ui.Element(set.Transform, names[i], Ui.BottomRight, at[i], new Vector2(170, 170));
+            var b = Ui.Element(set.Transform, names[i], Ui.BottomRight, FightControls.ButtonSpots[i], FightControls.ButtonSize);
             b.AddComponent<Image>(img => { img.Color = (i == 0 ? Ui.Palette.ButtonHot : Ui.Palette.ButtonFace).WithAlpha(0.8f); img.CornerRadius = 85f; });
-            Ui.Text(b.Transform, "Label", labels[i], Ui.Center, Vector2.Zero, new Vector2(170, 170), 32, bold: true);
+            Ui.Text(b.Transform, "Label", labels[i], Ui.Center, Vector2.Zero, FightControls.ButtonSize, 32, bold: true);
             var h = b.AddComponent<PointerHandler>();
             h.OnPointerDown.AddListener(_ => f(1));
             h.OnPointerUp.AddListener(_ => f(0));

@@ -58,13 +58,16 @@ public static class FrameworkScreens
     {
         var (root, ct) = Root(parent, "StoryModeScreen", "STORY");
         var s = root.AddComponent<StoryModeScreen>();
-        var card = Ui.Image(ct, "Card", Ui.Center, new Vector2(-250, 20), new Vector2(1000, 600), Ui.Palette.PanelDark, 24f);
+        // the bout's card and the road ahead side by side in one body, which shrinks as a whole on a narrow screen
+        var body = Ui.Element(ct, "Body", Ui.Center, new Vector2(0, 20), new Vector2(1550, 600)).GetComponent<RectTransform>()!.ShrinkToFit().Transform;
+        var card = Ui.Image(body, "Card", Ui.Left, Vector2.Zero, new Vector2(1000, 600), Ui.Palette.PanelDark, 24f);
         s.title = Ui.Text(card.Transform, "BoutTitle", "", Ui.Top, new Vector2(0, 30), new Vector2(940, 90), 56, color: Ui.Palette.Accent, bold: true);
         s.story = Ui.Text(card.Transform, "StoryText", "", Ui.Top, new Vector2(0, 140), new Vector2(900, 420), 40, TextAnchor.UpperLeft);
-        var road = Ui.Image(ct, "Road", Ui.Center, new Vector2(560, 20), new Vector2(480, 600), Ui.Palette.PanelDark, 24f);
+        var road = Ui.Image(body, "Road", Ui.Right, Vector2.Zero, new Vector2(480, 600), Ui.Palette.PanelDark, 24f);
         Ui.Text(road.Transform, "RoadTitle", "THE ROAD", Ui.Top, new Vector2(0, 30), new Vector2(440, 70), 44, color: Ui.Palette.TextDim, bold: true);
         s.ladder = Ui.Text(road.Transform, "Ladder", "", Ui.Top, new Vector2(0, 120), new Vector2(420, 440), 40, TextAnchor.UpperLeft, bold: true);
-        Button(ct, "FightButton", "FIGHT", Ui.Bottom, new Vector2(0, -110), s.Fight, Ui.Palette.ButtonHot);
+        // in the bottom right corner, across from the menu button, so a narrow screen keeps the two apart
+        Button(ct, "FightButton", "FIGHT", Ui.BottomRight, new Vector2(-120, -90), s.Fight, Ui.Palette.ButtonHot);
         Back(ct, s.Back, "MENU");
         return s;
     }
@@ -171,13 +174,16 @@ public static class FrameworkScreens
     {
         var (root, ct) = Root(parent, "CharacterSelectionScreen", "");
         var s = root.AddComponent<FrameworkCharacterSelection>();
-        s.title = Ui.Text(ct, "Title", "", Ui.TopLeft, new Vector2(120, 70), new Vector2(1300, 120), 76, TextAnchor.MiddleLeft, Ui.Palette.TextLight, bold: true);
+        // the title keeps clear of the coins in the corner: on a narrow screen it shrinks
+        s.title = Ui.Text(ct, "Title", "", Ui.TopLeft, new Vector2(120, 70), new Vector2(1400, 120), 76, TextAnchor.MiddleLeft, Ui.Palette.TextLight, bold: true).ShrinkToFit(260f);
 
         var coins = Ui.Image(ct, "Coins", Ui.TopRight, new Vector2(-80, 84), new Vector2(300, 90), Ui.Palette.PanelDark, corner: 18);
         GamePlayScene.CoinIcon(coins.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
         s.coinChar = Ui.Text(coins.Transform, "coinChar", "0", Ui.Left, new Vector2(90, 0), new Vector2(200, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
 
-        var grid = Ui.Element(ct, "Grid", Ui.TopLeft, new Vector2(120, 220), new Vector2(1000, 640));
+        // the grid and the fighter's card side by side in one body, which shrinks as a whole on a narrow screen
+        var body = Ui.Element(ct, "Body", Ui.Top, new Vector2(0, 220), new Vector2(1720, 620)).GetComponent<RectTransform>()!.ShrinkToFit().Transform;
+        var grid = Ui.Element(body, "Grid", Ui.TopLeft, Vector2.Zero, new Vector2(1000, 640));
         var portraits = new Button[shown];
         var characters = new Image?[shown + 1];
         var selectMarks = new SceneObject?[shown - 1];
@@ -207,14 +213,14 @@ public static class FrameworkScreens
             Ui.Text(tag.Transform, "Amount", prices[i - 1], Ui.Right, new Vector2(-10, 0), new Vector2(130, 50), 38, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
             selectMarks[i - 1] = mark;
             // the purchase button of a locked fighter, shown under the grid once its card is chosen
-            var buy = Button(ct, "BuyFighter" + i, "BUY FOR " + prices[i - 1], Ui.BottomRight, new Vector2(-100, -300), () => s.BuyChar(id), Ui.Palette.ButtonHot, new Vector2(600, 100));
+            var buy = Button(body, "BuyFighter" + i, "BUY FOR " + prices[i - 1], Ui.TopRight, new Vector2(-20, 460), () => s.BuyChar(id), Ui.Palette.ButtonHot, new Vector2(600, 100));
             buy.SceneObject.SetActive(false);
             lockButtons[i - 1] = buy;
         }
         // the frame's own picture stands at entry 0
-        characters[0] = Ui.Image(ct, "Frame", Ui.TopLeft, new Vector2(100, 200), new Vector2(1020, 680), Color.Clear);
+        characters[0] = Ui.Image(body, "Frame", Ui.TopLeft, new Vector2(-20, -20), new Vector2(1020, 680), Color.Clear);
 
-        var info = Ui.Image(ct, "Info", Ui.TopRight, new Vector2(-80, 220), new Vector2(640, 420), Ui.Palette.PanelDark, 22f);
+        var info = Ui.Image(body, "Info", Ui.TopRight, Vector2.Zero, new Vector2(640, 420), Ui.Palette.PanelDark, 22f);
         s.fighterName = Ui.Text(info.Transform, "FighterName", "", Ui.Top, new Vector2(0, 30), new Vector2(600, 140), 52, color: Ui.Palette.Accent, bold: true);
         s.fighterDescription = Ui.Text(info.Transform, "FighterLine", "", Ui.Top, new Vector2(0, 200), new Vector2(580, 180), 38, TextAnchor.UpperCenter);
 

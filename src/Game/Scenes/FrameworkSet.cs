@@ -105,7 +105,8 @@ public static class FrameworkSet
         var ui = Ui.Canvas("CutSceneUI", sortOrder: 20, parent: cam.Transform);
         Ui.Image(ui.Transform, "TopBar", Ui.Top, new Vector2(0, 0), new Vector2(1920, 110), Color.Black);
         Ui.Image(ui.Transform, "BottomBar", Ui.Bottom, Vector2.Zero, new Vector2(1920, 200), Color.Black);
-        var caption = Ui.Text(ui.Transform, "Caption", "", Ui.BottomLeft, new Vector2(560, -90), new Vector2(1000, 110), 80, TextAnchor.MiddleLeft, Ui.Palette.Accent, bold: true);
+        // the name keeps clear of the skip control in the other corner, however narrow the screen
+        var caption = Ui.Text(ui.Transform, "Caption", "", Ui.BottomLeft, new Vector2(100, -90), new Vector2(800, 110), 80, TextAnchor.MiddleLeft, Ui.Palette.Accent, bold: true);
         var controller = cs.Controller = set.AddComponent<CutSceneController>();
         var skip = Ui.Button(ui.Transform, "SkipButton", "SKIP >>", Ui.BottomRight, new Vector2(-200, -90), new Vector2(300, 90),
             () => { RingFighter.Game.Shell.AudioManager.Click(); controller.skipCutscene(); }, new Color(1, 1, 1, 0.16f), 40);
@@ -171,13 +172,12 @@ public static class FrameworkSet
         r.InGameUI = Ui.Fill(ct, "InGameUI");
         r.GamePlayUi = Ui.Fill(r.InGameUI.Transform, "GamePlayUi", active: false);
         string[] actions = { "Punch", "Kick", "Block", "Dodge" };
-        Vector2[] at = { new(-330, -330), new(-140, -420), new(-380, -140), new(-170, -200) };
         var buttons = new Button[4];
         var keys = host.AddComponent<TrainingKeys>();
         for (int i = 0; i < 4; i++)
         {
             string action = actions[i];
-            var b = Ui.Button(r.GamePlayUi.Transform, action + "Button", action.ToUpperInvariant(), Ui.BottomRight, at[i], new Vector2(170, 170), null,
+            var b = Ui.Button(r.GamePlayUi.Transform, action + "Button", action.ToUpperInvariant(), Ui.BottomRight, FightControls.ButtonSpots[i], FightControls.ButtonSize, null,
                 (i == 0 ? Ui.Palette.ButtonHot : Ui.Palette.ButtonFace).WithAlpha(0.85f), 32);
             b.GetComponent<Image>()!.CornerRadius = 85f;
             b.Navigable = false;
@@ -198,6 +198,14 @@ public static class FrameworkSet
             b.OnClick.AddListener(() => { ring.Tap(action); Guide(); });
             keys.Steps.Add((action, b.SceneObject, Guide));
         }
+        // the line of keys or the joystick, after the scheme chosen; none in CPU against CPU, where the
+        // in-fight UI stays hidden
+        r.GamePlayUi.AddComponent<FightControlScheme>(f =>
+        {
+            f.KeyLine = FightControls.KeyLine(r.GamePlayUi.Transform, active: false).SceneObject;
+            f.Joystick = FightControls.Joystick(r.GamePlayUi.Transform);
+            f.Joystick.SceneObject.SetActive(false);
+        });
         r.MainMenuB = Ui.Button(ct, "MainMenuB", "MENU", Ui.TopLeft, new Vector2(110, 210), new Vector2(180, 80),
             () => { RingFighter.Game.Shell.AudioManager.Click(); framework.GoToMainMenu(); }, new Color(0, 0, 0, 0.5f), 36).SceneObject;
         r.MainMenuB.GetComponent<Button>()!.Navigable = false;
@@ -216,18 +224,33 @@ public static class FrameworkSet
         var canvas = Ui.Canvas("BattleCanvas", sortOrder: 12, parent: root.Transform);
         var c = canvas.Transform;
         var g = root.AddComponent<FrameworkBattleGUI>();
-        g.lifeBar1 = Ui.Bar(c, "LifeBar1", Ui.TopLeft, new Vector2(430, 60), new Vector2(700, 48), Ui.Palette.Health);
-        g.lifeBar2 = Ui.Bar(c, "LifeBar2", Ui.TopRight, new Vector2(-430, 60), new Vector2(700, 48), Ui.Palette.Health, fromEnd: true);
-        g.name1 = Ui.Text(c, "Name1", "", Ui.TopLeft, new Vector2(430, 118), new Vector2(700, 50), 36, TextAnchor.MiddleLeft, bold: true);
-        g.name2 = Ui.Text(c, "Name2", "", Ui.TopRight, new Vector2(-430, 118), new Vector2(700, 50), 36, TextAnchor.MiddleRight, bold: true);
-        Image Marker(string name, Vector2 anchor, float x) => Ui.Image(c, name, anchor, new Vector2(x, 166), new Vector2(34, 34), Color.Black, 17f);
-        g.roundMarkers1 = new[] { Marker("Round1Marker1", Ui.TopLeft, 765), Marker("Round1Marker2", Ui.TopLeft, 715) };
-        g.roundMarkers2 = new[] { Marker("Round2Marker1", Ui.TopRight, -765), Marker("Round2Marker2", Ui.TopRight, -715) };
+        // the bars keep clear of the clock in the middle; a narrow screen (a tall window) has less room beside
+        // it, so there the bars and names grow shorter, as in the bout's HUD
+        const float Edge = 180f, Wide = 640f, Narrow = 400f, NarrowBelow = 1800f;
+        g.lifeBar1 = Ui.Bar(c, "LifeBar1", Ui.TopLeft, new Vector2(Edge, 60), new Vector2(Wide, 48), Ui.Palette.Health);
+        g.lifeBar2 = Ui.Bar(c, "LifeBar2", Ui.TopRight, new Vector2(-Edge, 60), new Vector2(Wide, 48), Ui.Palette.Health, fromEnd: true);
+        g.name1 = Ui.Text(c, "Name1", "", Ui.TopLeft, new Vector2(Edge, 118), new Vector2(Wide, 50), 36, TextAnchor.MiddleLeft, bold: true);
+        g.name2 = Ui.Text(c, "Name2", "", Ui.TopRight, new Vector2(-Edge, 118), new Vector2(Wide, 50), 36, TextAnchor.MiddleRight, bold: true);
+        foreach (Component part in new Component[] { g.lifeBar1, g.lifeBar2, g.name1, g.name2 })
+        {
+            var r = part.GetComponent<RectTransform>()!;
+            r.NarrowBelow = NarrowBelow; r.NarrowPosition = r.AnchoredPosition; r.NarrowSize = new Vector2(Narrow, r.SizeDelta.Y);
+        }
+        // two round markers a side under the inner end of the bar, the first nearer the fighter's own side
+        Image Marker(string name, Vector2 anchor, float side, int i)
+        {
+            const float Size = 34f;
+            float Inner(float length) => side * (Edge + length - Size - (1 - i) * 50f);
+            var m = Ui.Image(c, name, anchor, new Vector2(Inner(Wide), 166), new Vector2(Size, Size), Color.Black, Size / 2f);
+            var r = m.GetComponent<RectTransform>()!;
+            r.NarrowBelow = NarrowBelow; r.NarrowPosition = new Vector2(Inner(Narrow), 166); r.NarrowSize = r.SizeDelta;
+            return m;
+        }
+        g.roundMarkers1 = new[] { Marker("Round1Marker1", Ui.TopLeft, 1f, 0), Marker("Round1Marker2", Ui.TopLeft, 1f, 1) };
+        g.roundMarkers2 = new[] { Marker("Round2Marker1", Ui.TopRight, -1f, 0), Marker("Round2Marker2", Ui.TopRight, -1f, 1) };
         var clock = Ui.Image(c, "ClockBack", Ui.Top, new Vector2(0, 40), new Vector2(170, 110), Ui.Palette.PanelDark, 16f);
         g.timer = Ui.Text(clock.Transform, "Timer", "", Ui.Center, Vector2.Zero, new Vector2(170, 110), 72, bold: true);
         g.announcement = Ui.Text(c, "Announcement", "", Ui.Center, new Vector2(0, -120), new Vector2(1600, 200), 140, color: Ui.Palette.TextLight, bold: true);
-        Ui.Text(c, "KeysHint", "A/D  move     W/S  sidestep     J  punch     L  kick     I  block     SPACE  dodge     ESC  pause",
-            Ui.Bottom, new Vector2(0, -24), new Vector2(1700, 44), 26, color: Ui.Palette.TextDim.WithAlpha(0.8f));
         return g;
     }
 }

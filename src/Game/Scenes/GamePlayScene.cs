@@ -14,7 +14,7 @@ namespace RingFighter.Game.Scenes;
 public static partial class GamePlayScene
 {
     /// <summary>Room a heading across the top leaves on each side for the corner buttons (back, coins) when it shrinks on a narrow screen.</summary>
-    const float CornerRoom = 290f;
+    const float CornerRoom = 340f;
 
     public static void Build(Runtime rt)
     {

@@ -4,13 +4,13 @@ using RingFighter.TestSupport;
 namespace RingFighter.Tests.Game;
 
 /// <summary>
-/// Every scene of the build order and every panel, laid out for a tall (9:16), the default (16:9) and a
-/// wide (21:9) window: no two texts or controls overlap, all lie inside the canvas, and text is at least
+/// Every scene of the build order and every panel, laid out for a tall (9:16), a 4:3, the default (16:9)
+/// and a wide (21:9) window: no two texts or controls overlap, all lie inside the canvas, and text is at least
 /// 14 px high. Each view is opened the way a player opens it, in a fresh game.
 /// </summary>
 public class WindowShapeTests
 {
-    public static readonly TheoryData<int, int> Sizes = new() { { 800, 1200 }, { 1280, 720 }, { 2560, 1080 } };
+    public static readonly TheoryData<int, int> Sizes = new() { { 800, 1200 }, { 800, 600 }, { 1280, 720 }, { 2560, 1080 } };
 
     /// <summary>A view: the scene it is in, what to do once there (null: nothing), and settings for the run.</summary>
     sealed record View(string Scene, string Name, Action<Harness>? Open = null, string? Set = null, bool Answered = true);
@@ -20,6 +20,7 @@ public class WindowShapeTests
     {
         foreach (var n in names) { h.Click(n); h.Run(1.5f); }
     };
+    static Action<Harness> Wait(float seconds) => h => h.Run(seconds);
     static Action<Harness> Then(Action<Harness> a, Action<Harness> b) => h => { a(h); b(h); };
     static Action<Harness> CallThen(string op, params string[] args) => h => { h.Call(op, args); h.Run(1.5f); };
 
@@ -35,6 +36,14 @@ public class WindowShapeTests
         new("MenuFighting", "story", Then(Esc, Clicks("StoryButton"))),
         new("MenuFighting", "versus", Then(Esc, Clicks("VersusButton"))),
         new("MenuFighting", "training", Then(Esc, Clicks("TrainingButton"))),
+        new("MenuFighting", "story card", Then(Esc, Clicks("StoryButton", "Fighter0"))),
+        new("MenuFighting", "story cut-scene", Then(Esc, Clicks("StoryButton", "Fighter0", "FightButton"))),
+        new("MenuFighting", "story battle", Then(Esc, Then(Clicks("StoryButton", "Fighter0", "FightButton", "SkipButton"), Wait(5f)))),
+        new("MenuFighting", "story battle, on-screen controls", Then(Esc, Then(Clicks("StoryButton", "Fighter0", "FightButton", "SkipButton"), Wait(5f))), Set: "controls=mobile"),
+        new("MenuFighting", "story battle paused", Then(Esc, Then(Clicks("StoryButton", "Fighter0", "FightButton", "SkipButton"), Then(Wait(5f), Esc)))),
+        new("MenuFighting", "versus fighters", Then(Esc, Clicks("VersusButton", "PlayerVsCpuButton"))),
+        new("MenuFighting", "versus stages", Then(Esc, Clicks("VersusButton", "PlayerVsCpuButton", "Fighter0", "Fighter0"))),
+        new("MenuFighting", "training battle", Then(Esc, Then(Clicks("TrainingButton", "Fighter0", "Stage0", "SkipButton"), Wait(5f)))),
         new("MenuFighting", "network game", Then(Esc, Clicks("NetworkButton"))),
         new("MenuFighting", "credits", Then(Esc, Clicks("CreditsButton"))),
         new("Arcade", "choose a fighter"),
@@ -81,6 +90,22 @@ public class WindowShapeTests
         Assert.DoesNotContain(h.Events, e => e.Kind == "error");
         var problems = LayoutCheck.Find(h.Runtime);
         Assert.True(problems.Count == 0, $"{view} at {w}x{hgt}:\n" + string.Join("\n", problems));
+    }
+
+    // the check lets an opaque card hide what lies under it, as a dialog over a menu does; the framework's
+    // fighter card stands beside the grid, so it must leave every cell whole
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheFrameworkFighterCardLeavesTheGridWhole(int w, int hgt)
+    {
+        using var h = Shell.Answered(configure: c => { c.WindowWidth = w; c.WindowHeight = hgt; });
+        h.LoadScene("MenuFighting");
+        h.Run(3f);
+        Then(Esc, Clicks("StoryButton"))(h);
+        var info = h.FindObject("Info")!.GetComponent<RectTransform>()!.WorldRect;
+        var grid = h.FindObject("Grid")!.Transform.Children.Select(c => c.SceneObject.GetComponent<RectTransform>()!.WorldRect).ToList();
+        Assert.Equal(8, grid.Count);
+        Assert.All(grid, cell => Assert.True(cell.XMax <= info.X || cell.YMax <= info.Y || cell.Y >= info.YMax, $"{cell} under {info}"));
     }
 
     // the scenes themselves, whatever their panels: a new scene in the build order is checked before anyone lists its panels
