@@ -114,7 +114,7 @@ public static class OnlineRingScene
         var canvas = Ui.Canvas("NetStatus", sortOrder: 40);
         // the bottom-left corner: the top belongs to the bars and names, the bottom's middle to the key line
         Text Line(int row, string name) =>
-            Ui.Text(canvas.Transform, name, "", Ui.BottomLeft, new Vector2(14, -10 - (2 - row) * 30), new Vector2(420, 30), 26, TextAnchor.MiddleLeft, Color.White);
+            Ui.Text(canvas.Transform, name, "", Ui.BottomLeft, new Vector2(14, -10 - (2 - row) * 30), new Vector2(760, 30), 26, TextAnchor.MiddleLeft, Color.White);
         net.StateLabel = Line(0, "State");
         net.PlayerCountLabel = Line(1, "PlayerCount");
         net.PingLabel = Line(2, "Ping");
