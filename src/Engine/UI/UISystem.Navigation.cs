@@ -41,7 +41,7 @@ public sealed partial class UISystem
             else
             {
                 var set = dir.Y < 0 ? Selected.SelectOnUp : dir.Y > 0 ? Selected.SelectOnDown : dir.X < 0 ? Selected.SelectOnLeft : Selected.SelectOnRight;
-                var next = Usable(set) ? set : FindNeighbour(Selected, dir);
+                var next = set != null && ForKeys(set) && Reachable(set) ? set : FindNeighbour(Selected, dir);
                 if (next != null) SetSelected(next);
             }
         }
@@ -63,9 +63,11 @@ public sealed partial class UISystem
         Selectable? best = null;
         float bestScore = float.MaxValue;
         var all = Current?.selectables ?? (IEnumerable<Selectable>)canvas.SceneObject.GetComponentsInChildren<Selectable>();
+        var scope = Current?.ActiveScope;
         foreach (var s in all)
         {
-            if (s == from || !Usable(s) || RootCanvas(s) != canvas) continue;
+            if (s == from || RootCanvas(s) != canvas) continue;
+            if (scope != null ? !scope.Contains(s) || !Current!.ForKeys(s) : !Usable(s)) continue; // an open dialog keeps the arrows inside it
             var d = s.GetComponent<RectTransform>()!.WorldRect.Center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
@@ -86,7 +88,7 @@ public sealed partial class UISystem
         return found;
     }
 
-    static bool Usable(Selectable? s)
+    internal static bool Usable(Selectable? s)
         => s != null && s.IsAlive && s.Navigable && s.IsInteractableNow && s.GetComponent<RectTransform>() != null && VisibleToPointer(s);
 
     static bool VisibleToPointer(Component c)

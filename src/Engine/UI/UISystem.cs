@@ -51,6 +51,8 @@ public sealed partial class UISystem : EngineSystem
     public bool SelectFirst()
     {
         CollectCanvases(Runtime.Current);
+        // an open dialog keeps the keys: its own first element, never one of the UI behind it
+        if (ActiveScope is { } scope) { SetSelected(ScopeFirst(scope)); return Selected != null; }
         for (int i = canvases.Count - 1; i >= 0; i--)
             if (Usable(canvases[i].FirstSelected)) { SetSelected(canvases[i].FirstSelected); return true; }
         if (Usable(FirstSelected)) { SetSelected(FirstSelected); return true; }
@@ -60,7 +62,8 @@ public sealed partial class UISystem : EngineSystem
     public override void BeginFrame(Runtime rt)
     {
         CollectCanvases(rt);
-        if (Selected != null && !Usable(Selected)) SetSelected(null);
+        if (Selected != null && !ForKeys(Selected)) SetSelected(null);
+        HoldScope();
         var events = rt.Input.PointerEvents;
         for (int i = 0; i < events.Count; i++) Route(events[i]); // index loop: no enumerator per frame
         UpdateHover(rt.Input);
@@ -81,6 +84,7 @@ public sealed partial class UISystem : EngineSystem
     {
         canvasesDirty = true;
         selectables.RemoveAll(x => !x.IsAlive);
+        scopes.RemoveAll(x => !x.IsAlive);
         pressed.Clear();
         hovered = null;
         if (Selected != null && !Selected.IsAlive) Selected = null;

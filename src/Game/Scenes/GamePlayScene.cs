@@ -94,9 +94,9 @@ public static partial class GamePlayScene
         var canvas = Ui.Canvas("DailyRewardCanvas", sortOrder: 20);
         var panel = DailyRewardsPanelBuilder.Build(canvas.Transform, "DailyReward", active: false);
         panel.SceneObject.AddComponent<DailyRewardCoins>(g => g.panel = panel);
+        // back closes the reward pop-up first, then the panel
         if (panel.btnClose != null) KeysFor(panel.btnClose, "Back");
-        // keys start on claim when there is a reward, else on close
-        panel.SceneObject.AddComponent<MenuFocus>(f => { f.Target = panel.btnClaim; f.Alternative = panel.btnClose; f.RestoreOnClose = true; });
+        if (panel.btnClosePrize != null) KeysFor(panel.btnClosePrize, "Back");
         return panel.SceneObject;
     }
 

@@ -223,7 +223,6 @@ public static class MenuFightingScene
         panel.SceneObject.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.Duration = 0.3f; t.DeactivateWhenClosed = false; });
         panel.panelReward!.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.Duration = 0.25f; t.DeactivateWhenClosed = false; });
         panel.SceneObject.AddComponent<DailyRewardCoins>(g => g.panel = panel);
-        rewardCanvas.FirstSelected = panel.btnClaim;
 
         screen.loadingImg = loadingImg;
         screen.coinsMm = coinsText;

@@ -28,8 +28,8 @@ public static class ShellObjects
             () => { AudioManager.Click(); quit.ExitYes(); }, Ui.Palette.AccentRed, 46);
         var no = Ui.Button(card.Transform, "NoButton", "NO", Ui.Bottom, new Vector2(220, -70), new Vector2(380, 110),
             () => { AudioManager.Click(); quit.ExitNo(); }, Color.FromHex("#3b4660"), 46);
-        root.GetComponent<Canvas>()!.FirstSelected = no;
-        _ = yes;
+        // keys start on no and stay on the panel's two buttons, whatever menu it opened over
+        popup.AddComponent<FocusScope>(f => { f.First = no; f.Alternative = yes; });
         quit.ExitPopup = popup;
         return quit;
     }

@@ -25,6 +25,8 @@ public sealed class ButtonKey : Component
         if (handledIn == Runtime.Current && handledFrame == Time.FrameCount) return;
         var b = Target ?? GetComponent<Button>();
         if (b == null || !b.IsInteractableNow) return;
+        // a button behind an open dialog (the quit panel over a menu) is not the key's to press
+        if (UISystem.Current is { } ui && !ui.Reachable(b)) return;
         foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
         foreach (var a in Actions)
             if (Input.GetButtonDownUntaken(a))

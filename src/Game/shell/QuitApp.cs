@@ -5,7 +5,8 @@ namespace RingFighter.Game.Shell;
 
 /// <summary>
 /// The run's one quit guard: two back presses within 0.3 s open the quit panel and stop the game; yes quits,
-/// no closes the panel and lets the game go on as it was. Presses another control has taken do not count.
+/// no (or back over the open panel) closes it and lets the game go on as it was. Presses another control
+/// has taken do not count. While it shows, keys and pads reach only its two buttons.
 /// </summary>
 public sealed class QuitApp : KeptSingleton<QuitApp>
 {
@@ -24,11 +25,19 @@ public sealed class QuitApp : KeptSingleton<QuitApp>
     public bool PanelOpen => ExitPopup != null && ExitPopup.ActiveSelf && (GetComponent<Canvas>()?.Enabled ?? true) && (Tween?.IsOpen ?? true);
 
     UITween? Tween => ExitPopup?.GetComponent<UITween>();
+    FocusScope? Scope => ExitPopup?.GetComponent<FocusScope>();
 
     protected override void Update()
     {
         // a copy waiting for its end-of-frame removal must not count the same press again
         if (instance != this) return;
+        // back over the open panel means no, as on any dialog; the press is the panel's, so nothing behind leaves the scene
+        if (PanelOpen && Input.GetButtonDownUntaken("Back"))
+        {
+            Input.UseButton("Back");
+            ExitNo();
+            return;
+        }
         // a press another control answered (the bout's pause and resume) is not a back press for quitting
         if (Input.GetButtonUpUntaken("Back"))
         {
@@ -54,6 +63,8 @@ public sealed class QuitApp : KeptSingleton<QuitApp>
         var canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = true;
         ExitPopup?.SetActive(true);
+        // a panel still winding back from the last no takes the keys again
+        if (Scope != null) Scope.Enabled = true;
         Tween?.Open();
         exitCount = 0;
         Analytics.LogEvent("MainMenuEvents", "ButtonClick", "Quit");
@@ -68,6 +79,8 @@ public sealed class QuitApp : KeptSingleton<QuitApp>
         Time.TimeScale = timeScaleBeforePanel;
         var canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = false;
+        // the keys go back to the menu at once (its quit button), not when the panel has faded
+        if (Scope != null) Scope.Enabled = false;
         // the tween winds itself back (and hides the panel) behind the disabled canvas, ready to pop up again
         if (Tween != null) Tween.Close();
         else ExitPopup?.SetActive(false);

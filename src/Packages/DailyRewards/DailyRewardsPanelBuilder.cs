@@ -58,6 +58,9 @@ public static class DailyRewardsPanelBuilder
         panel.textReward = Ui.Text(pcard.Transform, "textReward", "", Center, new Vector2(0, 110), new Vector2(760, 70), 48f, color: Light, bold: true);
         panel.btnClosePrize = Ui.Button(pcard.Transform, "OK", "OK", Bottom, new Vector2(0, -40), new Vector2(300, 100), face: Gold, fontSize: 50f, corner: 18f);
         panel.panelReward = popup;
+        // keys start on claim when there is a reward, else on close, and stay on the panel (the pop-up's OK while it shows)
+        root.AddComponent<FocusScope>(f => { f.First = panel.btnClaim; f.Alternative = close; });
+        popup.AddComponent<FocusScope>(f => f.First = panel.btnClosePrize);
         return panel;
     }
 

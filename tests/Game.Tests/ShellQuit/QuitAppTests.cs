@@ -75,8 +75,8 @@ public class QuitAppTests
         Back(h); Back(h); // the first press leaves the menu for the loading scene; the panel opens there
         Assert.True(QuitApp.instance!.PanelOpen);
         Assert.Equal(0f, Time.TimeScale);
-        // more presses over the open panel show it again, but do not lose what to restore
-        Back(h); Back(h);
+        // showing it again over the open panel does not lose what to restore
+        QuitApp.instance!.ShowQuitPanel();
         Assert.Equal(2, QuitEvents(h));
         h.Click("NoButton");
         Assert.Equal(before, Time.TimeScale);
@@ -153,6 +153,77 @@ public class QuitAppTests
         h.Click("QuitButton");
         Back(h);
         Assert.Equal("MenuFighting", h.Runtime.ActiveScene.Name);
+    }
+
+    static void Press(Harness h, Key k) { h.KeyPress(k); h.Frames(2); }
+    static string Selected(Harness h) => UISystem.Current!.Selected?.SceneObject.Name ?? "";
+
+    /// <summary>Left, Up, Down, Right, Right over the open panel: only its two buttons, whatever lies behind.</summary>
+    static void ArrowsStayOnYesAndNo(Harness h)
+    {
+        var seen = new List<string>();
+        foreach (var k in new[] { Key.Left, Key.Up, Key.Down, Key.Right, Key.Right })
+        {
+            Press(h, k);
+            seen.Add(Selected(h));
+        }
+        Assert.Equal(new[] { "YesButton", "YesButton", "YesButton", "NoButton", "NoButton" }, seen);
+    }
+
+    [Fact]
+    public void TheMenuQuitPanelTakesTheKeysAndBackMeansNo()
+    {
+        using var h = Menu();
+        Back(h); // closes the reward panel over the menu
+        for (int i = 0; i < 15 && Selected(h) != "QuitButton"; i++) Press(h, Key.Down);
+        Assert.Equal("QuitButton", Selected(h));
+        Press(h, Key.Enter);
+        Assert.True(QuitApp.instance!.PanelOpen);
+        Assert.Equal("NoButton", Selected(h));
+        ArrowsStayOnYesAndNo(h);
+
+        Back(h);
+        Assert.False(QuitApp.instance.PanelOpen);
+        Assert.Equal("QuitButton", Selected(h));
+        h.Run(0.5f);
+        Assert.Equal("MenuFighting", h.Runtime.ActiveScene.Name);
+        Assert.Equal(0u, QuitApp.instance.exitCount);
+        Assert.Empty(h.Of("url"));
+        Assert.False(h.Quit);
+    }
+
+    [Fact]
+    public void TheDoublePressQuitPanelTakesTheKeysWithTimeStoppedAndBackMeansNo()
+    {
+        using var h = Shell.Answered();
+        h.LoadScene("Loading");
+        h.Run(1f);
+        Back(h); Back(h);
+        Assert.True(QuitApp.instance!.PanelOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("NoButton", Selected(h));
+        ArrowsStayOnYesAndNo(h);
+        Back(h);
+        Assert.False(QuitApp.instance.PanelOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(h.Quit);
+    }
+
+    [Fact]
+    public void BackOverTheQuitPanelInTheChampionshipMenuPressesNothingBehindIt()
+    {
+        using var h = Menu();
+        h.Click("ChampionshipButton");
+        h.Step();
+        h.Run(1.5f);
+        Back(h); // the daily reward over the menu
+        Assert.False(Shell.Active(h, "DailyReward"));
+        QuitApp.instance!.ShowQuitPanel();
+        h.Step();
+        Back(h);
+        Assert.False(QuitApp.instance.PanelOpen);
+        h.Run(1f);
+        Assert.Equal("GamePlay", h.Runtime.ActiveScene.Name);
     }
 
     [Fact]
