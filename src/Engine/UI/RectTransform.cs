@@ -194,4 +194,12 @@ public sealed class CanvasGroup : Component
     public float Alpha = 1f;
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
+
+    /// <summary>True unless a group on the element or above it takes interaction away (a faded-out panel).</summary>
+    public static bool Allows(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+        return true;
+    }
 }

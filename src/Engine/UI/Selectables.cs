@@ -93,12 +93,7 @@ public abstract class Selectable : Component
         get
         {
             if (!Interactable || !IsActiveAndEnabled) return false;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var g = t.SceneObject.GetComponent<CanvasGroup>();
-                if (g != null && !g.Interactable) return false;
-            }
-            return true;
+            return CanvasGroup.Allows(Transform);
         }
     }
 }

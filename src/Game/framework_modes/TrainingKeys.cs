@@ -16,7 +16,8 @@ public sealed class TrainingKeys : Component
     {
         if (FightingFramework.gameMode != GameMode.TrainingMode) return;
         foreach (var (action, button, guide) in Steps)
-            if (button.ActiveInHierarchy && button.GetComponent<ForAnimation>() is { Enabled: true } && Input.GetButtonDown(action))
+            // a button faded out between rounds guides nothing, as it takes no touch then either
+            if (button.ActiveInHierarchy && CanvasGroup.Allows(button.Transform) && button.GetComponent<ForAnimation>() is { Enabled: true } && Input.GetButtonDown(action))
             {
                 guide();
                 return;

@@ -166,5 +166,11 @@ public class InFightUiTests
         g.H.Step();
         Assert.False(Pulsing(g.Cut.FirstBGameplay!));
         Assert.True(Pulsing(kick));
+        // between rounds the buttons are faded out: the pulsing one's key guides nothing until the next bell
+        g.H.Find<FrameworkRing>()!.Player2!.GetComponent<RingFighter.Game.Bout.User_Stats>()!.Health = 0f;
+        Assert.True(g.H.RunUntil(() => g.Battle.State == BattleState.RoundOver, 2f));
+        g.H.KeyPress(g.H.KeyFor("Kick"));
+        g.H.Step();
+        Assert.True(Pulsing(kick));
     }
 }
