@@ -254,7 +254,7 @@ public static class FrameworkSet
         g.roundMarkers2 = new[] { Marker("Round2Marker1", Ui.TopRight, -1f, 0), Marker("Round2Marker2", Ui.TopRight, -1f, 1) };
         var clock = Ui.Image(c, "ClockBack", Ui.Top, new Vector2(0, 40), new Vector2(170, 110), Ui.Palette.PanelDark, 16f);
         g.timer = Ui.Text(clock.Transform, "Timer", "", Ui.Center, Vector2.Zero, new Vector2(170, 110), 72, bold: true);
-        g.announcement = Ui.Text(c, "Announcement", "", Ui.Center, new Vector2(0, -120), new Vector2(1600, 200), 140, color: Ui.Palette.TextLight, bold: true);
+        g.announcement = Ui.Text(c, "Announcement", "", Ui.Center, g.CallPosition, new Vector2(1600, 200), 140, color: Ui.Palette.TextLight, bold: true);
         return g;
     }
 }

@@ -112,6 +112,9 @@ public class VersusFlowTests
             var chest = won.Transform.Position + new Vector3(0f, 1.3f, 0f);
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(chest - camera.Position), camera.Forward), -1f, 1f)) * 180f / MathF.PI;
             Assert.True(off < 2f, $"{i * 0.5f + 0.5f} s after the knock-out the winner is {off:0.0}° off the shot's centre");
+            // the call ("K.O.") keeps below the chest at the shot's centre, so the winner's face stays clear
+            var call = g.H.FindObject("BattleGUI/BattleCanvas/Announcement")!.GetComponent<RectTransform>()!;
+            Assert.True(call.WorldRect.Y > call.ParentRect.Height / 2f, $"the call reaches up to {call.WorldRect.Y} of {call.ParentRect.Height}");
         }
         Assert.Equal(0f, buttons.Group.Alpha);
         Assert.False(buttons.Group.Interactable);
