@@ -61,4 +61,28 @@ public class UILayoutTests
         // parent spans 0..200 with its pivot at 100,100; half scale about it gives 50..150
         Assert.Equal(new Rect(50, 50, 100, 100), child!.WorldRect);
     }
+
+    // a narrow canvas (4:3 here) moves and scales the element about its pivot, a wide one leaves it, and a
+    // tween's scale still counts on top
+    [Theory]
+    [InlineData(1280, 720, 1f, 120, 220, 1000, 600)]
+    [InlineData(800, 600, 1f, 60, 220, 800, 480)]
+    [InlineData(800, 600, 1.1f, 60, 220, 880, 528)]
+    public void ANarrowCanvasUsesTheNarrowPlaceAndScale(int w, int h, float tween, float x, float y, float rw, float rh)
+    {
+        RectTransform? grid = null, cell = null;
+        using var hs = UIFixture.Create(_ =>
+        {
+            var c = UIFixture.Canvas("C");
+            grid = new SceneObject("Grid", parent: c.Transform).AddComponent<RectTransform>(r =>
+            {
+                r.At(Vector2.Zero, new Vector2(120, 220), new Vector2(1000, 600));
+                r.NarrowBelow = 1800f; r.NarrowPosition = new Vector2(60, 220); r.NarrowScale = 0.8f;
+                r.Scale = new Vector2(tween, tween);
+            });
+            cell = new SceneObject("Cell", parent: grid.Transform).AddComponent<RectTransform>(r => r.Stretch());
+        }, new Vector2(w, h));
+        var r = cell!.WorldRect;
+        Assert.Equal(new Rect(x, y, rw, rh), new Rect(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2)));
+    }
 }

@@ -24,6 +24,15 @@ public sealed class Camera : Component
     public bool ClearScreen = true;
     /// <summary>Bit mask of object layers it draws.</summary>
     public int CullingMask = ~0;
+    /// <summary>The view's width over its height: the window's shape (headless, the window the run would open).</summary>
+    public static float Aspect
+    {
+        get
+        {
+            var size = UISystem.Current?.ScreenSize ?? new System.Numerics.Vector2(16f, 9f);
+            return size.Y > 0f ? size.X / size.Y : 16f / 9f;
+        }
+    }
     /// <summary>The first enabled camera with the "MainCamera" tag.</summary>
     public static Camera? Main
     {

@@ -43,18 +43,26 @@ public sealed class RectTransform : Component
     public Vector2 NarrowPosition;
     /// <summary>The size used on a parent narrower than NarrowBelow; zero keeps SizeDelta.</summary>
     public Vector2 NarrowSize;
+    /// <summary>
+    /// The scale about the pivot on a parent narrower than NarrowBelow (a grid of cards drawn smaller), times
+    /// Scale, so tweens keep animating it; zero leaves the scale alone.
+    /// </summary>
+    public float NarrowScale;
 
-    /// <summary>The scale as drawn: Scale, times the shrink that fits the element into its parent.</summary>
+    bool Narrow => NarrowBelow > 0 && ParentRect.Width < NarrowBelow;
+
+    /// <summary>The scale as drawn: Scale (times NarrowScale on a narrow parent), times the shrink that fits the element into its parent.</summary>
     public Vector2 DrawScale
     {
         get
         {
-            if (!ShrinkToFit) return Scale;
+            var scale = NarrowScale > 0 && Narrow ? Scale * NarrowScale : Scale;
+            if (!ShrinkToFit) return scale;
             var pr = ParentRect; var r = Rect;
             float fit = 1f;
             if (r.Width > 0) fit = MathF.Min(fit, (pr.Width - 2 * FitMargin) / r.Width);
             if (r.Height > 0) fit = MathF.Min(fit, (pr.Height - 2 * FitMargin) / r.Height);
-            return Scale * MathF.Max(0.05f, fit);
+            return scale * MathF.Max(0.05f, fit);
         }
     }
 

@@ -181,9 +181,10 @@ public static class FrameworkScreens
         GamePlayScene.CoinIcon(coins.Transform, "CoinIcon", Ui.Left, new Vector2(18, 0), 58);
         s.coinChar = Ui.Text(coins.Transform, "coinChar", "0", Ui.Left, new Vector2(90, 0), new Vector2(200, 80), 52, TextAnchor.MiddleLeft, Ui.Palette.Coin, bold: true);
 
-        // the grid and the fighter's card side by side in one body, which shrinks as a whole on a narrow screen
-        var body = Ui.Element(ct, "Body", Ui.Top, new Vector2(0, 220), new Vector2(1720, 620)).GetComponent<RectTransform>()!.ShrinkToFit().Transform;
-        var grid = Ui.Element(body, "Grid", Ui.TopLeft, Vector2.Zero, new Vector2(1000, 640));
+        var grid = Ui.Element(ct, "Grid", Ui.TopLeft, new Vector2(120, 220), new Vector2(1000, 640));
+        // a narrow screen (4:3, a tall window) has no room for the grid and the fighter's card side by side at
+        // full size: both draw smaller, nearer the edges
+        Narrow(grid, new Vector2(60, 220));
         var portraits = new Button[shown];
         var characters = new Image?[shown + 1];
         var selectMarks = new SceneObject?[shown - 1];
@@ -213,14 +214,17 @@ public static class FrameworkScreens
             Ui.Text(tag.Transform, "Amount", prices[i - 1], Ui.Right, new Vector2(-10, 0), new Vector2(130, 50), 38, TextAnchor.MiddleRight, Ui.Palette.Coin, bold: true);
             selectMarks[i - 1] = mark;
             // the purchase button of a locked fighter, shown under the grid once its card is chosen
-            var buy = Button(body, "BuyFighter" + i, "BUY FOR " + prices[i - 1], Ui.TopRight, new Vector2(-20, 460), () => s.BuyChar(id), Ui.Palette.ButtonHot, new Vector2(600, 100));
+            var buy = Button(ct, "BuyFighter" + i, "BUY FOR " + prices[i - 1], Ui.BottomRight, new Vector2(-100, -300), () => s.BuyChar(id), Ui.Palette.ButtonHot, new Vector2(600, 100));
+            Narrow(buy.SceneObject, new Vector2(-40, -300));
             buy.SceneObject.SetActive(false);
             lockButtons[i - 1] = buy;
         }
         // the frame's own picture stands at entry 0
-        characters[0] = Ui.Image(body, "Frame", Ui.TopLeft, new Vector2(-20, -20), new Vector2(1020, 680), Color.Clear);
+        characters[0] = Ui.Image(ct, "Frame", Ui.TopLeft, new Vector2(100, 200), new Vector2(1020, 680), Color.Clear);
+        Narrow(characters[0]!.SceneObject, new Vector2(44, 204));
 
-        var info = Ui.Image(body, "Info", Ui.TopRight, Vector2.Zero, new Vector2(640, 420), Ui.Palette.PanelDark, 22f);
+        var info = Ui.Image(ct, "Info", Ui.TopRight, new Vector2(-80, 220), new Vector2(640, 420), Ui.Palette.PanelDark, 22f);
+        Narrow(info.SceneObject, new Vector2(-40, 220));
         s.fighterName = Ui.Text(info.Transform, "FighterName", "", Ui.Top, new Vector2(0, 30), new Vector2(600, 140), 52, color: Ui.Palette.Accent, bold: true);
         s.fighterDescription = Ui.Text(info.Transform, "FighterLine", "", Ui.Top, new Vector2(0, 200), new Vector2(580, 180), 38, TextAnchor.UpperCenter);
 
@@ -235,6 +239,12 @@ public static class FrameworkScreens
         var back = Back(ct, s.Back);
         back.GetComponent<ButtonKey>()!.Blockers = new SceneObject?[] { s.enoughCoins, s.Congratulationpanel };
         return s;
+    }
+
+    static void Narrow(SceneObject o, Vector2 at)
+    {
+        var r = o.GetComponent<RectTransform>()!;
+        r.NarrowBelow = 1800f; r.NarrowPosition = at; r.NarrowScale = 0.8f;
     }
 
     static SceneObject Dialog(Transform ct, string name, string title, string body)

@@ -103,8 +103,12 @@ public static class FrameworkSet
         cam.AddComponent<Camera>(c => { c.FieldOfView = 38f; c.ClearColor = new Color(0.03f, 0.03f, 0.05f); c.FarClip = 120f; });
         cam.AddComponent<AudioListener>();
         var ui = Ui.Canvas("CutSceneUI", sortOrder: 20, parent: cam.Transform);
-        Ui.Image(ui.Transform, "TopBar", Ui.Top, new Vector2(0, 0), new Vector2(1920, 110), Color.Black);
-        Ui.Image(ui.Transform, "BottomBar", Ui.Bottom, Vector2.Zero, new Vector2(1920, 200), Color.Black);
+        // the letterbox bars run the whole width, however wide the window
+        foreach (var (name, anchor, height) in new[] { ("TopBar", Ui.Top, 110f), ("BottomBar", Ui.Bottom, 200f) })
+        {
+            var bar = Ui.Image(ui.Transform, name, anchor, Vector2.Zero, new Vector2(0, height), Color.Black).GetComponent<RectTransform>()!;
+            bar.AnchorMin = new Vector2(0f, anchor.Y); bar.AnchorMax = new Vector2(1f, anchor.Y);
+        }
         // the name keeps clear of the skip control in the other corner, however narrow the screen
         var caption = Ui.Text(ui.Transform, "Caption", "", Ui.BottomLeft, new Vector2(100, -90), new Vector2(800, 110), 80, TextAnchor.MiddleLeft, Ui.Palette.Accent, bold: true);
         var controller = cs.Controller = set.AddComponent<CutSceneController>();

@@ -5,7 +5,9 @@ namespace RingFighter.Packages.BrawlerKit;
 
 /// <summary>
 /// The side-on camera: looks down the street's depth (along −z) at the player from the offset, follows
-/// along the street smoothly and stays inside the current wave's area; shakes on heavy blows.
+/// along the street smoothly and stays inside the current wave's area; shakes on heavy blows. In a window
+/// narrower than the street needs (a tall one), it pulls back along its line of sight until the fight
+/// around the player fits across, using the window's height for the buildings and the sky.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -14,7 +16,8 @@ public sealed class CameraFollow : Component
     public float pitch = 13f;
     public float smoothTime = 0.25f;
     public float fieldOfView = 50f;
-    public float aspect = 16f / 9f;
+    /// <summary>The least half-width of street kept in view, whatever the window's shape.</summary>
+    public float minHalfViewWidth = 4.6f;
     public EnemyWaveSystem? waves;
     float velocity, shake;
 
@@ -26,8 +29,13 @@ public sealed class CameraFollow : Component
         Transform.Rotation = MathX.Euler(pitch, 180f, 0f);
     }
 
+    /// <summary>How far the camera stands back from its offset (1 in a 16:9 or 4:3 window, more in a tall one).</summary>
+    public float PullBack => MathF.Max(1f, minHalfViewWidth / (offset.Z * HalfWidthPerDepth));
+
     /// <summary>Half the width of the street the camera sees at the player's depth.</summary>
-    public float HalfViewWidth => offset.Z * MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * aspect;
+    public float HalfViewWidth => offset.Z * PullBack * HalfWidthPerDepth;
+
+    float HalfWidthPerDepth => MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * Camera.Aspect;
 
     /// <summary>True when a point on the street is within the camera's view along the street.</summary>
     public bool InView(Vector3 p, float margin = 0.2f) => MathF.Abs(p.X - Transform.Position.X) < HalfViewWidth - margin;
@@ -58,6 +66,8 @@ public sealed class CameraFollow : Component
             float keep = half - 1.2f;
             x = MathX.Clamp(want, x - keep, x + keep);
         }
-        return new Vector3(x, offset.Y, offset.Z);
+        // back along the line through the street's middle, so the player keeps its place on screen, only smaller
+        float k = PullBack;
+        return new Vector3(x, offset.Y * k, offset.Z * k);
     }
 }

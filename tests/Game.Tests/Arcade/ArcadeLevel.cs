@@ -4,9 +4,13 @@ using RingFighter.Packages.BrawlerKit;
 /// <summary>An arcade level in the harness, started at a stored level (none: the key stays absent).</summary>
 public static class ArcadeLevel
 {
-    public static Harness Start(int? level = null, bool autoplay = false, int? character = null, bool tap = false, bool mobile = false)
+    public static Harness Start(int? level = null, bool autoplay = false, int? character = null, bool tap = false, bool mobile = false, (int W, int H)? window = null)
     {
-        var h = TestGame.Create(autoplay: autoplay, configure: mobile ? cl => cl.Settings["controls"] = "mobile" : null);
+        var h = TestGame.Create(autoplay: autoplay, configure: cl =>
+        {
+            if (mobile) cl.Settings["controls"] = "mobile";
+            if (window is var (w, hgt)) { cl.WindowWidth = w; cl.WindowHeight = hgt; }
+        });
         h.Runtime.MakeCurrent();
         if (level is int n) h.Runtime.Prefs.SetInt("Level", n);
         if (character is int c) h.Runtime.Prefs.SetInt("Character", c);
