@@ -8,6 +8,8 @@ public sealed class CommandLine
     public bool Headless;
     public string? DataDir;
     public int Seed = 12345;
+    /// <summary>--seed was given.</summary>
+    public bool SeedGiven;
     public float Dt = 1f / 60f;
     public bool Autoplay;
     public bool Realtime;
@@ -21,6 +23,13 @@ public sealed class CommandLine
     public bool Profile;
     public float Seconds = 10f;
     public bool Viewer;
+    /// <summary>
+    /// The seed a run uses: the given or default one for headless and scripted runs, which must repeat; a
+    /// played window draws its own, or every game would make the same draws (the same opponent's rhythm,
+    /// the same online room names on every machine).
+    /// </summary>
+    public int RunSeed(bool headless) => SeedGiven || headless || Script != null ? Seed : Random.Shared.Next(1, int.MaxValue);
+
     /// <summary>The window's size to start with (1280 × 720 unless told).</summary>
     public int WindowWidth = 1280, WindowHeight = 720;
     public bool Offline;
@@ -56,7 +65,7 @@ public sealed class CommandLine
     {
         ["--headless"] = (c, next) => c.Headless = true,
         ["--data-dir"] = (c, next) => c.DataDir = next(),
-        ["--seed"] = (c, next) => c.Seed = int.Parse(next(), CultureInfo.InvariantCulture),
+        ["--seed"] = (c, next) => { c.Seed = int.Parse(next(), CultureInfo.InvariantCulture); c.SeedGiven = true; },
         ["--dt"] = (c, next) =>
         {
             c.Dt = float.Parse(next(), CultureInfo.InvariantCulture);
@@ -122,7 +131,8 @@ public sealed class CommandLine
           --scene NAME|INDEX    start in that scene of the build order (Loading, MenuFighting, Arcade, GamePlay, Bout, OnlineRing)
           --data-dir DIR        saved progress, settings, log and screenshots there (else RINGFIGHTER_DATA, else
                                 $XDG_DATA_HOME/ringfighter, else ~/.local/share/ringfighter)
-          --seed N              the random source's seed (default 12345)
+          --seed N              the random source's seed (default 12345 headless or with a script; a played
+                                window draws a new one each run and writes it to the log)
           --dt SECONDS          real time of one scripted frame (default 1/60)
           --autoplay            the player's fighter fights by itself
           --realtime            headless frames paced to the wall clock (two processes meeting on the network)

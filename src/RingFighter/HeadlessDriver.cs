@@ -64,7 +64,8 @@ public static class HeadlessDriver
     {
         var data = RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir);
         // the driver streams events out instead of keeping them, and reports game faults as error events
-        var opts = new HarnessOptions { DataDir = data, Seed = cl.Seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
+        int seed = cl.RunSeed(headless);
+        var opts = new HarnessOptions { DataDir = data, Seed = seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
         var registry = Boot.CreateRegistry();
         if (cl.Viewer)
@@ -73,6 +74,9 @@ public static class HeadlessDriver
             RingFighter.Game.Scenes.ViewerScene.Register(registry);
             cl.Scene ??= RingFighter.Game.Scenes.ViewerScene.Name;
         }
-        return new Harness(registry, opts, rt => Boot.Wire(rt, cl));
+        var h = new Harness(registry, opts, rt => Boot.Wire(rt, cl));
+        // a drawn seed is the one thing needed to play the same run again
+        if (seed != cl.Seed) { h.Runtime.MakeCurrent(); Log.Info($"seed {seed} (--seed {seed} plays this run's draws again)"); }
+        return h;
     }
 }

@@ -23,6 +23,17 @@ public class CommandLineTests
         Assert.Equal((true, "/tmp/d", -7, 0.02f, true, "-"), (c.Headless, c.DataDir, c.Seed, c.Dt, c.Autoplay, c.Script));
     }
 
+    [Fact]
+    public void OnlyAPlayedWindowDrawsItsOwnSeed()
+    {
+        Assert.Equal(12345, CommandLine.Parse(new[] { "--headless", "--script", "-" }).RunSeed(headless: true));
+        Assert.Equal(12345, CommandLine.Parse(new[] { "--script", "s.txt" }).RunSeed(headless: false));
+        Assert.Equal(9, CommandLine.Parse(new[] { "--seed", "9" }).RunSeed(headless: false));
+        // every played window makes draws of its own: the opponent's rhythm, the online room names
+        var played = Enumerable.Range(0, 3).Select(_ => CommandLine.Parse(Array.Empty<string>()).RunSeed(headless: false)).ToArray();
+        Assert.True(played.Distinct().Count() > 1, string.Join(", ", played));
+    }
+
     // a switch the parser takes but the help leaves out is one nobody finds; one the help names must work
     [Fact]
     public void TheHelpNamesEverySwitchTheCommandLineAccepts()

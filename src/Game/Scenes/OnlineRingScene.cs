@@ -54,6 +54,7 @@ public static class OnlineRingScene
             g.BoutMessage = boutMessage;
         });
         WaitingPanel(net);
+        LeavePrompt(net);
         StatusOverlay(net);
     }
 
@@ -90,12 +91,30 @@ public static class OnlineRingScene
         net.NetUI = canvas;
     }
 
-    // Connection state, players in the room and ping, in the top-left corner over everything, in every state.
+    // Escape during a full room's bout: leave (the opponent is told) or fight on. The bout has no pause and
+    // its clock decides nothing, so without it an opponent who stops playing would hold the player for good.
+    static void LeavePrompt(GlobalNetworkControl net)
+    {
+        var canvas = Ui.Canvas("LeaveUI", sortOrder: 30);
+        var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0, 0, 0, 0.45f));
+        var card = Ui.Element(shade.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(900, 420));
+        card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
+        Ui.Text(card.Transform, "Title", "LEAVE THE BOUT?", Ui.Top, new Vector2(0, 30), new Vector2(860, 100), 72, color: Ui.Palette.Accent, bold: true);
+        Ui.Text(card.Transform, "Message", "The bout goes on while you choose.\nEscape: back to the fight.", Ui.Center, new Vector2(0, -20), new Vector2(820, 120), 36, color: Ui.Palette.TextLight);
+        Ui.Button(card.Transform, "LeaveButton", "LEAVE", Ui.Bottom, new Vector2(-200, -50), new Vector2(340, 90), net.ConfirmLeave, Ui.Palette.ButtonHot, 42);
+        var stay = Ui.Button(card.Transform, "StayButton", "FIGHT ON", Ui.Bottom, new Vector2(200, -50), new Vector2(340, 90), net.StayInBout, fontSize: 42);
+        canvas.AddComponent<RingFighter.Game.Championship.MenuFocus>(f => f.Target = stay);
+        canvas.SetActive(false);
+        net.LeaveUI = canvas;
+    }
+
+    // Connection state, players in the room and ping, in the bottom-left corner over everything, in every state.
     static void StatusOverlay(GlobalNetworkControl net)
     {
         var canvas = Ui.Canvas("NetStatus", sortOrder: 40);
+        // the bottom-left corner: the top belongs to the bars and names, the bottom's middle to the key line
         Text Line(int row, string name) =>
-            Ui.Text(canvas.Transform, name, "", Ui.TopLeft, new Vector2(10, 4 + row * 30), new Vector2(560, 30), 26, TextAnchor.MiddleLeft, Color.White);
+            Ui.Text(canvas.Transform, name, "", Ui.BottomLeft, new Vector2(14, -10 - (2 - row) * 30), new Vector2(760, 30), 26, TextAnchor.MiddleLeft, Color.White);
         net.StateLabel = Line(0, "State");
         net.PlayerCountLabel = Line(1, "PlayerCount");
         net.PingLabel = Line(2, "Ping");

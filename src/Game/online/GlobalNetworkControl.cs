@@ -23,6 +23,8 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     public bool spawned;
     public SceneObject? NetUI;
     public SceneObject? GameUI;
+    /// <summary>The prompt Escape opens during a full room's bout: leave, or fight on.</summary>
+    public SceneObject? LeaveUI;
     public SceneObject? HostPlayer;
     public SceneObject? ClientPlayer;
     public FKManage? ManagerFK;
@@ -151,8 +153,15 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
         if (PlayersInGame == MaxPlayer)
         {
             if (!spawned) Spawn();
+            else if (Input.GetKeyDown(Key.Escape) && !(ManagerFK?.MatchEnded ?? false))
+            {
+                // a full room's bout: Escape asks before it leaves (and is not a back press for quitting)
+                Input.UseButton("Back");
+                if (LeaveUI != null) LeaveUI.SetActive(!LeaveUI.ActiveSelf);
+            }
             return;
         }
+        LeaveUI?.SetActive(false);
         // a dropped connection empties the count as well, so Escape leads out then too
         if (Input.GetKeyDown(Key.Escape)) Exiting = true;
     }
@@ -192,6 +201,20 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     {
         var c = fighter.GetComponent<T>();
         if (c != null) c.Enabled = true;
+    }
+
+    /// <summary>The leave prompt's leave button: the bout ends for this player, and the opponent is told.</summary>
+    public void ConfirmLeave()
+    {
+        Shell.AudioManager.Click();
+        Exiting = true;
+    }
+
+    /// <summary>The leave prompt's other button: back to the fight.</summary>
+    public void StayInBout()
+    {
+        Shell.AudioManager.Click();
+        LeaveUI?.SetActive(false);
     }
 
     /// <summary>The waiting panel's leave button: the same as Escape, so only while the room is not full.</summary>

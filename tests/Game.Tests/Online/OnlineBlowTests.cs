@@ -93,4 +93,35 @@ public class OnlineBlowTests
         a.Step();
         Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
     }
+
+    [Fact]
+    public void EscapeInAFullRoomsBoutAsksFirstAndLeavingTellsTheOpponent()
+    {
+        using var net = new OnlineGames();
+        var (a, b) = net.Pair();
+        var prompt = S(b).LeaveUI!;
+        // Escape asks; Escape again is back to the fight, and nothing has left
+        b.KeyPress(Key.Escape);
+        b.Frames(2);
+        Assert.True(prompt.ActiveSelf);
+        b.KeyPress(Key.Escape);
+        b.Frames(2);
+        Assert.False(prompt.ActiveSelf);
+        Assert.False(S(b).Exiting);
+        // the prompt opens on its safe choice: Enter fights on
+        b.KeyPress(Key.Escape);
+        b.Frames(2);
+        b.Runtime.MakeCurrent();
+        Assert.Equal("StayButton", UISystem.Current!.Selected?.SceneObject.Name);
+        b.KeyPress(Key.Enter);
+        b.Frames(2);
+        Assert.False(prompt.ActiveSelf || S(b).Exiting);
+        b.KeyPress(Key.Escape);
+        b.Frames(2);
+        b.Click("LeaveUI/Shade/Card/LeaveButton");
+        net.Until(() => b.Runtime.ActiveScene.Name == "Loading", "the leaver back at the loading scene");
+        net.Until(() => S(a).OpponentGone, "the opponent told");
+        Assert.Equal("Your opponent has left the bout.\nPress Escape to leave.", S(a).BoutMessage!.text);
+        Assert.DoesNotContain(b.Events, e => e.Kind == "error");
+    }
 }
