@@ -9,7 +9,7 @@ public sealed class BreakableProp : Component, IDamagable
 {
     public int hitsToBreak = 2;
     public string breakSFX = "Wood";
-    public string hitSFX = "Block";
+    public string hitSFX = "Defend";
     /// <summary>What lies inside (a health pickup), left where the prop stood.</summary>
     public SceneObject? contents;
     public SceneObject? debris;

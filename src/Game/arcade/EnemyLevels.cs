@@ -1,4 +1,5 @@
 using RingFighter.Engine;
+using RingFighter.Game.Championship;
 
 namespace RingFighter.Game.Arcade;
 
@@ -13,7 +14,7 @@ public sealed class EnemyLevels : Component
         allLevels = new SceneObject[children.Count];
         for (int i = 0; i < children.Count; i++) allLevels[i] = children[i].SceneObject;
         foreach (var l in allLevels) l.SetActive(false);
-        int n = GameManager.StoredLevel;
+        int n = SavedProgress.ArcadeLevel;
         if (n - 1 < allLevels.Length) allLevels[n - 1].SetActive(true);
     }
 }

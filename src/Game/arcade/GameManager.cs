@@ -22,12 +22,9 @@ public sealed class GameManager : Component
     /// <summary>Every enemy's health in a tier.</summary>
     public static int TierHealth(int level) => 10 * (Tier(level) + 1);
 
-    /// <summary>The stored level, kept within 1 to 30 so a damaged value still builds a level.</summary>
-    public static int StoredLevel => Math.Clamp(SavedProgress.ArcadeLevel, 1, SavedProgress.LevelMax);
-
     protected override void Start()
     {
-        startLevel = StoredLevel;
+        startLevel = SavedProgress.ArcadeLevel;
         EnvironmentInstantiate();
         LevelsInstantiate();
         DifficultySetUp();
@@ -37,13 +34,13 @@ public sealed class GameManager : Component
 
     public void EnvironmentInstantiate()
     {
-        int tier = Tier(StoredLevel);
+        int tier = Tier(SavedProgress.ArcadeLevel);
         if (tier < Environments.Length) Instantiate(Environments[tier]);
     }
 
     public void LevelsInstantiate()
     {
-        int entry = (StoredLevel - 1) % 10;
+        int entry = (SavedProgress.ArcadeLevel - 1) % 10;
         if (entry < Levels.Length) FighterModel.BuildAll(Instantiate(Levels[entry]));
     }
 
@@ -51,7 +48,7 @@ public sealed class GameManager : Component
     {
         var waves = FindObjectOfType<EnemyWaveSystem>();
         if (waves == null) return;
-        int hp = TierHealth(StoredLevel);
+        int hp = TierHealth(SavedProgress.ArcadeLevel);
         foreach (var wave in waves.EnemyWaves)
             foreach (var enemy in wave.EnemyList)
             {

@@ -48,8 +48,8 @@ public static class SavedProgress
     public static int Coins => RingFighter.Engine.Prefs.GetInt(EarnedCoins, EarnedCoinsDefault);
     /// <summary>The highest open ladder level; a negative stored value (a damaged file) reads as the first.</summary>
     public static int LevelsOpen => Math.Max(LevelsUnlockedDefault, RingFighter.Engine.Prefs.GetInt(LevelsUnlocked, LevelsUnlockedDefault));
-    /// <summary>The stored arcade level (1 when absent).</summary>
-    public static int ArcadeLevel => RingFighter.Engine.Prefs.GetInt(Level, LevelDefault);
+    /// <summary>The stored arcade level (1 when absent), kept within 1 to 30 so a damaged value still names a level that is built.</summary>
+    public static int ArcadeLevel => Math.Clamp(RingFighter.Engine.Prefs.GetInt(Level, LevelDefault), 1, LevelMax);
     /// <summary>The stored arcade look (4 when absent).</summary>
     public static int ArcadeCharacter => RingFighter.Engine.Prefs.GetInt(Character, CharacterDefault);
     public static bool IsUnlocked(int fighter) => RingFighter.Engine.Prefs.GetInt(Char(fighter), CharDefault) == Unlocked;

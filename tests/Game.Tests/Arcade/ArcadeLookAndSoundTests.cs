@@ -69,6 +69,27 @@ public class ArcadeLookAndSoundTests
         Assert.Equal(music + 2, h.Runtime.ActiveScene.RootObjects.Count(o => o.Name == "Music"));
     }
 
+    // the first blow on a crate or barrel knocks on it; the second breaks it
+    [Fact]
+    public void APropKnocksOnItsFirstHitAndBreaksOnItsSecond()
+    {
+        using var h = ArcadeLevel.Start(1, tap: true);
+        var prop = h.Runtime.AllObjects().Select(o => o.GetComponent<BreakableProp>()).First(p => p != null && p.SceneObject.ActiveInHierarchy)!;
+        var player = SceneObject.FindWithTag("Player")!;
+        h.Run(1f);
+        h.ClearEvents();
+        prop.Hit(new DamageObject(1, player));
+        var block = RingFighter.Game.Content.SoundBank.Variants("Block").Select(c => c.Name).ToList();
+        Assert.Contains(h.Of("sound"), e => block.Contains(e.Text("clip")!));
+        Assert.DoesNotContain(h.Logs, l => l.StartsWith("no sfx found"));
+        h.ClearEvents();
+        prop.Hit(new DamageObject(1, player));
+        Assert.Contains(h.Of("sound"), e => e.Text("clip")!.StartsWith(prop.breakSFX));
+        Assert.DoesNotContain(h.Logs, l => l.StartsWith("no sfx found"));
+        h.Step();
+        Assert.True(prop.SceneObject.IsDestroyed);
+    }
+
     [Fact]
     public void AutoplayClearsALevel()
     {

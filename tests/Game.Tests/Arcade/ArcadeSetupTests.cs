@@ -32,6 +32,26 @@ public class ArcadeSetupTests
         Assert.Equal(new[] { (level ?? 1) - 1 }, Enumerable.Range(0, 30).Where(i => groups[i].ActiveSelf));
     }
 
+    // a hand-edited stored level: every title and event names the level that is built
+    [Theory]
+    [InlineData(31, 30)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    public void AStoredLevelOutOfRangeIsTheBuiltLevelEverywhere(int stored, int level)
+    {
+        using var h = ArcadeLevel.Start(stored);
+        string Title(string panel) => h.FindObject(panel + "/LevelTitle")!.GetComponent<Text>()!.text;
+        Assert.Equal("Level " + level, Title("TapToStart"));
+        Assert.Contains("Layout " + ((level - 1) % 10 + 1), h.Runtime.ActiveScene.RootObjects.Select(o => o.Name));
+        h.Find<UIManager>()!.StartGame();
+        h.Step();
+        Assert.Equal("Level " + level, Title("HUD"));
+        h.Find<UIManager>()!.ShowMenu("Pause");
+        h.Step();
+        Assert.Equal("Level " + level, Title("Pause"));
+        Assert.Contains(("LevelProgression", "Pause", "AracdeLevel" + level), h.AnalyticsEvents);
+    }
+
     [Fact]
     public void WavesHoldThreeKindsAndOnlyTheFirstWaveComesOn()
     {
