@@ -31,6 +31,24 @@ public sealed partial class UISystem
         }
     }
 
+    /// <summary>
+    /// True when a control the player can press now lies under the rectangle: interactable, shown, on a canvas
+    /// other than except, and on top where it sits (a menu button covered by a dialog does not count).
+    /// </summary>
+    public bool ControlUnder(Rect r, Canvas? except = null)
+    {
+        foreach (var s in selectables)
+        {
+            if (!s.IsAlive || !s.IsInteractableNow || !VisibleToPointer(s)) continue;
+            var root = RootCanvas(s);
+            if (root == null || root == except || !root.IsActiveAndEnabled) continue;
+            if (s.GetComponent<RectTransform>()?.WorldRect is not { } c) continue;
+            if (c.X >= r.XMax || r.X >= c.XMax || c.Y >= r.YMax || r.Y >= c.YMax) continue;
+            if (HandlerAt(c.Center) == s) return true;
+        }
+        return false;
+    }
+
     /// <summary>False for an element behind an open dialog: keys must not reach it.</summary>
     public bool Reachable(Component c) => ActiveScope is not { } s || s.Contains(c);
 

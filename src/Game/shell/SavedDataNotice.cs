@@ -12,7 +12,8 @@ public sealed class SavedDataNotice : EngineSystem
 {
     /// <summary>Seconds a notice stays (longer than a reminder: it has more to say and may come up behind the splash).</summary>
     public float Hold = 14f;
-    public float Width = 1180f;
+    /// <summary>Narrow enough to sit between a menu panel's corner controls (a long folder wraps onto its own line).</summary>
+    public float Width = 850f;
     int shown;
 
     /// <summary>Shows a notice for each problem not yet told, at the end of the frame (a problem found while the store opened waits for the first one).</summary>

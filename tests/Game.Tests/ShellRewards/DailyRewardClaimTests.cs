@@ -140,7 +140,7 @@ public class DailyRewardClaimTests
         NotificationToast.Show("Second", "at once");
         var cards = fresh.Runtime.AllObjects().Where(o => o.Name == "Card" && o.Transform.Parent?.SceneObject.Name == "NotificationToast")
             .Select(o => o.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToArray();
-        Assert.Equal(new[] { 32f, 202f }, cards);
+        Assert.Equal(new[] { NotificationToast.TopClearance, NotificationToast.TopClearance + 170f }, cards);
         fresh.Run(1f);
         fresh.LoadScene("Loading"); // the toast stays over a scene change
         Assert.NotNull(fresh.Find<NotificationToast>());
