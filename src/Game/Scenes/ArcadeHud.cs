@@ -63,6 +63,7 @@ public static class ArcadeHud
         Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 282), new Vector2(800, 80), 56, bold: true).SceneObject.AddComponent<UILevelTitle>();
         Ui.Text(p.Transform, "Choose", "CHOOSE YOUR FIGHTER", Ui.Top, new Vector2(0, 360), new Vector2(900, 50), 34, color: Ui.Palette.TextDim, bold: true);
         int n = ArcadeUnits.PlayerLooks.Length;
+        var looks = new Button[n];
         for (int i = 0; i < n; i++)
         {
             int id = i, look = ArcadeUnits.PlayerLooks[i];
@@ -72,9 +73,14 @@ public static class ArcadeHud
             b.GetComponent<Image>()!.Sprite = FighterPortrait.Get(RosterLooks.Get(look), 170);
             var select = b.SceneObject.AddComponent<UIPixelCharacterSelect>(s => s.characterId = id);
             b.OnClick.AddListener(() => { select.CharacterSelect(id); GlobalAudioPlayer.PlaySFX("Click"); });
-            frame.SceneObject.AddComponent<LookFrame>(f => { f.id = id; f.frame = frame; });
+            frame.SceneObject.AddComponent<LookFrame>(f => { f.id = id; f.frame = frame; f.button = b; f.select = select; });
+            looks[i] = b;
         }
-        Ui.Button(p.Transform, "Play", "TAP TO START", Ui.Top, new Vector2(0, 720), new Vector2(620, 130), t.Play, Ui.Palette.ButtonHot, 56);
+        var start = Ui.Button(p.Transform, "Play", "TAP TO START", Ui.Top, new Vector2(0, 720), new Vector2(620, 130), t.Play, Ui.Palette.ButtonHot, 56);
+        // keys walk the row of fighters (the one the selection rests on is the one chosen), down to the start button
+        foreach (var b in looks) b.SelectOnDown = start;
+        foreach (var f in p.GetComponentsInChildren<LookFrame>(includeInactive: true)) f.below = start;
+        p.AddComponent<MenuFocus>(f => f.Target = looks[Math.Clamp(SavedProgress.ArcadeCharacter, 0, n - 1)]);
         // two lines, so the keys fit a tall window's narrower screen too
         Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -158), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
         Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), () => RingFighter.Engine.Scenes.LoadSceneAsync("MenuFighting"), fontSize: 34);
@@ -165,13 +171,17 @@ public static class ArcadeHud
         var ui = p.AddComponent<LevelCompleteUI>(flags);
         Ui.Text(p.Transform, "Title", title, Ui.Center, new Vector2(0, -250), new Vector2(1400, 170), 120, color: titleColor, bold: true);
         Ui.Text(p.Transform, "LevelTitle", "", Ui.Center, new Vector2(0, -128), new Vector2(800, 70), 48, bold: true).SceneObject.AddComponent<UILevelTitle>();
+        Button? first = null;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (bn, label) = buttons[i];
             System.Action act = bn switch { "Next" => ui.Next, "Restart" => ui.Restart, "Resume" => ui.Resume, _ => ui.Back };
-            Ui.Button(p.Transform, bn, label, Ui.Center, new Vector2(0, 10 + i * 130), new Vector2(520, 110), () => { GlobalAudioPlayer.PlaySFX("Click"); act(); },
+            var b = Ui.Button(p.Transform, bn, label, Ui.Center, new Vector2(0, 10 + i * 130), new Vector2(520, 110), () => { GlobalAudioPlayer.PlaySFX("Click"); act(); },
                 i == 0 ? Ui.Palette.ButtonHot : null, 46);
+            first ??= b;
         }
+        // the keys start on the first button (next level, try again, resume), as in the ring's panels
+        p.AddComponent<MenuFocus>(f => f.Target = first);
         return p;
     }
 }

@@ -21,7 +21,10 @@ public sealed class UITapToStart : Component
 
     protected override void Update()
     {
-        // any action key starts, as a tap does
-        if (Input.GetButtonDown("Submit") || Input.GetButtonDown(RingFighter.Game.Bout.FighterActions.Input.Punch) || Input.GetButtonDown("Jump")) Play();
+        // any action key starts, as a tap does; Enter on one of the screen's other buttons (back, more games,
+        // privacy) presses that button instead
+        var selected = UISystem.Current?.Selected;
+        bool enterStarts = selected is not Button || selected.GetComponent<UIPixelCharacterSelect>() != null;
+        if (enterStarts && Input.GetButtonDown("Submit") || Input.GetButtonDown(RingFighter.Game.Bout.FighterActions.Input.Punch) || Input.GetButtonDown("Jump")) Play();
     }
 }
