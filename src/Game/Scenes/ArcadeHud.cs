@@ -98,7 +98,7 @@ public static class ArcadeHud
         var title = Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 50), new Vector2(500, 60), 44, bold: true);
         title.SceneObject.AddComponent<UILevelTitle>();
         var bar = Ui.Bar(p.Transform, "Progress", Ui.Top, new Vector2(0, 100), new Vector2(420, 22), Ui.Palette.Accent);
-        // between the two bars where the screen is wide enough, else under them
+        // between the two bars where the screen is wide enough (21:9), else under them
         Narrow(title.RectTransform!, new Vector2(0, 180));
         Narrow(bar.GetComponent<RectTransform>()!, new Vector2(0, 250));
         bar.Fill!.FillAmount = 0f;
@@ -117,13 +117,21 @@ public static class ArcadeHud
         return p;
     }
 
-    static void Narrow(RectTransform r, Vector2 at) { r.NarrowBelow = 1800f; r.NarrowPosition = at; }
+    // The bars take 700 units from each side: the title (500) fits between them only on a canvas wider than
+    // 2100 (21:9); on one narrower than 1800 (4:3, a tall window) the bars themselves are drawn smaller to
+    // leave a gap between them.
+    const float TitleBetweenBarsFrom = 2100f, FullSizeBarsFrom = 1800f, NarrowBarScale = 0.85f;
+
+    static void Narrow(RectTransform r, Vector2 at) { r.NarrowBelow = TitleBetweenBarsFrom; r.NarrowPosition = at; }
 
     static void Bar(Transform c, string name, bool player, Vector2 anchor, Vector2 at)
     {
         // elements sit by their anchor corner: the player's bar grows from the left edge, the enemy's from the right
         float s = player ? 1f : -1f;
         var bar = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
+        // drawn smaller about its screen corner where two full bars would meet
+        var r = bar.GetComponent<RectTransform>()!;
+        r.NarrowBelow = FullSizeBarsFrom; r.NarrowPosition = at; r.NarrowScale = NarrowBarScale;
         // what the enemy bar hides and shows (the bar itself stays on, listening)
         var g = Ui.Fill(bar.Transform, "Shown");
         var frame = Ui.Image(g.Transform, "PortraitFrame", player ? Ui.TopLeft : Ui.TopRight, Vector2.Zero, new Vector2(124, 124), Ui.Palette.PanelDark, 16);

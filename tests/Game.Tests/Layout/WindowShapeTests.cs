@@ -23,6 +23,11 @@ public class WindowShapeTests
     static Action<Harness> Wait(float seconds) => h => h.Run(seconds);
     static Action<Harness> Then(Action<Harness> a, Action<Harness> b) => h => { a(h); b(h); };
     static Action<Harness> CallThen(string op, params string[] args) => h => { h.Call(op, args); h.Run(1.5f); };
+    static void HitFirstEnemy(Harness h)
+    {
+        h.Find<RingFighter.Packages.BrawlerKit.EnemyWaveSystem>()!.EnemyWaves[0].EnemyList[0].GetComponent<RingFighter.Packages.BrawlerKit.HealthSystem>()!.SubstractHealth(1);
+        h.Run(0.3f);
+    }
 
     static readonly View[] Views =
     {
@@ -49,6 +54,8 @@ public class WindowShapeTests
         new("Arcade", "choose a fighter"),
         new("Arcade", "street", Clicks("Play")),
         new("Arcade", "street, on-screen controls", Clicks("Play"), Set: "controls=mobile"),
+        // an enemy is hit, so its bar shows beside the player's, with the level's title and progress
+        new("Arcade", "street, an enemy's bar shown", Then(Clicks("Play"), HitFirstEnemy)),
         new("Arcade", "level complete", CallThen("UIManager.ShowMenu", "LevelComplete")),
         new("Arcade", "game over", CallThen("UIManager.ShowMenu", "GameOver")),
         new("Arcade", "pause", CallThen("UIManager.ShowMenu", "Pause")),
