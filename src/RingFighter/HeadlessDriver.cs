@@ -25,28 +25,37 @@ public static class HeadlessDriver
             Console.Out.WriteLine(error.ToJson());
             return 1;
         }
-        using var h = CreateHarness(cl, headless: true);
         if (cl.Script == null && cl.Scene == null)
         {
             Console.Error.WriteLine("ringfighter: --headless needs --script FILE (or - for standard input)");
             return 2;
         }
-        return RunScripted(h, cl);
+        var printer = new EventPrinter();
+        using var h = CreateHarness(cl, headless: true, printer);
+        return RunScripted(h, cl, printer);
+    }
+
+    /// <summary>Prints events as JSON lines on standard output and counts the errors among them.</summary>
+    public sealed class EventPrinter
+    {
+        readonly StreamWriter stdout = new(Console.OpenStandardOutput()) { AutoFlush = true };
+        public int Errors { get; private set; }
+
+        public void Print(EngineEvent e)
+        {
+            if (e.Kind == "error") Errors++;
+            stdout.WriteLine(e.ToJson());
+        }
     }
 
     /// <summary>
     /// The driver shared by both hosts: streams the events as JSON lines, loads --scene, runs --script
     /// frame by frame. Exits 1 when an error event was printed.
     /// </summary>
-    public static int RunScripted(Harness h, CommandLine cl)
+    public static int RunScripted(Harness h, CommandLine cl, EventPrinter? printer = null)
     {
-        var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
-        int errors = 0;
-        h.Runtime.Events.AddSink(e =>
-        {
-            if (e.Kind == "error") errors++;
-            stdout.WriteLine(e.ToJson());
-        });
+        // a harness made without the printer streams from here on
+        if (printer == null) h.Runtime.Events.AddSink((printer = new EventPrinter()).Print);
         var runner = new ScriptRunner(h);
         if (cl.Scene != null) runner.Execute(new[] { "scene", cl.Scene });
         if (cl.Script != null)
@@ -56,16 +65,16 @@ public static class HeadlessDriver
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { h.Runtime.Events.Emit("error", ("text", $"cannot read script {cl.Script}: {e.Message}")); return 1; }
             using (reader) runner.Run(reader);
         }
-        return errors > 0 ? 1 : 0;
+        return printer.Errors > 0 ? 1 : 0;
     }
 
-    /// <summary>A harness wired for the game, as the executable runs it.</summary>
-    public static Harness CreateHarness(CommandLine cl, bool headless)
+    /// <summary>A harness wired for the game, as the executable runs it; a printer given streams every event from the start, wiring's included.</summary>
+    public static Harness CreateHarness(CommandLine cl, bool headless, EventPrinter? printer = null)
     {
         var data = RingFighter.Game.Shell.GameProduct.DataFolder(cl.DataDir);
         // the driver streams events out instead of keeping them, and reports game faults as error events
         int seed = cl.RunSeed(headless);
-        var opts = new HarnessOptions { DataDir = data, Seed = seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure };
+        var opts = new HarnessOptions { DataDir = data, Seed = seed, Dt = cl.Dt, Headless = headless, Autoplay = cl.Autoplay, Realtime = cl.Realtime && headless, KeepEvents = false, ThrowOnGameException = false, Configure = RingFighter.Game.Shell.GameProduct.Configure, Sink = printer == null ? null : printer.Print };
         foreach (var kv in cl.Settings) opts.Settings[kv.Key] = kv.Value;
         var registry = Boot.CreateRegistry();
         if (cl.Viewer)

@@ -30,19 +30,20 @@ public static class WindowDriver
 
         using var window = new RaylibWindow(new WindowOptions { Width = cl.WindowWidth, Height = cl.WindowHeight });
         using var renderer = new RaylibRenderer(window);
-        using var h = HeadlessDriver.CreateHarness(cl, headless: false);
+        var printer = new HeadlessDriver.EventPrinter();
+        using var h = HeadlessDriver.CreateHarness(cl, headless: false, printer);
         Attach(h.Runtime, window, renderer);
         var registry = h.Runtime.Registry;
         if (registry.Count == 0) renderer.EmptyMessage = NoScenesMessage;
 
-        if (cl.Script != null) return HeadlessDriver.RunScripted(h, cl);
+        if (cl.Script != null) return HeadlessDriver.RunScripted(h, cl, printer);
 
         int code = 0;
         if (cl.Scene != null || registry.Count > 0)
         {
             var first = cl.Scene ?? registry.All.OrderBy(d => d.Index).First().Index.ToString();
             var scripted = new CommandLine { Scene = first };
-            code = HeadlessDriver.RunScripted(h, scripted);
+            code = HeadlessDriver.RunScripted(h, scripted, printer);
             if (code != 0 && registry.Resolve(first) == null) return code;
         }
         // the real clock from here: each frame takes the time the last one took, capped against hitches

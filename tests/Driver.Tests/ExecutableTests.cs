@@ -50,6 +50,20 @@ public class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void StartUpLogLinesReachTheStream()
+    {
+        // both are found before the first frame: the stored preferences as the runtime opens, the settings as the game is wired
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"EarnedCoins\":{\"i\":42");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"masterVolume\": 1, \"bogus\": 3 }");
+        var (exit, lines, _) = ChildProcess.Run("quit\n", "--headless", "--data-dir", dir, "--script", "-");
+        Assert.Equal(0, exit);
+        var logs = lines.Select(l => JsonNode.Parse(l)!).Where(j => (string)j["kind"]! == "log").Select(j => (string)j["text"]!).ToArray();
+        Assert.Contains(logs, l => l.StartsWith("Stored preferences were damaged") && l.EndsWith("starting from defaults"));
+        Assert.Contains("Settings: unknown entry 'bogus' ignored", logs);
+    }
+
+    [Fact]
     public void AMissingScriptFileIsAnErrorNotACrash()
     {
         var (exit, lines, stderr) = ChildProcess.Run("", "--headless", "--data-dir", dir, "--script", Path.Combine(dir, "missing.txt"));

@@ -129,6 +129,7 @@ public sealed partial class Runtime : IDisposable
     public void Tick(float realDt)
     {
         MakeCurrent();
+        Events.StartFrames();
         if (realDt < 0f || float.IsNaN(realDt)) realDt = 0f;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = realDt;

@@ -19,6 +19,8 @@ public sealed class HarnessOptions
     public bool ThrowOnGameException = true;
     /// <summary>Paces frames to the wall clock (one frame every Dt real seconds), so games that talk over the network meet.</summary>
     public bool Realtime;
+    /// <summary>Receives every event from the start, before the game is wired (the driver's standard output), so start-up lines reach it too.</summary>
+    public Action<EngineEvent>? Sink;
 }
 
 /// <summary>Game code threw during a frame (the frame itself ran to its end).</summary>
@@ -54,6 +56,7 @@ public sealed class Harness : IDisposable
         Runtime = new Runtime(ro, registry);
         ThrowOnGameException = options.ThrowOnGameException;
         Realtime = options.Realtime;
+        if (options.Sink != null) Runtime.Events.AddSink(options.Sink);
         var keep = options.KeepEvents;
         Runtime.Events.AddSink(e =>
         {

@@ -84,20 +84,37 @@ public sealed class EventStream
     internal Func<int> Frame = () => 0;
     internal Func<double> Clock = () => 0;
 
-    public void AddSink(Action<EngineEvent> sink) => sinks.Add(sink);
+    // what the start-up says before anyone listens (a damaged file found while the runtime opens its stores)
+    // is held until the first frame, and every sink added by then hears it
+    List<EngineEvent>? early = new();
+    const int EarlyLimit = 256;
+
+    /// <summary>Adds a sink; one added before the first frame first receives the events emitted so far.</summary>
+    public void AddSink(Action<EngineEvent> sink)
+    {
+        sinks.Add(sink);
+        if (early != null) foreach (var e in early) sink(e);
+    }
+
     public bool HasSinks => sinks.Count > 0;
+
+    /// <summary>The first frame has begun: events from now on go only to the sinks there are.</summary>
+    internal void StartFrames() => early = null;
+
+    /// <summary>True when an event must be made: someone listens, or the start-up is still being held.</summary>
+    bool Wanted => sinks.Count > 0 || (early != null && early.Count < EarlyLimit);
 
     /// <summary>Emits an event without fields to every sink.</summary>
     public void Emit(string kind)
     {
-        if (sinks.Count == 0) return;
+        if (!Wanted) return;
         Deliver(new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() });
     }
 
     /// <summary>Emits an event with one field (no array is made when nobody listens).</summary>
     public void Emit(string kind, (string Key, object? Value) a)
     {
-        if (sinks.Count == 0) return;
+        if (!Wanted) return;
         var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
         e.Fields.Add(new(a.Key, a.Value));
         Deliver(e);
@@ -106,7 +123,7 @@ public sealed class EventStream
     /// <summary>Emits an event with two fields.</summary>
     public void Emit(string kind, (string Key, object? Value) a, (string Key, object? Value) b)
     {
-        if (sinks.Count == 0) return;
+        if (!Wanted) return;
         var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
         e.Fields.Add(new(a.Key, a.Value)); e.Fields.Add(new(b.Key, b.Value));
         Deliver(e);
@@ -115,7 +132,7 @@ public sealed class EventStream
     /// <summary>Emits an event with three fields.</summary>
     public void Emit(string kind, (string Key, object? Value) a, (string Key, object? Value) b, (string Key, object? Value) c)
     {
-        if (sinks.Count == 0) return;
+        if (!Wanted) return;
         var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
         e.Fields.Add(new(a.Key, a.Value)); e.Fields.Add(new(b.Key, b.Value)); e.Fields.Add(new(c.Key, c.Value));
         Deliver(e);
@@ -123,15 +140,16 @@ public sealed class EventStream
 
     void Deliver(EngineEvent e)
     {
+        if (early != null && early.Count < EarlyLimit) early.Add(e);
         for (int i = 0; i < sinks.Count; i++) sinks[i](e);
     }
 
     /// <summary>Emits an event to every sink.</summary>
     public void Emit(string kind, params (string Key, object? Value)[] fields)
     {
-        if (sinks.Count == 0) return;
+        if (!Wanted) return;
         var e = new EngineEvent { Kind = kind, Frame = Frame(), Time = Clock() };
         foreach (var (k, v) in fields) e.Fields.Add(new(k, v));
-        foreach (var s in sinks) s(e);
+        Deliver(e);
     }
 }
