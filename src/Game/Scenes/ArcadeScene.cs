@@ -25,7 +25,7 @@ public static class ArcadeScene
         var cam = new SceneObject("MainCamera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClip = 160f; });
         cam.AddComponent<AudioListener>();
-        var follow = cam.AddComponent<CameraFollow>(f => f.fieldOfView = 50f);
+        var follow = cam.AddComponent<CameraFollow>();
 
         new SceneObject("InputManager").AddComponent<InputManager>();
         var props = new Props();

@@ -15,11 +15,13 @@ public sealed class CameraFollow : Component
     public Vector3 offset = new(0f, 3.3f, 9.2f);
     public float pitch = 13f;
     public float smoothTime = 0.25f;
+    /// <summary>The vertical field of view used when the object has no Camera (else the Camera's own).</summary>
     public float fieldOfView = 50f;
     /// <summary>The least half-width of street kept in view, whatever the window's shape.</summary>
     public float minHalfViewWidth = 4.6f;
     public EnemyWaveSystem? waves;
     float velocity, shake;
+    Camera? lens;
 
     protected override void Start()
     {
@@ -35,7 +37,8 @@ public sealed class CameraFollow : Component
     /// <summary>Half the width of the street the camera sees at the player's depth.</summary>
     public float HalfViewWidth => offset.Z * PullBack * HalfWidthPerDepth;
 
-    float HalfWidthPerDepth => MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * Camera.Aspect;
+    float HalfWidthPerDepth => MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad) * Camera.Aspect;
+    float FieldOfView => (lens ??= GetComponent<Camera>())?.FieldOfView ?? fieldOfView;
 
     /// <summary>True when a point on the street is within the camera's view along the street.</summary>
     public bool InView(Vector3 p, float margin = 0.2f) => MathF.Abs(p.X - Transform.Position.X) < HalfViewWidth - margin;
