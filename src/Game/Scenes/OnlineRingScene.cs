@@ -108,13 +108,13 @@ public static class OnlineRingScene
         net.LeaveUI = canvas;
     }
 
-    // Connection state, players in the room and ping, in the bottom-left corner over everything, in every state.
+    // Connection state, players in the room and ping, over everything, in every state.
     static void StatusOverlay(GlobalNetworkControl net)
     {
         var canvas = Ui.Canvas("NetStatus", sortOrder: 40);
-        // the bottom-left corner: the top belongs to the bars and names, the bottom's middle to the key line
+        // top left, under the player's bar and name: the bottom belongs to the key line and the intro's name cards
         Text Line(int row, string name) =>
-            Ui.Text(canvas.Transform, name, "", Ui.BottomLeft, new Vector2(14, -10 - (2 - row) * 30), new Vector2(760, 30), 26, TextAnchor.MiddleLeft, Color.White);
+            Ui.Text(canvas.Transform, name, "", Ui.TopLeft, new Vector2(24, 190 + row * 30), new Vector2(760, 30), 26, TextAnchor.MiddleLeft, Color.White);
         net.StateLabel = Line(0, "State");
         net.PlayerCountLabel = Line(1, "PlayerCount");
         net.PingLabel = Line(2, "Ping");

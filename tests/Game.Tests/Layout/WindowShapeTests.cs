@@ -75,6 +75,7 @@ public class WindowShapeTests
         new("Bout", "level complete", CallThen("UIController.LevelComplete")),
         new("Bout", "level failed", CallThen("UIController.LevelFail")),
         new("OnlineRing", "waiting"),
+        new("OnlineRing", "bout", CallThen("GlobalNetworkControl.Spawn")),
     };
 
     public static IEnumerable<object[]> Cases()
