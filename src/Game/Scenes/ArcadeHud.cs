@@ -79,6 +79,8 @@ public static class ArcadeHud
         var start = Ui.Button(p.Transform, "Play", "TAP TO START", Ui.Top, new Vector2(0, 720), new Vector2(620, 130), t.Play, Ui.Palette.ButtonHot, 56);
         // keys walk the row of fighters (the one the selection rests on is the one chosen), down to the start button
         foreach (var b in looks) b.SelectOnDown = start;
+        // sideways from the start button would land on a fighter and choose it on the way: it goes nowhere
+        start.SelectOnLeft = start.SelectOnRight = start;
         foreach (var f in p.GetComponentsInChildren<LookFrame>(includeInactive: true)) f.below = start;
         p.AddComponent<MenuFocus>(f => f.Target = looks[Math.Clamp(SavedProgress.ArcadeCharacter, 0, n - 1)]);
         // two lines, so the keys fit a tall window's narrower screen too

@@ -58,6 +58,9 @@ public class ArcadeKeysTests
         // down to the start button and back up to the fighter chosen
         Press(h, Key.Down);
         Assert.Equal("Play", UISystem.Current!.Selected!.Name);
+        // sideways on the start button stays there and chooses nobody else
+        Press(h, Key.D, Key.Left);
+        Assert.Equal(("Play", 3), (UISystem.Current!.Selected!.Name, Chosen()));
         Press(h, Key.Up);
         Assert.Equal("Look3", UISystem.Current!.Selected!.Name);
         Press(h, Key.Enter);
