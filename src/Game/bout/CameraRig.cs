@@ -17,6 +17,13 @@ public sealed class CameraRig : Component
     public FKManage? GameSets;
     public Transform? GameCamera;
     public Transform? MainCamHolder;
+    /// <summary>The window shape the ring's framing is made for.</summary>
+    public float FramedAspect = 16f / 9f;
+    /// <summary>
+    /// In a narrower window (4:3, a tall one) the camera rests further back along its line of sight, up to this
+    /// many times as far, so two fighters apart both stay in the picture instead of leaving it at the sides.
+    /// </summary>
+    public float MaxPullBack = 1.6f;
 
     IRingDirector[] directors = Array.Empty<IRingDirector>();
 
@@ -31,6 +38,16 @@ public sealed class CameraRig : Component
     {
         ShakeTimer = ShakeDur;
         ShakeAmount = ShakePwr;
+    }
+
+    /// <summary>Where the shaken mount rests: its origin, or behind it in a window narrower than the framing's.</summary>
+    public Vector3 RestPosition()
+    {
+        float a = Camera.Aspect;
+        float f = a > 0f && a < FramedAspect ? MathF.Min(MaxPullBack, FramedAspect / a) : 1f;
+        // the mount sits at the camera store's origin; its distance from the rig is how far the shot looks
+        float reach = MainCamHolder?.Parent?.LocalPosition.Length() ?? 0f;
+        return new Vector3(0f, 0f, -(f - 1f) * reach);
     }
 
     protected override void Update()
@@ -63,7 +80,7 @@ public sealed class CameraRig : Component
         }
         else
         {
-            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, Vector3.Zero, MathX.Clamp01(MoveSpeed));
+            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, RestPosition(), MathX.Clamp01(MoveSpeed));
         }
     }
 }
