@@ -117,6 +117,11 @@ public static class FrameworkScreens
         Ui.Text(ct, "Versus", "VS", Ui.Center, new Vector2(0, -40), new Vector2(200, 120), 96, color: Ui.Palette.Accent, bold: true);
         s.player2Name = Ui.Text(ct, "Player2Name", "", Ui.Center, new Vector2(480, -40), new Vector2(800, 120), 80, color: Color.FromHex("#4f86e8"), bold: true);
         s.stageName = Ui.Text(ct, "StageName", "", Ui.Center, new Vector2(0, 110), new Vector2(1200, 70), 44, color: Ui.Palette.TextDim);
+        // a narrow screen (4:3, a tall window) has no room for two long names side by side: one above the VS, one below
+        static void Narrow(Text t, Vector2 at) { var r = t.GetComponent<RectTransform>()!; r.NarrowBelow = 1800f; r.NarrowPosition = at; r.NarrowSize = new Vector2(1300f, r.SizeDelta.Y); }
+        Narrow(s.player1Name, new Vector2(0, -180));
+        Narrow(s.player2Name, new Vector2(0, 100));
+        Narrow(s.stageName, new Vector2(0, 220));
         return s;
     }
 
