@@ -12,6 +12,11 @@ public sealed class IntroCaption : Component
     public SceneObject? Player1Caption, Player2Caption;
     /// <summary>Seconds of a caption's fade in.</summary>
     public float FadeTime = 0.25f;
+    /// <summary>
+    /// With the on-screen controls the captions rise this far, above the action buttons and the resting
+    /// joystick in the bottom corners, which would otherwise cover the names.
+    /// </summary>
+    public float OnScreenControlsLift = 540f;
 
     CanvasGroup? g1, g2;
 
@@ -19,6 +24,9 @@ public sealed class IntroCaption : Component
     {
         g1 = Group(Player1Caption);
         g2 = Group(Player2Caption);
+        if (Director?.ControlScheme == ControlSetUp.Mobile)
+            foreach (var c in new[] { Player1Caption, Player2Caption })
+                if (c?.GetComponent<RectTransform>() is { } r) r.AnchoredPosition -= new System.Numerics.Vector2(0f, OnScreenControlsLift);
         Step(0f);
     }
 

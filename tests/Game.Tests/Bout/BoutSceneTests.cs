@@ -122,6 +122,35 @@ public class BoutSceneTests
         Assert.False(me.SetInput);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1200)]
+    public void WithOnScreenControlsTheIntrosNameCardsClearTheButtons(int w, int hgt)
+    {
+        using var h = TestGame.Create(configure: cl => { cl.Settings["controls"] = "mobile"; cl.WindowWidth = w; cl.WindowHeight = hgt; });
+        BoutSession.Reset();
+        h.LoadScene("Bout");
+        var cards = new[] { "Player1Banner", "Player2Banner" }.Select(n => h.FindObject(n)!).ToArray();
+        var seen = new HashSet<string>();
+        var buttons = new[] { "PunchButton", "KickButton", "BlockButton", "DodgeButton" }.Select(n => h.FindObject(n)!.GetComponent<RectTransform>()!).ToArray();
+        for (int i = 0; i < 400 && seen.Count < 2; i++)
+        {
+            h.Step();
+            foreach (var card in cards.Where(c => c.ActiveInHierarchy))
+            {
+                seen.Add(card.Name);
+                var r = card.GetComponent<RectTransform>()!.WorldRect;
+                foreach (var b in buttons)
+                {
+                    var q = b.WorldRect;
+                    bool overlap = r.X < q.XMax && q.X < r.XMax && r.Y < q.YMax && q.Y < r.YMax;
+                    Assert.False(overlap, $"{card.Name} {r} under {b.Name} {q} at {w}x{hgt}");
+                }
+            }
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
     [Fact]
     public void BeforeTheBellThePlayerWalksButLandsNothing()
     {
