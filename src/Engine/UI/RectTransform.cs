@@ -39,6 +39,19 @@ public sealed class RectTransform : Component
     /// NarrowPosition instead of AnchoredPosition: a second place for what has no room beside its neighbours.
     /// </summary>
     public float NarrowBelow;
+    /// <summary>The canvas width under which the game's screens lay out for a narrow window (4:3, a tall one).</summary>
+    public const float NarrowCanvas = 1800f;
+
+    /// <summary>
+    /// The second layout, on a parent narrower than below: the pivot at position, and where given another size
+    /// (zero keeps SizeDelta) and a scale (zero leaves it alone).
+    /// </summary>
+    public RectTransform WhenNarrow(Vector2 position, Vector2 size = default, float scale = 0f, float below = NarrowCanvas)
+    {
+        NarrowBelow = below; NarrowPosition = position; NarrowSize = size; NarrowScale = scale;
+        return this;
+    }
+
     /// <summary>The offset of the pivot from the anchor used on a parent narrower than NarrowBelow.</summary>
     public Vector2 NarrowPosition;
     /// <summary>The size used on a parent narrower than NarrowBelow; zero keeps SizeDelta.</summary>

@@ -122,9 +122,9 @@ public static class ArcadeHud
     // The bars take 700 units from each side: the title (500) fits between them only on a canvas wider than
     // 2100 (21:9); on one narrower than 1800 (4:3, a tall window) the bars themselves are drawn smaller to
     // leave a gap between them.
-    const float TitleBetweenBarsFrom = 2100f, FullSizeBarsFrom = 1800f, NarrowBarScale = 0.85f;
+    const float TitleBetweenBarsFrom = 2100f, NarrowBarScale = 0.85f;
 
-    static void Narrow(RectTransform r, Vector2 at) { r.NarrowBelow = TitleBetweenBarsFrom; r.NarrowPosition = at; }
+    static void Narrow(RectTransform r, Vector2 at) => r.WhenNarrow(at, below: TitleBetweenBarsFrom);
 
     static void Bar(Transform c, string name, bool player, Vector2 anchor, Vector2 at)
     {
@@ -132,8 +132,7 @@ public static class ArcadeHud
         float s = player ? 1f : -1f;
         var bar = Ui.Element(c, name, anchor, at, new Vector2(660, 124));
         // drawn smaller about its screen corner where two full bars would meet
-        var r = bar.GetComponent<RectTransform>()!;
-        r.NarrowBelow = FullSizeBarsFrom; r.NarrowPosition = at; r.NarrowScale = NarrowBarScale;
+        bar.GetComponent<RectTransform>()!.WhenNarrow(at, scale: NarrowBarScale);
         // what the enemy bar hides and shows (the bar itself stays on, listening)
         var g = Ui.Fill(bar.Transform, "Shown");
         var frame = Ui.Image(g.Transform, "PortraitFrame", player ? Ui.TopLeft : Ui.TopRight, Vector2.Zero, new Vector2(124, 124), Ui.Palette.PanelDark, 16);

@@ -36,7 +36,7 @@ public static class BoutHud
         foreach (var (part, width) in new (Component, float)[] { (p.PlayerHealth, 400), (p.EnemyHealth, 400), (p.PlayerStamina, 294), (p.EnemyStamina, 294), (p.Player1Spaced, 400), (p.Player2Spaced, 400) })
         {
             var r = part.GetComponent<RectTransform>()!;
-            r.NarrowBelow = 1800f; r.NarrowPosition = r.AnchoredPosition; r.NarrowSize = new Vector2(width, r.SizeDelta.Y);
+            r.WhenNarrow(r.AnchoredPosition, new Vector2(width, r.SizeDelta.Y));
         }
         p.RoundWins = RoundWinMarks(g);
         var clockBack = Ui.Image(g, "ClockBack", Ui.Top, new Vector2(0, 34), new Vector2(190, 96), Ui.Palette.PanelDark, 16f);
@@ -76,8 +76,7 @@ public static class BoutHud
         Image Mark(string name, Vector2 anchor, float side, int i)
         {
             var mark = Ui.Image(box, name + (i + 1), anchor, new Vector2(side * wide[i], Y), new Vector2(Size, Size), Color.Black, Size / 2f);
-            var r = mark.GetComponent<RectTransform>()!;
-            r.NarrowBelow = 1800f; r.NarrowPosition = new Vector2(side * narrow[i], Y); r.NarrowSize = r.SizeDelta;
+            mark.GetComponent<RectTransform>()!.WhenNarrow(new Vector2(side * narrow[i], Y));
             return mark;
         }
         var player = new[] { Mark("PlayerRoundWin", Ui.TopLeft, 1f, 0), Mark("PlayerRoundWin", Ui.TopLeft, 1f, 1) };

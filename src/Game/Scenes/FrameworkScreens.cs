@@ -118,10 +118,11 @@ public static class FrameworkScreens
         s.player2Name = Ui.Text(ct, "Player2Name", "", Ui.Center, new Vector2(480, -40), new Vector2(800, 120), 80, color: Color.FromHex("#4f86e8"), bold: true);
         s.stageName = Ui.Text(ct, "StageName", "", Ui.Center, new Vector2(0, 110), new Vector2(1200, 70), 44, color: Ui.Palette.TextDim);
         // a narrow screen (4:3, a tall window) has no room for two long names side by side: one above the VS, one below
-        static void Narrow(Text t, Vector2 at) { var r = t.GetComponent<RectTransform>()!; r.NarrowBelow = 1800f; r.NarrowPosition = at; r.NarrowSize = new Vector2(1300f, r.SizeDelta.Y); }
-        Narrow(s.player1Name, new Vector2(0, -180));
-        Narrow(s.player2Name, new Vector2(0, 100));
-        Narrow(s.stageName, new Vector2(0, 220));
+        foreach (var (t, at) in new[] { (s.player1Name, new Vector2(0, -180)), (s.player2Name, new Vector2(0, 100)), (s.stageName, new Vector2(0, 220)) })
+        {
+            var r = t!.RectTransform!;
+            r.WhenNarrow(at, new Vector2(1300f, r.SizeDelta.Y));
+        }
         return s;
     }
 
@@ -246,11 +247,7 @@ public static class FrameworkScreens
         return s;
     }
 
-    static void Narrow(SceneObject o, Vector2 at)
-    {
-        var r = o.GetComponent<RectTransform>()!;
-        r.NarrowBelow = 1800f; r.NarrowPosition = at; r.NarrowScale = 0.8f;
-    }
+    static void Narrow(SceneObject o, Vector2 at) => o.GetComponent<RectTransform>()!.WhenNarrow(at, scale: 0.8f);
 
     static SceneObject Dialog(Transform ct, string name, string title, string body)
     {

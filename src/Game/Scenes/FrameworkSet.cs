@@ -230,7 +230,7 @@ public static class FrameworkSet
         var g = root.AddComponent<FrameworkBattleGUI>();
         // the bars keep clear of the clock in the middle; a narrow screen (a tall window) has less room beside
         // it, so there the bars and names grow shorter, as in the bout's HUD
-        const float Edge = 180f, Wide = 640f, Narrow = 400f, NarrowBelow = 1800f;
+        const float Edge = 180f, Wide = 640f, Narrow = 400f;
         g.lifeBar1 = Ui.Bar(c, "LifeBar1", Ui.TopLeft, new Vector2(Edge, 60), new Vector2(Wide, 48), Ui.Palette.Health);
         g.lifeBar2 = Ui.Bar(c, "LifeBar2", Ui.TopRight, new Vector2(-Edge, 60), new Vector2(Wide, 48), Ui.Palette.Health, fromEnd: true);
         g.name1 = Ui.Text(c, "Name1", "", Ui.TopLeft, new Vector2(Edge, 118), new Vector2(Wide, 50), 36, TextAnchor.MiddleLeft, bold: true);
@@ -238,7 +238,7 @@ public static class FrameworkSet
         foreach (Component part in new Component[] { g.lifeBar1, g.lifeBar2, g.name1, g.name2 })
         {
             var r = part.GetComponent<RectTransform>()!;
-            r.NarrowBelow = NarrowBelow; r.NarrowPosition = r.AnchoredPosition; r.NarrowSize = new Vector2(Narrow, r.SizeDelta.Y);
+            r.WhenNarrow(r.AnchoredPosition, new Vector2(Narrow, r.SizeDelta.Y));
         }
         // two round markers a side under the inner end of the bar, the first nearer the fighter's own side
         Image Marker(string name, Vector2 anchor, float side, int i)
@@ -246,8 +246,7 @@ public static class FrameworkSet
             const float Size = 34f;
             float Inner(float length) => side * (Edge + length - Size - (1 - i) * 50f);
             var m = Ui.Image(c, name, anchor, new Vector2(Inner(Wide), 166), new Vector2(Size, Size), Color.Black, Size / 2f);
-            var r = m.GetComponent<RectTransform>()!;
-            r.NarrowBelow = NarrowBelow; r.NarrowPosition = new Vector2(Inner(Narrow), 166); r.NarrowSize = r.SizeDelta;
+            m.GetComponent<RectTransform>()!.WhenNarrow(new Vector2(Inner(Narrow), 166));
             return m;
         }
         g.roundMarkers1 = new[] { Marker("Round1Marker1", Ui.TopLeft, 1f, 0), Marker("Round1Marker2", Ui.TopLeft, 1f, 1) };

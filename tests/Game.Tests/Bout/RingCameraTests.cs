@@ -7,15 +7,6 @@ namespace RingFighter.Tests.Game;
 /// <summary>The ring camera keeps two fighters standing apart in the picture whatever the window's shape.</summary>
 public class RingCameraTests
 {
-    // across and up, -1..1 on screen, from the main camera's transform and the window's shape
-    static Vector2 OnScreen(Vector3 p, float aspect)
-    {
-        var cam = Camera.Main!;
-        var local = cam.Transform.InverseTransformPoint(p);
-        float t = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        return new Vector2(local.X / (local.Z * t * aspect), local.Y / (local.Z * t));
-    }
-
     [Theory]
     [InlineData(800, 1200)]
     [InlineData(800, 600)]
@@ -38,7 +29,7 @@ public class RingCameraTests
         foreach (var body in new[] { me, foe })
             foreach (var side in new[] { -0.35f, 0.35f })
             {
-                var s = OnScreen(body.Position + body.Right * side + new Vector3(0f, 1f, 0f), aspect);
+                var s = ScreenProjection.OnScreen(body.Position + body.Right * side + new Vector3(0f, 1f, 0f), aspect);
                 Assert.True(MathF.Abs(s.X) < 1f, $"{body.Name} at {s.X:0.00} across in {w}x{hgt}");
             }
     }
