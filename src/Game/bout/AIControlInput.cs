@@ -87,6 +87,7 @@ public sealed class AIControlInput : Component
         {
             // walks in only in fair condition (at full stamina: more than 30 health); else keeps its movement
             if (me.Health / me.Stamina > 0.3f) { me.Speed = 0f; me.Dir = 1f; }
+            else if (ropesBehind && me.Dir < 0f) me.Dir = 0f; // kept backing away, but not into the ropes
             me.Punch = false; me.Dodge = false; me.Kick = false; me.Block = false;
         }
         else if (cornered)
@@ -118,7 +119,9 @@ public sealed class AIControlInput : Component
                 AttackStep(targetStats, targetAnim);
                 me.Dodge = false;
                 me.Speed = DirDecision;
-                me.Dir = ropesBehind ? 0f : DirDecision; // with the ropes at its back it drifts sideways only
+                me.Dir = DirDecision;
+                // with the ropes at its back it drifts sideways only, out toward the open ring
+                if (ropesBehind && DirDecision != 0) { me.Speed = SideToOpenRing(); me.Dir = 0f; }
             }
         }
         else
