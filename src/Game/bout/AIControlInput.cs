@@ -31,6 +31,7 @@ public sealed class AIControlInput : Component
     public float backingOff;
     /// <summary>The side it slips out to when cornered: 1 or -1 (on the sideways input).</summary>
     public int SlipDir = 1;
+    bool slipping;
     /// <summary>Room it wants behind it to step back into; with less, the ropes are at its back.</summary>
     public float RoomToBackOff = 0.3f;
     /// <summary>The ring's ropes, if the scene has them (found when the component starts).</summary>
@@ -83,6 +84,9 @@ public sealed class AIControlInput : Component
         bool ropesBehind = Ropes != null && !Ropes.Holds(Transform.Position - Transform.Forward * RoomToBackOff);
         bool giving = d2 <= DistanceToKeep * DistanceToKeep && (d2 < DistanceToMoveBack * DistanceToMoveBack || Stamina <= 0.3f);
         bool cornered = BackingOff(giving, ropesBehind);
+        // a slip ends with the cornering: the branches that keep their movement must not keep circling
+        if (slipping && !cornered) me.Speed = 0f;
+        slipping = cornered;
         if (d2 > DistanceToKeep * DistanceToKeep)
         {
             // walks in only in fair condition (at full stamina: more than 30 health); else keeps its movement
