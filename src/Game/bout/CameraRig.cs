@@ -24,6 +24,12 @@ public sealed class CameraRig : Component
     /// many times as far, so two fighters apart both stay in the picture instead of leaving it at the sides.
     /// </summary>
     public float MaxPullBack = 1.6f;
+    /// <summary>
+    /// The close-up the camera is on (a fighter's cine tracker), or none while it sits on its mount. The
+    /// camera stays on it every frame: it hangs under the mount, which goes on following the fighters and
+    /// easing to its rest, and would otherwise carry the shot off the fighter it frames.
+    /// </summary>
+    public Transform? Shot;
 
     IRingDirector[] directors = Array.Empty<IRingDirector>();
 
@@ -41,14 +47,49 @@ public sealed class CameraRig : Component
     }
 
     /// <summary>Where the shaken mount rests: its origin, or behind it in a window narrower than the framing's.</summary>
-    public Vector3 RestPosition()
+    // the mount sits at the camera store's origin; its distance from the rig is how far the shot looks
+    public Vector3 RestPosition() => new(0f, 0f, -PullBack(MainCamHolder?.Parent?.LocalPosition.Length() ?? 0f));
+
+    /// <summary>
+    /// The camera's pose for a close-up from that mount: on it, or in a window narrower than the framing's
+    /// further back along its own line of sight, so the fighter keeps the share of the picture's width it has at 16:9.
+    /// </summary>
+    // a close-up mount hangs under the fighter it frames: its distance from the fighter is how far it looks
+    public (Vector3 Position, Quaternion Rotation) ShotPose(Transform mount) =>
+        (mount.Position - mount.Forward * PullBack(mount.LocalPosition.Length()), mount.Rotation);
+
+    /// <summary>Puts the camera on that close-up and keeps it there until <see cref="BackToMount"/>.</summary>
+    public void CloseUp(Transform mount)
+    {
+        Shot = mount;
+        HoldShot();
+    }
+
+    /// <summary>Puts the camera back on its mount, where the follow and the shake carry it.</summary>
+    public void BackToMount()
+    {
+        Shot = null;
+        if (GameCamera != null && MainCamHolder != null) GameCamera.SetPositionAndRotation(MainCamHolder.Position, MainCamHolder.Rotation);
+    }
+
+    // how much further back a shot that looks from that far stands in a window narrower than the framing's
+    float PullBack(float reach)
     {
         float a = Camera.Aspect;
         float f = a > 0f && a < FramedAspect ? MathF.Min(MaxPullBack, FramedAspect / a) : 1f;
-        // the mount sits at the camera store's origin; its distance from the rig is how far the shot looks
-        float reach = MainCamHolder?.Parent?.LocalPosition.Length() ?? 0f;
-        return new Vector3(0f, 0f, -(f - 1f) * reach);
+        return (f - 1f) * reach;
     }
+
+    void HoldShot()
+    {
+        if (Shot == null || GameCamera == null) return;
+        if (Shot.SceneObject.IsDestroyed) { Shot = null; return; }
+        var (p, r) = ShotPose(Shot);
+        GameCamera.SetPositionAndRotation(p, r);
+    }
+
+    // late: the fighters and the mount have moved this frame
+    protected override void LateUpdate() => HoldShot();
 
     protected override void Update()
     {

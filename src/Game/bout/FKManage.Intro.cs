@@ -44,10 +44,23 @@ public sealed partial class FKManage
         ShowCam2 = true;
     }
 
+    /// <summary>
+    /// The round is never fought on a close-up: when it starts before the last intro shot has come (the
+    /// bell at 5 seconds, the wide shot due at 6), the wide shot comes with it and the intro is over.
+    /// </summary>
+    void WideShotForTheRound()
+    {
+        if (!CinemeticStart || ShowCam3) return;
+        CancelInvoke(nameof(Show2));
+        CancelInvoke(nameof(Show3));
+        ShowCam1 = ShowCam2 = true;
+        Show3();
+    }
+
     /// <summary>Intro shot 3: back to the fight camera's mount.</summary>
     public void Show3()
     {
-        CameraTo(CameraScript?.MainCamHolder);
+        CameraScript?.BackToMount();
         ShowCam3 = true;
         GameScreenUI?.SetActive(true);
         if (mainCamera != null) mainCamera.FieldOfView = 60f;

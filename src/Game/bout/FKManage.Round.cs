@@ -84,7 +84,7 @@ public sealed partial class FKManage
         }
         if (NumberOfRounds != 0)
         {
-            if (WaitTimer == 0f) RoundStarted = true;
+            if (WaitTimer == 0f) { RoundStarted = true; WideShotForTheRound(); }
             else WaitTimer = MathX.MoveTowards(WaitTimer, 0f, dt);
         }
     }
@@ -115,11 +115,11 @@ public sealed partial class FKManage
         }
     }
 
+    // a close-up: the rig keeps the camera on it (framed for the window's shape) until it goes back to its mount
     void CameraTo(Transform? pose)
     {
-        var cam = CameraScript?.GameCamera;
-        if (cam == null || pose == null) return;
-        cam.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (pose == null) return;
+        CameraScript?.CloseUp(pose);
     }
 
     void FistBump()

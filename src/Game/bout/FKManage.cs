@@ -156,7 +156,7 @@ public sealed partial class FKManage : Component
         if (player != null)
         {
             player.SetInput = ControlScheme == ControlSetUp.Keyboard;
-            player.HoldAttacks = !RoundStarted;
+            player.HoldControl = !RoundStarted;
         }
         FistBump();
         Names(dt);
@@ -166,7 +166,7 @@ public sealed partial class FKManage : Component
             ControlSchemeOBJ?.SetActive(ControlScheme == ControlSetUp.Keyboard);
             MobileControlOBJ?.SetActive(ControlScheme == ControlSetUp.Mobile);
         }
-        if (ControlScheme == ControlSetUp.Mobile && player != null && LeftAndroidController.LeftController != null)
+        if (ControlScheme == ControlSetUp.Mobile && player != null && !player.HoldControl && LeftAndroidController.LeftController != null)
         {
             var d = LeftAndroidController.LeftController.FinalDirection;
             player.Speed = -d.Y;
@@ -175,8 +175,9 @@ public sealed partial class FKManage : Component
     }
 
     // ---- on-screen action buttons ----
-    public void KickFunc(int value) { if (player != null) player.Kick = value == 1 && !player.HoldAttacks; }
-    public void PunchFunc(int value) { if (player != null) player.Punch = value == 1 && !player.HoldAttacks; }
-    public void BlockFunc(int value) { if (player != null) player.Block = value == 1; }
-    public void DodgeFunc(int value) { if (player != null) player.Dodge = value == 1; }
+    // outside the running round the fighter's control is held: a press then does nothing
+    public void KickFunc(int value) { if (player != null) player.Kick = value == 1 && !player.HoldControl; }
+    public void PunchFunc(int value) { if (player != null) player.Punch = value == 1 && !player.HoldControl; }
+    public void BlockFunc(int value) { if (player != null) player.Block = value == 1 && !player.HoldControl; }
+    public void DodgeFunc(int value) { if (player != null) player.Dodge = value == 1 && !player.HoldControl; }
 }

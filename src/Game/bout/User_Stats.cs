@@ -16,10 +16,12 @@ public sealed class User_Stats : Component
     public HitReaction? HIT_React;
     public bool SetInput;
     /// <summary>
-    /// Set by the director outside the running round: the fighter still moves, but presses throw nothing,
-    /// so nobody lands a blow before the bell on an opponent whose control is still off.
+    /// Set by the director outside the running round: the fighter's whole control is held. It stands in
+    /// its corner (no walk, sidestep, dodge, guard or blow, whoever writes the inputs: keys, on-screen
+    /// buttons, joystick), still turning to face its opponent, and presses made meanwhile are dropped
+    /// rather than thrown at the bell.
     /// </summary>
-    public bool HoldAttacks;
+    public bool HoldControl;
     public bool SetStamina;
     public bool InvertedControl;
     public Transform? Target;
@@ -60,6 +62,7 @@ public sealed class User_Stats : Component
     protected override void Update()
     {
         if (anim == null) return;
+        if (HoldControl) StandStill();
         stateInfo = anim.GetCurrentStateName(0);
         float sx = InvertedControl ? -Speed : Speed, sy = InvertedControl ? -Dir : Dir;
         anim.SetFloat(FighterActions.Param.X, sx);
@@ -71,7 +74,7 @@ public sealed class User_Stats : Component
         anim.SetFloat(FighterActions.Param.Style, styleID);
         anim.Speed = AnimationSpeed(Stamina);
         NoteAction();
-        if (SetInput && Time.DeltaTime > 0f) LatchPresses();
+        if (SetInput && !HoldControl && Time.DeltaTime > 0f) LatchPresses();
     }
 
     /// <summary>Playback speed of the fighter's state machine for a stamina value.</summary>
@@ -117,6 +120,12 @@ public sealed class User_Stats : Component
             latchDodge = latchPunch = latchKick = false;
         }
 
+        if (HoldControl)
+        {
+            StandStill();
+            if (stateInfo == FighterActions.State.Locomotion) TurnToTarget(dt);
+            return;
+        }
         Speed = -Input.GetAxis(FighterActions.Input.Vertical);
         Dir = Input.GetAxis(FighterActions.Input.Horizontal);
         if (stateInfo == FighterActions.State.Locomotion)
@@ -132,7 +141,7 @@ public sealed class User_Stats : Component
         }
 
         float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
-        if (attacking != 1f && Stamina > 10f && !HoldAttacks)
+        if (attacking != 1f && Stamina > 10f)
         {
             // later steps of the same frame keep what the frame's presses gave
             if (!fresh) { if (Block) Punch = false; return; }
@@ -146,6 +155,13 @@ public sealed class User_Stats : Component
             Punch = false;
             Kick = false;
         }
+    }
+
+    void StandStill()
+    {
+        Speed = Dir = 0f;
+        Dodge = Block = Punch = Kick = false;
+        latchDodge = latchPunch = latchKick = false;
     }
 
     float SqrDistanceToTarget() => Target == null ? float.PositiveInfinity : Vector3.DistanceSquared(Transform.Position, Target.Position);

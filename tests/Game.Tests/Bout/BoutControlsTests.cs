@@ -69,18 +69,21 @@ public class BoutControlsTests
     }
 
     [Fact]
-    public void TheJoystickDrivesTheFighterUnderTheMobileSchemeEvenBeforeTheRound()
+    public void TheJoystickDrivesTheFighterUnderTheMobileSchemeOnceTheRoundRuns()
     {
         var (h, b, stick) = Mobile();
         using (h)
         {
             stick.OnPointerDown(new Vector2(300, 700));
             stick.OnDrag(new Vector2(300, 500));
-            h.Step();
+            h.Axis("Horizontal", 1f); // the device's axes are never read
+            h.Frames(3);
+            // before the bell the fighter is held in its corner, stick or no stick
             Assert.False(b.Fk.RoundStarted);
             Assert.False(b.P.SetInput);
-            Assert.Equal((-1f, 0f), (b.P.Speed, b.P.Dir));
-            h.Axis("Horizontal", 1f); // the device's axes are not read
+            Assert.Equal((0f, 0f), (b.P.Speed, b.P.Dir));
+            b.Fk.NumberOfRounds = 1;
+            b.StartRound(h);
             h.Frames(3);
             Assert.False(b.P.SetInput);
             Assert.Equal((-1f, 0f), (b.P.Speed, b.P.Dir));

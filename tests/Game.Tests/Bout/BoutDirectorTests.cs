@@ -279,10 +279,10 @@ public class BoutDirectorTests
         var (h, b) = MiniBout.Start(new MiniBout.Setup { WithAi = false });
         using (h)
         {
-            // before the bell the strike buttons throw nothing; guard and dodge answer as ever
+            // before the bell the fighter's control is held: no button does anything
             h.Step();
-            b.Fk.PunchFunc(1); b.Fk.KickFunc(1); b.Fk.BlockFunc(1);
-            Assert.Equal(new[] { false, false, true }, new[] { b.P.Punch, b.P.Kick, b.P.Block });
+            b.Fk.PunchFunc(1); b.Fk.KickFunc(1); b.Fk.BlockFunc(1); b.Fk.DodgeFunc(1);
+            Assert.Equal(new[] { false, false, false, false }, new[] { b.P.Punch, b.P.Kick, b.P.Block, b.P.Dodge });
             Assert.True(h.RunUntil(() => b.Fk.RoundStarted, 10f));
             b.P.Punch = b.P.Kick = b.P.Block = b.P.Dodge = !set;
             b.Fk.PunchFunc(value); b.Fk.KickFunc(value); b.Fk.BlockFunc(value); b.Fk.DodgeFunc(value);

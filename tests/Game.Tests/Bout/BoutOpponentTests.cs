@@ -13,6 +13,7 @@ public class BoutOpponentTests
         BoutSession.Reset();
         var (h, b) = MiniBout.Start(new MiniBout.Setup { Distance = distance, NumberOfRounds = 0, Scheme = ControlSetUp.Mobile });
         b.Fk.Enabled = false; // the director would switch the AI off before the round
+        b.P.HoldControl = false; // and hold the player in its corner, whose inputs the tests set
         b.Ai!.Enabled = true;
         h.Frames(2); // its first frame judges itself by a condition of 0 (weak)
         return (h, b, b.Ai);

@@ -151,33 +151,48 @@ public class BoutSceneTests
         Assert.Equal(2, seen.Count);
     }
 
-    [Fact]
-    public void BeforeTheBellThePlayerWalksButLandsNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BeforeTheBellThePlayerStaysInHisCornerAndHisPressesAreDropped(bool mobile)
     {
-        using var h = Load();
+        using var h = Load(mobile: mobile);
+        h.Step();
         var fk = h.Find<FKManage>()!;
         var me = fk.LocalPlayer!.GetComponent<User_Stats>()!;
-        var foe = fk.Enemy!.GetComponent<User_Stats>()!;
         var start = me.Transform.Position;
-        h.Axis("Horizontal", 1f);
-        int thrown = 0;
-        for (int i = 0; i < 19; i++)
+        Vector2 Centre(string button) => h.FindObject(button)!.GetComponent<RectTransform>()!.WorldRect.Center;
+        // walk in and sidestep, by the keys or the joystick, and press every action over and over
+        if (mobile) { h.Pointer(PointerPhase.Down, 300, 800); h.Step(); h.Pointer(PointerPhase.Drag, 420, 700); }
+        else { h.Axis("Horizontal", 1f); h.Axis("Vertical", 1f); }
+        int acted = 0;
+        for (int i = 0; i < 12; i++) // 4 seconds of the 5-second hold
         {
-            h.KeyPress(h.KeyFor("Punch"));
-            for (int f = 0; f < 15; f++) { h.Step(); if (me.Punch) thrown++; }
+            foreach (var input in new[] { "Punch", "Kick", "Dodge", "Block" })
+            {
+                if (mobile) { var c = Centre(input + "Button"); h.Pointer(PointerPhase.Down, c.X, c.Y, 1); h.Step(); h.Pointer(PointerPhase.Up, c.X, c.Y, 1); }
+                else h.KeyPress(h.KeyFor(input));
+                for (int f = 0; f < 4; f++) { h.Step(); if (me.Punch || me.Kick || me.Dodge || me.Block || me.Speed != 0f || me.Dir != 0f) acted++; }
+            }
         }
         Assert.False(fk.RoundStarted);
-        Assert.NotEqual(start, me.Transform.Position);
-        Assert.Equal((0, 100f), (thrown, foe.Health));
-        // the held presses do not fire at the bell; a press after it does
+        Assert.Equal((start, 0), (me.Transform.Position, acted));
+        // nothing pressed before the bell fires at it; the walk still held moves the fighter from then on
         Assert.True(h.RunUntil(() => fk.RoundStarted, 10f));
-        h.Axis("Horizontal", 0f);
-        h.Frames(2);
-        Assert.False(me.Punch);
-        h.KeyPress(h.KeyFor("Punch"));
-        bool threw = false;
-        for (int f = 0; f < 3; f++) { h.Step(); threw |= me.Punch; }
-        Assert.True(threw);
+        bool fired = false;
+        for (int f = 0; f < 10; f++) { h.Step(); fired |= me.Punch || me.Kick || me.Dodge; }
+        Assert.False(fired);
+        h.Run(0.5f);
+        Assert.NotEqual(start, me.Transform.Position);
+        // and a press after the bell strikes
+        if (mobile) { var c = Centre("PunchButton"); h.Pointer(PointerPhase.Down, c.X, c.Y, 1); h.Step(); Assert.True(me.Punch); }
+        else
+        {
+            h.KeyPress(h.KeyFor("Punch"));
+            bool threw = false;
+            for (int f = 0; f < 3; f++) { h.Step(); threw |= me.Punch; }
+            Assert.True(threw);
+        }
     }
 
     [Fact]

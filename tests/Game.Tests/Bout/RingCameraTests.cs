@@ -4,7 +4,7 @@ using RingFighter.Game.Bout;
 
 namespace RingFighter.Tests.Game;
 
-/// <summary>The ring camera keeps two fighters standing apart in the picture whatever the window's shape.</summary>
+/// <summary>The ring camera keeps the fighters in the picture whatever the window's shape: apart in the fight, one by one in the intro's close-ups.</summary>
 public class RingCameraTests
 {
     [Theory]
@@ -32,5 +32,54 @@ public class RingCameraTests
                 var s = ScreenProjection.OnScreen(body.Position + body.Right * side + new Vector3(0f, 1f, 0f), aspect);
                 Assert.True(MathF.Abs(s.X) < 1f, $"{body.Name} at {s.X:0.00} across in {w}x{hgt}");
             }
+    }
+
+    // the points of a standing fighter a close-up must show: feet apart at the waist, the chest, the head
+    static readonly Vector3[] Body = { new(0f, 0.9f, -0.25f), new(0f, 0.9f, 0.25f), new(0f, 1.3f, 0f), new(0f, 1.65f, 0f) };
+
+    static Vector2[] Seen(Transform fighter, float aspect) =>
+        Body.Select(b => ScreenProjection.OnScreen(fighter.TransformPoint(b), aspect)).ToArray();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void EachIntroCloseUpFramesItsFighterWhateverTheWindowsShape(int w, int hgt)
+    {
+        using var h = TestGame.Create(configure: c => { c.WindowWidth = w; c.WindowHeight = hgt; });
+        BoutSession.Reset();
+        h.LoadScene("Bout");
+        var fk = h.Find<FKManage>()!;
+        Assert.True(fk.CinemeticStart);
+        float aspect = w / (float)hgt;
+        // late in each shot: the mount under the camera has long eased to its rest for this window
+        foreach (var (at, who, fighter) in new[] { (2.8f, "player", fk.LocalPlayer!.Transform), (4.8f, "opponent", fk.Enemy!.Transform) })
+        {
+            h.Run(at - h.Runtime.Time.Time);
+            Assert.False(fk.RoundStarted);
+            foreach (var s in Seen(fighter, aspect))
+                Assert.True(MathF.Abs(s.X) < 0.45f && MathF.Abs(s.Y) < 0.9f, $"the {who} at {s} in {w}x{hgt} at {at} s");
+        }
+    }
+
+    [Fact]
+    public void TheBellRingsOnTheWideShotAfterBothCloseUps()
+    {
+        using var h = TestGame.Create();
+        BoutSession.Reset();
+        h.LoadScene("Bout");
+        var fk = h.Find<FKManage>()!;
+        var rig = fk.CameraScript!;
+        bool sawOpponent = false;
+        Assert.True(h.RunUntil(() => { sawOpponent |= fk.ShowCam2 && !fk.ShowCam3; return fk.bellplayed; }, 10f));
+        Assert.True(sawOpponent);
+        Assert.True(fk.ShowCam3);
+        Assert.Null(rig.Shot);
+        Assert.Equal(rig.MainCamHolder!.Position, rig.GameCamera!.Position);
+        Assert.Equal(60f, Camera.Main!.FieldOfView);
+        foreach (var fighter in new[] { fk.LocalPlayer!.Transform, fk.Enemy!.Transform })
+            foreach (var s in Seen(fighter, 16f / 9f))
+                Assert.True(MathF.Abs(s.X) < 1f && MathF.Abs(s.Y) < 1f, $"{fighter.Name} at {s} at the bell");
+        Assert.False(fk.IsInvoking());
     }
 }
