@@ -90,7 +90,7 @@ public static class ArcadeHud
         foreach (var f in p.GetComponentsInChildren<LookFrame>(includeInactive: true)) f.below = start;
         p.AddComponent<MenuFocus>(f => f.Target = looks[Math.Clamp(SavedProgress.ArcadeCharacter, 0, n - 1)]);
         KeyLine(p.Transform, -158f);
-        Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), () => RingFighter.Engine.Scenes.LoadSceneAsync("MenuFighting"), fontSize: 34);
+        Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), t.Back, fontSize: 34);
         Ui.Button(p.Transform, "More", "MORE GAMES", Ui.BottomRight, new Vector2(-420, -70), new Vector2(300, 80), t.More, fontSize: 30);
         Ui.Button(p.Transform, "Privacy", "PRIVACY", Ui.BottomRight, new Vector2(-150, -70), new Vector2(220, 80), t.PrivacyPolicy, fontSize: 30);
         return p;
