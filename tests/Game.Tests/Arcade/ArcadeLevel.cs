@@ -5,9 +5,9 @@ using RingFighter.Packages.BrawlerKit;
 public static class ArcadeLevel
 {
     public static Harness Start(int? level = null, bool autoplay = false, int? character = null, bool tap = false, bool mobile = false, (int W, int H)? window = null,
-        params (string Name, string Value)[] set)
+        float dt = 0f, params (string Name, string Value)[] set)
     {
-        var h = TestGame.Create(autoplay: autoplay, configure: cl =>
+        var h = TestGame.Create(autoplay: autoplay, dt: dt, configure: cl =>
         {
             if (mobile) cl.Settings["controls"] = "mobile";
             foreach (var (name, value) in set) cl.Settings[name] = value;
