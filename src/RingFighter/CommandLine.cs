@@ -144,8 +144,8 @@ public sealed class CommandLine
     static readonly (string Name, Func<string, string?> Check)[] OtherSettings =
     {
         ("privacyPolicyUrl", WebAddress), ("moreGamesUrl", WebAddress), ("rateUsUrl", WebAddress),
-        ("notifications", v => v.Trim().ToLowerInvariant() is "on" or "off" ? null : "on or off"),
-        ("showFPS", v => v.Trim().ToLowerInvariant() is "on" or "off" or "true" or "false" ? null : "on or off"),
+        ("notifications", v => v.ToLowerInvariant() is "on" or "off" ? null : "on or off"),
+        ("showFPS", v => v is "on" or "off" or "true" or "false" ? null : "on or off"),
         ("server", v => { try { ServerAddress(v); return null; } catch (ArgumentException e) { return e.Message; } }),
     };
 
