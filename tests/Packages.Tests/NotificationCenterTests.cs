@@ -116,15 +116,23 @@ public class NotificationCenterTests : IDisposable
         Assert.Empty(h.Of("notification"));
     }
 
-    [Fact]
-    public void ADamagedStoreIsKeptAsideAndTheGameGoesOn()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[]")]
+    [InlineData("{\"nextId\":3,\"nextId\":4,\"channels\":[],\"sent\":[]}")]   // a name written twice
+    [InlineData("{\"nextId\":\"three\",\"channels\":[],\"sent\":[]}")]
+    [InlineData("{\"nextId\":99999999999,\"channels\":[],\"sent\":[]}")]
+    [InlineData("{\"nextId\":2,\"channels\":[{\"id\":\"ch\",\"importance\":1e40}],\"sent\":[]}")]
+    [InlineData("{\"nextId\":2,\"channels\":[],\"sent\":[{\"id\":1,\"fireTime\":\"soon\"}]}")]
+    [InlineData("{\"nextId\":2,\"channels\":[],\"sent\":[{\"id\":1,\"id\":2,\"fireTime\":\"2026-03-02T12:00:00\"}]}")]
+    public void ADamagedStoreIsKeptAsideAndTheGameGoesOn(string content)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "notifications.json"), "{ not json");
+        File.WriteAllText(Path.Combine(dir, "notifications.json"), content);
         var (h, c, _) = Run(Now);
         using var _h = h;
         Assert.Empty(c.Sent);
-        Assert.Single(Directory.GetFiles(dir, "notifications.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "notifications.json.damaged-*"))));
         Assert.Contains(h.Logs, l => l.StartsWith("Stored notifications were damaged"));
         Assert.Equal(1, c.SendNotification(At(Now), "ch"));
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using RingFighter.Engine;
 
 namespace RingFighter.Packages.Notifications;
 
@@ -50,12 +51,11 @@ internal sealed class NotificationStore
             }
             return data;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or OverflowException or IOException or UnauthorizedAccessException)
         {
             // a damaged file must not stop the game: keep it for inspection and start without reminders
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside); } catch (IOException) { }
-            warn($"Stored notifications were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}");
+            try { warn($"Stored notifications were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(DurableFile.MoveAside(path, "damaged"))}"); }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { warn($"Stored notifications were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message})"); }
             return empty;
         }
     }
@@ -82,14 +82,8 @@ internal sealed class NotificationStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // write aside and rename over the old file, so a crash leaves the old list or the new one
-            var tmp = path + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(f, root, new JsonSerializerOptions { WriteIndented = true });
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            // a crash leaves the old list or the new one
+            DurableFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -34,7 +34,7 @@ public class SettingsStoreTests : IDisposable
             o.Rebind("Kick", ControlBindings.KeySlots, Key.PadB);
         }
         Assert.True(File.Exists(FilePath));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(DurableFile.TempPath(FilePath)));
         using (var h = Game())
         {
             var v = GameOptions.Current.Values;
@@ -85,6 +85,9 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    [InlineData("{\"masterVolume\": 0.5, \"masterVolume\": 0.7}")] // a name written twice
+    [InlineData("\"masterVolume\"")]
+    [InlineData("\u0000\u0000")]
     public void AFileThatIsNotSettingsIsKeptAsideAndTheGameStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(dir);
