@@ -24,6 +24,16 @@ public sealed class CallLink
     public const int WindowBytes = 32 * 1024;
     /// <summary>Bytes of received calls waiting for an earlier one at most; a peer past it is misbehaving.</summary>
     public const int MaxWaitingBytes = 4 * 1024 * 1024;
+    /// <summary>
+    /// How far past the last call received in order an entry may be. The sender's window keeps an honest
+    /// peer within about 32,000 pieces of it (a call is at least a byte); the bound also bounds what is
+    /// kept of the calls that arrived out of order.
+    /// </summary>
+    public const int MaxAhead = 1 << 16;
+    /// <summary>Pieces of one call at most: a call longer than the waiting room could never be put together.</summary>
+    public const int MaxPieces = MaxWaitingBytes / PieceBytes;
+    // What a waiting piece costs beyond its bytes, so that a flood of tiny pieces meets the bound too.
+    const int PieceOverhead = 64;
     const int MaxDatagramsPerFlush = 64;
 
     sealed class Piece
@@ -43,13 +53,19 @@ public sealed class CallLink
     // ---- receiving ----
     uint recvBase;                                    // every sequence number up to it has arrived
     readonly HashSet<uint> above = new();             // arrived beyond recvBase
-    readonly SortedDictionary<uint, Piece> waiting = new(); // arrived, not yet delivered
+    readonly Dictionary<uint, Piece> waiting = new(); // arrived, not yet delivered
+    readonly Dictionary<ulong, int> gathering = new(); // pieces arrived of each call not yet whole, by its first piece and count
+    readonly Dictionary<uint, List<uint>> blocked = new(); // whole calls (by last piece) held for the call they follow
+    readonly SortedSet<(uint Ctl, uint Key)> due = new();  // whole calls whose turn has come but for the control count
     long waitingBytes;
     bool ackDue;
     uint echoTime;
     long echoAt;
 
-    /// <summary>Whether a call that came after that many control messages may run now.</summary>
+    /// <summary>
+    /// Whether a call that came after that many control messages may run now. It holds for every
+    /// count below one it holds for, and once it holds it keeps holding (the control count only grows).
+    /// </summary>
     public delegate bool Ready(uint controlCount);
     /// <summary>Runs one delivered call (the message as sent and its control count).</summary>
     public delegate void Deliver(ReadOnlySpan<byte> message, uint controlCount);
@@ -147,21 +163,51 @@ public sealed class CallLink
         while (!r.AtEnd)
         {
             uint seq = r.ReadVarUInt(), prev = r.ReadVarUInt(), ctl = r.ReadVarUInt();
-            int count = (int)r.ReadVarUInt(), index = (int)r.ReadVarUInt();
+            uint count = r.ReadVarUInt(), index = r.ReadVarUInt();
             int len = (int)r.ReadVarUInt();
             var bytes = r.ReadBytes(len);
-            if (seq == 0 || count < 1 || index >= count || seq <= (uint)index || len > PieceBytes || (prev != 0 && prev >= seq - (uint)index))
+            // Every piece but a call's last is full, and only a call of one piece may be empty: the bounds
+            // below then hold for the pieces' number as well as their bytes.
+            if (seq == 0 || count < 1 || count > MaxPieces || index >= count || seq <= index || len > PieceBytes
+                || (index < count - 1 ? len != PieceBytes : len == 0 && count > 1)
+                || (ulong)(seq - index) + count - 1 > uint.MaxValue
+                || (prev != 0 && prev >= seq - index))
                 throw new BadPacketException("bad call link entry");
-            if (seq > recvBase && seq - recvBase > 1 << 20) throw new BadPacketException("call link entry far ahead");
+            if (seq > recvBase && seq - recvBase > MaxAhead) throw new BadPacketException("call link entry far ahead");
             any = true;
             if (Arrived(seq)) continue;
-            if (waitingBytes + len > MaxWaitingBytes) throw new BadPacketException("call link overflow");
+            if (waitingBytes + len + PieceOverhead > MaxWaitingBytes) throw new BadPacketException("call link overflow");
             Arrive(seq);
-            waiting[seq] = new Piece { Seq = seq, Prev = prev, Ctl = ctl, Count = count, Index = index, Data = bytes.ToArray() };
-            waitingBytes += len;
+            waiting[seq] = new Piece { Seq = seq, Prev = prev, Ctl = ctl, Count = (int)count, Index = (int)index, Data = bytes.ToArray() };
+            waitingBytes += len + PieceOverhead;
+            Gather(seq - index, count);
         }
         if (any) { ackDue = true; echoTime = sent; echoAt = now; }
         Retry(ready, deliver);
+    }
+
+    /// <summary>Counts a piece of the call that begins at first; the call's last piece, once all have come, waits its turn.</summary>
+    void Gather(uint first, uint count)
+    {
+        ulong call = (ulong)first << 32 | count;
+        int have = gathering.GetValueOrDefault(call) + 1;
+        if (have < count) { gathering[call] = have; return; }
+        gathering.Remove(call);
+        // Pieces counted under one first piece and count lie in that call's span and arrived once each,
+        // so the span is whole.
+        Queue(first + count - 1);
+    }
+
+    /// <summary>A whole call waits for the call it follows, then for the control count.</summary>
+    void Queue(uint key)
+    {
+        var p = waiting[key];
+        if (p.Prev != 0 && !Delivered(p.Prev))
+        {
+            if (!blocked.TryGetValue(p.Prev, out var list)) blocked[p.Prev] = list = new List<uint>(1);
+            list.Add(key);
+        }
+        else due.Add((p.Ctl, key));
     }
 
     void Acknowledge(uint ackBase, ulong mask)
@@ -192,28 +238,30 @@ public sealed class CallLink
     /// <summary>Delivers the waiting calls whose turn has come (call after the owner's control count moved on).</summary>
     public void Retry(Ready ready, Deliver deliver)
     {
-        bool progress = true;
-        while (progress && waiting.Count > 0)
+        // The smallest control count first: when that one may not run yet, none may.
+        while (due.Count > 0)
         {
-            progress = false;
-            foreach (var (seq, p) in waiting)
+            var (ctl, key) = due.Min;
+            if (!ready(ctl)) return;
+            due.Remove(due.Min);
+            var last = waiting[key];
+            uint first = key - (uint)last.Index;
+            byte[] message = last.Data;
+            if (last.Count > 1)
             {
-                if (p.Index != p.Count - 1) continue;
-                uint first = seq - (uint)p.Index;
-                bool whole = true;
-                for (uint s = first; s < seq && whole; s++) whole = waiting.ContainsKey(s);
-                if (!whole || (p.Prev != 0 && !Delivered(p.Prev)) || !ready(p.Ctl)) continue;
-                byte[] message = p.Data;
-                if (p.Count > 1)
-                {
-                    message = new byte[(p.Count - 1) * PieceBytes + p.Data.Length];
-                    for (uint s = first; s <= seq; s++) waiting[s].Data.CopyTo(message, (int)(s - first) * PieceBytes);
-                }
-                for (uint s = first; s <= seq; s++) { waitingBytes -= waiting[s].Data.Length; waiting.Remove(s); }
-                deliver(message, p.Ctl);
-                progress = true;
-                break;
+                message = new byte[(last.Count - 1) * PieceBytes + last.Data.Length];
+                for (uint s = first; s <= key; s++) waiting[s].Data.CopyTo(message, (int)(s - first) * PieceBytes);
             }
+            for (uint s = first; s <= key; s++)
+            {
+                waitingBytes -= waiting[s].Data.Length + PieceOverhead;
+                waiting.Remove(s);
+            }
+            // Calls may name any piece of this one as the one they follow.
+            for (uint s = first; s <= key; s++)
+                if (blocked.Remove(s, out var followers))
+                    foreach (var f in followers) Queue(f);
+            deliver(message, ctl);
         }
     }
 }

@@ -49,10 +49,40 @@ public sealed partial class RelayServer
             lw.Begin(MessageCode.CreateRoom); lw.WriteString(name, Wire.MaxNameBytes); lw.WriteBytes(r.Rest);
             request = lw.Span;
         }
+        if (!TakeCreate(c.Ip))
+        {
+            Bites.Bite(nameof(RelayLimits.MaxRoomsPerAddress), $"{c.Ip} asked for {Limits.MaxRoomsPerAddress} rooms within {IRoomDirectory.ClaimHeldMs / 1000} s; \"{name}\" refused");
+            Fail(c, Operation.CreateRoom, ErrorCode.TooManyRooms, $"this address asked for {Limits.MaxRoomsPerAddress} rooms already");
+            return;
+        }
         if (!Directory.Claim(c.GameVersion, name, server.Id)) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }
         placements.Add((server.Id, now));
         HandOff(c, server, request);
     }
+
+    /// <summary>
+    /// Counts a room asked for by the address; false when it asked for its limit of rooms within a claim's
+    /// time. The game server counts the rooms an address holds, but a master's claims hold names before
+    /// any room exists: without this one address could claim every name the game draws from.
+    /// </summary>
+    bool TakeCreate(System.Net.IPAddress ip)
+    {
+        long now = Now;
+        if (now - createsSwept >= IRoomDirectory.ClaimHeldMs)
+        {
+            createsSwept = now;
+            foreach (var a in recentCreates.Where(e => e.Value.Count == 0 || now - e.Value.Last() >= IRoomDirectory.ClaimHeldMs).Select(e => e.Key).ToList())
+                recentCreates.Remove(a);
+        }
+        if (!recentCreates.TryGetValue(ip, out var times)) recentCreates[ip] = times = new Queue<long>();
+        while (times.Count > 0 && now - times.Peek() >= IRoomDirectory.ClaimHeldMs) times.Dequeue();
+        if (times.Count >= Limits.MaxRoomsPerAddress) return false;
+        times.Enqueue(now);
+        return true;
+    }
+
+    readonly Dictionary<System.Net.IPAddress, Queue<long>> recentCreates = new();
+    long createsSwept;
 
     void MasterJoin(ClientSession c, string name, Operation op, ReadOnlySpan<byte> request)
     {

@@ -87,6 +87,56 @@ public class ClusterTests
     }
 }
 
+/// <summary>Names held for rooms not yet made: a player who never reaches its game server keeps nothing for good.</summary>
+public class ClaimTests
+{
+    [Fact]
+    public void A_claimed_name_whose_room_never_comes_is_free_again_after_the_claims_time_and_one_whose_room_closed_at_once()
+    {
+        long now = 1_000_000;
+        using var directory = new MemoryDirectory(() => now);
+        directory.Heartbeat(new GameServerInfo("one", "127.0.0.1", 5056, 0, 0));
+        directory.Heartbeat(new GameServerInfo("two", "127.0.0.1", 5057, 0, 0));
+        Assert.True(directory.Claim("1.0", "Squat", "one"));
+        Assert.Null(directory.FindRoom("1.0", "Squat"));                 // a claim is not a room to join
+        Assert.False(directory.Claim("1.0", "Squat", "two"));
+        now += IRoomDirectory.ClaimHeldMs - 1;
+        Assert.False(directory.Claim("1.0", "Squat", "two"));
+        now += 1;
+        directory.Heartbeat(new GameServerInfo("one", "127.0.0.1", 5056, 0, 0));
+        Assert.True(directory.Claim("1.0", "Squat", "two"));
+
+        Assert.True(directory.Claim("1.0", "Played", "one"));
+        directory.PutRoom(new RoomInfo("1.0", "Played", "one", true), wait: true);
+        Assert.False(directory.Claim("1.0", "Played", "two"));
+        directory.RemoveRoom("1.0", "Played", "one");
+        Assert.True(directory.Claim("1.0", "Played", "two"));
+    }
+
+    [Fact]
+    public void A_master_takes_no_more_rooms_from_one_address_within_a_claims_time_than_its_room_limit()
+    {
+        using var cluster = new Cluster(gameServers: 2);
+        cluster.Master.Limits.MaxRoomsPerAddress = 2;
+        using var net = new Loopback(cluster.Master);
+        var player = new Recorder();
+        var conn = net.Bare(player);
+        net.Until(() => player.Lobby, "in the lobby");
+        for (int i = 0; i < 2; i++)
+        {
+            conn.CreateRoom("Mine" + i, new RoomOptions { MaxPlayers = 2 });
+            net.Until(() => player.Room, "room " + i);
+            player.Lobby = false;
+            conn.LeaveRoom();
+            net.Until(() => player.Lobby && !conn.OnGameServer, "back in the master's lobby " + i);
+        }
+        conn.CreateRoom("Mine2", new RoomOptions { MaxPlayers = 2 });
+        net.Until(() => player.Failures.Count == 1, "the third refused");
+        Assert.Equal((Operation.CreateRoom, ErrorCode.TooManyRooms), player.Failures[0]);
+        Assert.Null(cluster.Directory.FindRoom("1.0", "Mine2"));
+    }
+}
+
 /// <summary>What a master and its game servers wait for from the directory, each on its one network thread.</summary>
 public class MasterDirectoryReadTests
 {

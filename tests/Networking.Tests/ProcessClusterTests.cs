@@ -100,7 +100,7 @@ public class DirectoryClockTests
 
         ahead.Heartbeat(new GameServerInfo("ahead", "127.0.0.1", 5056, 0, 0));
         behind.Heartbeat(new GameServerInfo("behind", "127.0.0.1", 5057, 0, 0));
-        master.Claim("1.0", "OnBehind", "behind");
+        master.PutRoom(new RoomInfo("1.0", "OnBehind", "behind", false), wait: true);
         // on their own clocks the one behind would be dead on arrival and the one ahead alive for 13 s
         var live = master.LiveServers().Select(s => s.Id).Order().ToArray();
         Assert.Equal(new[] { "ahead", "behind" }, live);
@@ -118,5 +118,36 @@ public class DirectoryClockTests
         Assert.True(sw.Elapsed.TotalSeconds >= 2.5, $"dropped after only {sw.Elapsed.TotalSeconds:F1} s");
         Assert.Equal(new[] { "ahead" }, master.Prune());
         Assert.Equal(new[] { "behind" }, master.LiveServers().Select(s => s.Id).ToArray());
+    }
+}
+
+/// <summary>Names claimed in Redis: held from other live servers, never a room to join, and let go once the room closes.</summary>
+public class RedisClaimTests
+{
+    [Fact]
+    public void A_claim_holds_the_name_from_another_live_server_and_the_rooms_own_entry_takes_over_from_it()
+    {
+        using var redis = new RedisServer();
+        using var d = RedisDirectory.Connect(redis.Address);
+        d.Heartbeat(new GameServerInfo("one", "127.0.0.1", 5056, 0, 0));
+        d.Heartbeat(new GameServerInfo("two", "127.0.0.1", 5057, 0, 0));
+        Assert.True(d.Claim("1.0", "Squat", "one"));
+        Assert.True(d.Claim("1.0", "Squat", "one"));               // the holder's own second claim
+        Assert.False(d.Claim("1.0", "Squat", "two"));
+        Assert.Null(d.FindRoom("1.0", "Squat"));
+        d.PutRoom(new RoomInfo("1.0", "Squat", "one", true), wait: true);
+        Assert.False(d.Claim("1.0", "Squat", "two"));
+        d.RemoveRoom("1.0", "Squat", "one");
+        Assert.True(SpinUntil(() => d.FindRoom("1.0", "Squat") == null));
+        Assert.True(d.Claim("1.0", "Squat", "two"));
+        d.RemoveServer("two");
+        Assert.True(d.Claim("1.0", "Squat", "one"));               // a gone server's claim holds nothing
+    }
+
+    static bool SpinUntil(Func<bool> done)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!done()) { if (sw.ElapsedMilliseconds > 3000) return false; Thread.Sleep(10); }
+        return true;
     }
 }

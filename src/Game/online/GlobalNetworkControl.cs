@@ -107,8 +107,19 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     public override void OnPlayerLeftRoom(NetPlayer player)
     {
         if (!spawned || Exiting || (ManagerFK != null && (ManagerFK.exiting || ManagerFK.MatchEnded))) return;
-        opponentGone = true;
+        OpponentLost();
         ShowBoutMessage("Your opponent has left the bout.\nPress Escape to leave.");
+    }
+
+    /// <summary>The opponent's fighter stands as it was last seen: nobody plays it, and it can neither be beaten nor strike.</summary>
+    void OpponentLost()
+    {
+        opponentGone = true;
+        var enemy = ManagerFK?.Enemy;
+        if (enemy == null) return;
+        if (enemy.GetComponent<PlayerNetworkControl>() is { } control) control.OwnerGone = true;
+        if (enemy.GetComponent<MovementSync>() is { } movement) movement.OwnerGone = true;
+        if (enemy.GetComponent<HitReaction>() is { } hits) hits.IsMine = () => false;
     }
 
     public override void OnDisconnected(DisconnectCause cause)
@@ -120,7 +131,17 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
             DisconnectCause.Refused => "The server refused the connection.",
             _ => "The connection to the server was lost.",
         };
-        if (spawned && !(ManagerFK?.MatchEnded ?? false)) { opponentGone = true; ShowBoutMessage(why + "\nPress Escape to leave."); }
+        if (spawned && !(ManagerFK?.MatchEnded ?? false))
+        {
+            OpponentLost();
+            // outside the room this device owns nothing: its own fighter would freeze on the values it last sent
+            if (ManagerFK?.LocalPlayer is { } own)
+            {
+                if (own.GetComponent<PlayerNetworkControl>() is { } control) control.Enabled = false;
+                if (own.GetComponent<MovementSync>() is { } movement) movement.Enabled = false;
+            }
+            ShowBoutMessage(why + "\nPress Escape to leave.");
+        }
         else if (!spawned) Fail(why);
     }
 

@@ -21,6 +21,8 @@ public sealed class MovementSync : NetworkBehaviour, IViewObserver
     public float updateTime;
     /// <summary>An update has arrived: until then the copy keeps its own place and facing (the received rotation is no rotation yet).</summary>
     public bool received;
+    /// <summary>This fighter's player has gone: the copy holds the last position received (see <see cref="PlayerNetworkControl.OwnerGone"/>).</summary>
+    public bool OwnerGone;
 
     bool rateSet;
 
@@ -62,9 +64,10 @@ public sealed class MovementSync : NetworkBehaviour, IViewObserver
 
     protected override void FixedUpdate()
     {
-        if (View == null || View.IsMine || !received) return;
+        if (View == null || (View.IsMine && !OwnerGone) || !received) return;
         var t = Transform;
-        var target = correctPlayerPos + currentVelocity * (Time.TimeSinceStart - updateTime);
+        // a gone owner's fighter stays where it was last seen rather than sliding on along its last velocity
+        var target = OwnerGone ? correctPlayerPos : correctPlayerPos + currentVelocity * (Time.TimeSinceStart - updateTime);
         float d = Vector3.Distance(t.Position, correctPlayerPos);
         var rot = ValidRotation(correctPlayerRot, t.Rotation);
         if (d < JumpDistance)

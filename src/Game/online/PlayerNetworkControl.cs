@@ -20,6 +20,13 @@ public sealed class PlayerNetworkControl : NetworkBehaviour, IViewObserver
     public bool SycKick;
     public float SycHealth = 100f;
     public float SycStamina = 100f;
+    /// <summary>
+    /// This fighter's player has gone (left, or the connection dropped). The service hands a gone
+    /// player's view to the room's master, which would then play the fighter as its own: a dummy that
+    /// takes every blow to a knock-out. It keeps the health and stamina its owner last sent instead, and
+    /// presses nothing, since nobody is there to press.
+    /// </summary>
+    public bool OwnerGone;
 
     protected override void Update() => Apply();
 
@@ -32,6 +39,13 @@ public sealed class PlayerNetworkControl : NetworkBehaviour, IViewObserver
     {
         var s = AS_Scripts;
         if (s == null || View == null) return;
+        if (OwnerGone)
+        {
+            s.Speed = 0f; s.Dir = 0f;
+            s.Dodge = s.Block = s.Punch = s.Kick = false;
+            s.Health = SycHealth; s.Stamina = SycStamina;
+            return;
+        }
         if (View.IsMine)
         {
             SycSpeed = s.Speed; SycDir = s.Dir;

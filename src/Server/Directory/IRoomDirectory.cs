@@ -28,7 +28,16 @@ public interface IRoomDirectory : IDisposable
     /// <summary>Drops the servers whose heartbeat is too old, with their rooms; returns their ids.</summary>
     IReadOnlyList<string> Prune();
 
-    /// <summary>Claims a room name for a server; false when another server holds a room of that name.</summary>
+    /// <summary>
+    /// Milliseconds a claimed name is held for its room: a player handed to a game server that never gets
+    /// there (it quit on the way, or never meant to go) must not keep the name from everyone for good.
+    /// </summary>
+    const int ClaimHeldMs = 10_000;
+
+    /// <summary>
+    /// Claims a room name for a server until the server puts the room's entry, <see cref="ClaimHeldMs"/> at
+    /// most; false when another live server holds a room or a claim of that name.
+    /// </summary>
     bool Claim(string gameVersion, string name, string serverId);
     /// <summary>Adds or changes a room's entry; with wait, returns once the entry can be read by the others.</summary>
     void PutRoom(RoomInfo room, bool wait);

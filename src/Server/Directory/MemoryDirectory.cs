@@ -4,10 +4,15 @@ namespace RingFighter.Server.Directory;
 public sealed class MemoryDirectory : IRoomDirectory
 {
     readonly object gate = new();
-    public long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    readonly Func<long> clock;
+    /// <summary>The wall clock unless another is given (a test that steps time).</summary>
+    public MemoryDirectory(Func<long>? clock = null) => this.clock = clock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+    public long Now => clock();
     readonly Dictionary<string, (GameServerInfo Info, long Seen)> servers = new();
     readonly Dictionary<string, RoomInfo> rooms = new();
     readonly Dictionary<string, HashSet<string>> joinable = new();   // by game version: room keys
+    readonly Dictionary<string, (string Server, long Until)> claims = new();   // names claimed, rooms not yet put
+    long claimsSwept;
     readonly Random rng = new(1);
 
     static string Key(string version, string name) => version + "\n" + name;
@@ -48,13 +53,27 @@ public sealed class MemoryDirectory : IRoomDirectory
         lock (gate)
         {
             var key = Key(gameVersion, name);
+            long now = Now;
             if (rooms.TryGetValue(key, out var r) && r.ServerId != serverId && servers.ContainsKey(r.ServerId)) return false;
-            if (r == null || r.ServerId != serverId) Put(new RoomInfo(gameVersion, name, serverId, false));
+            if (claims.TryGetValue(key, out var c) && c.Server != serverId && c.Until > now && servers.ContainsKey(c.Server)) return false;
+            if (now - claimsSwept >= 1000)
+            {
+                claimsSwept = now;
+                foreach (var k in claims.Where(e => e.Value.Until <= now).Select(e => e.Key).ToList()) claims.Remove(k);
+            }
+            claims[key] = (serverId, now + IRoomDirectory.ClaimHeldMs);
             return true;
         }
     }
 
-    public void PutRoom(RoomInfo room, bool wait) { lock (gate) Put(room); }
+    public void PutRoom(RoomInfo room, bool wait)
+    {
+        lock (gate)
+        {
+            claims.Remove(Key(room.GameVersion, room.Name));
+            Put(room);
+        }
+    }
 
     void Put(RoomInfo room)
     {

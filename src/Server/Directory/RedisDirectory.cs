@@ -128,18 +128,25 @@ public sealed class RedisDirectory : IRoomDirectory
         return dead;
     }
 
+    // One round trip: a live holder of the room, or a live claimant within its time, keeps the name.
+    const string ClaimScript = @"
+local function live(id) local s = redis.call('zscore', KEYS[2], id); return s and tonumber(s) >= tonumber(ARGV[3]) end
+local holder = redis.call('hget', KEYS[1], ARGV[1])
+if holder and holder ~= ARGV[2] and live(holder) then return 0 end
+local claimant = redis.call('get', KEYS[3])
+if claimant and claimant ~= ARGV[2] and live(claimant) then return 0 end
+redis.call('set', KEYS[3], ARGV[2], 'PX', ARGV[4])
+return 1";
+
     public bool Claim(string gameVersion, string name, string serverId)
     {
         var key = Key(gameVersion, name);
-        if (!db.HashSet(Rooms, key, serverId, When.NotExists))
-        {
-            var holder = (string?)db.HashGet(Rooms, key);
-            if (holder != serverId && holder != null && IsLive(holder)) return false;
-            db.HashSet(Rooms, key, serverId);
-        }
-        db.SetAdd("rf:srv:" + serverId, key, CommandFlags.FireAndForget);
-        return true;
+        var taken = db.ScriptEvaluate(ClaimScript, new RedisKey[] { Rooms, Beats, ClaimKey(key) },
+            new RedisValue[] { key, serverId, Now - IRoomDirectory.DeadAfterMs, IRoomDirectory.ClaimHeldMs });
+        return (int)taken == 1;
     }
+
+    static RedisKey ClaimKey(string roomKey) => "rf:claim:" + roomKey;
 
     /// <summary>With wait, waits for Redis: a new room must be findable before its first player hears it was joined (a second player may be asking a master that same moment).</summary>
     public void PutRoom(RoomInfo room, bool wait)
@@ -152,6 +159,7 @@ public sealed class RedisDirectory : IRoomDirectory
             batch.HashSetAsync(Rooms, key, room.ServerId, flags: flags),
             batch.SetAddAsync("rf:srv:" + room.ServerId, key, flags),
             room.Joinable ? batch.SetAddAsync("rf:open:" + room.GameVersion, room.Name, flags) : batch.SetRemoveAsync("rf:open:" + room.GameVersion, room.Name, flags),
+            batch.KeyDeleteAsync(ClaimKey(key), flags),   // the room's entry holds the name from now on
         };
         batch.Execute();
         if (wait) Task.WaitAll(writes, 3000);

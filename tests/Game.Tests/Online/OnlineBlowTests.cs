@@ -94,6 +94,39 @@ public class OnlineBlowTests
         Assert.Equal("Loading", a.Runtime.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(true)]   // the one who joined leaves: the host, master already, is handed the gone fighter
+    [InlineData(false)]  // the host leaves: the one who joined becomes the master and is handed it
+    public void AGoneOpponentsFighterStandsAsLastSeenAndTheBlowsOfTheOneLeftDoNotKnockItOut(bool joinerLeaves)
+    {
+        using var net = new OnlineGames();
+        var (a, b) = net.Pair();
+        var (stay, leave) = joinerLeaves ? (a, b) : (b, a);
+        net.Until(() => S(stay).ManagerFK!.RoundStarted, "the bell", 30);
+        var own = S(stay).ManagerFK!.LocalPlayer!;
+        var gone = S(stay).ManagerFK!.Enemy!;
+        Strike(stay, own, gone);
+        net.Until(() => gone.GetComponent<PlayerNetworkControl>()!.SycHealth == 90f, "the blow back from its owner before the leave");
+        leave.Runtime.MakeCurrent();
+        S(leave).ConfirmLeave();
+        net.Until(() => S(stay).OpponentGone, "the leave told");
+        for (int i = 0; i < 12; i++)
+        {
+            Strike(stay, own, gone);
+            stay.Frames(20);
+        }
+        Assert.Equal(90f, Stats(gone).Health);
+        Assert.True(Stats(gone).Alive && Stats(own).Alive);
+        Assert.False(S(stay).ManagerFK!.MatchEnded);
+        Assert.Equal(100f, Stats(own).Health);
+        Assert.False(Stats(gone).Punch || Stats(gone).Kick);
+        // each blow above set it in reach; left alone, it goes back to where it was last seen and stays
+        stay.Frames(120);
+        var seen = gone.GetComponent<MovementSync>()!.correctPlayerPos;
+        Assert.InRange(Vector3.Distance(new Vector3(seen.X, 0, seen.Z), new Vector3(gone.Transform.Position.X, 0, gone.Transform.Position.Z)), 0f, 0.1f);
+        Assert.DoesNotContain(stay.Events, e => e.Kind == "error");
+    }
+
     [Fact]
     public void EscapeInAFullRoomsBoutAsksFirstAndLeavingTellsTheOpponent()
     {
