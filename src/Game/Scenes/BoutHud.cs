@@ -51,8 +51,11 @@ public static class BoutHud
             i.Director = fk; i.Player1Caption = p.Player1Banner.SceneObject; i.Player2Caption = p.Player2Banner.SceneObject;
         });
 
-        p.RoundTitle = Ui.Text(c, "RoundTitle", "", Ui.Center, new Vector2(0, -120), new Vector2(1200, 200), 140, color: Ui.Palette.TextLight, bold: true);
-        p.RoundTitle.SceneObject.AddComponent<RoundTitleIntro>(r => r.Announcer = announcer);
+        // the round's title over the crowd above the fighter's head in the close-ups; "FIGHT!" over the ring's far side
+        p.RoundTitle = Ui.Text(c, "RoundTitle", "", Ui.Top, Vector2.Zero, Vector2.Zero, 140, color: Ui.Palette.TextLight, bold: true);
+        // pivoted on its middle, so its drop-in grows about the words and not down over the face
+        p.RoundTitle.GetComponent<RectTransform>()!.At(Ui.Top, new Vector2(0, 115), new Vector2(1200, 200), Ui.Center);
+        p.RoundTitle.SceneObject.AddComponent<RoundTitleIntro>(r => { r.Announcer = announcer; r.FightAnchor = Ui.Center; r.FightPosition = new Vector2(0, -120); });
 
         p.KnockOut = Ui.Fill(c, "KnockOut", active: false);
         Ui.Text(p.KnockOut.Transform, "KO", "K.O.", Ui.Top, new Vector2(0, 24), new Vector2(700, 150), 130, color: Ui.Palette.AccentRed, bold: true);

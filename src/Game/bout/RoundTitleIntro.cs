@@ -5,8 +5,10 @@ namespace RingFighter.Game.Bout;
 
 /// <summary>
 /// The round title's entrance: the title drops in large and settles while the announcer calls the
-/// round, holds, gives way to "FIGHT!" as the pre-round hold ends, then clears. Its events call the
-/// announcer's operations by name, as a clip's events would.
+/// round, holds, gives way to "FIGHT!" with the bell, then clears. Its events call the announcer's
+/// operations by name, as a clip's events would. The title stands where the scene put it (high, over
+/// the crowd, clear of the fighter's face in the intro's close-ups); "FIGHT!" comes on the wide ring
+/// shot, where the HUD's bars and clock hold the top, so it takes a place of its own.
 /// </summary>
 public sealed class RoundTitleIntro : Component
 {
@@ -15,8 +17,12 @@ public sealed class RoundTitleIntro : Component
     public string FightText = "FIGHT!";
     public float RoundCallAt = 0.3f;
     public float TitleOutAt = 3.6f;
-    public float FightAt = 4.4f;
-    public float FightOutAt = 5.8f;
+    /// <summary>With the bell at the end of the 5-second pre-round hold.</summary>
+    public float FightAt = 5f;
+    public float FightOutAt = 6.4f;
+    /// <summary>Where "FIGHT!" stands: its anchor and its offset from it (pivoted on its middle).</summary>
+    public Vector2 FightAnchor = new(0.5f, 0.5f);
+    public Vector2 FightPosition;
 
     Text? text;
     RectTransform? rect;
@@ -41,6 +47,7 @@ public sealed class RoundTitleIntro : Component
         {
             fightShown = true;
             if (text != null) text.text = FightText;
+            if (rect != null) { rect.AnchorMin = rect.AnchorMax = FightAnchor; rect.Pivot = new Vector2(0.5f, 0.5f); rect.AnchoredPosition = FightPosition; }
             Announcer?.SendMessage("fightSound");
         }
 

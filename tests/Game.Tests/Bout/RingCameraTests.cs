@@ -59,6 +59,13 @@ public class RingCameraTests
             Assert.False(fk.RoundStarted);
             foreach (var s in Seen(fighter, aspect))
                 Assert.True(MathF.Abs(s.X) < 0.45f && MathF.Abs(s.Y) < 0.9f, $"the {who} at {s} in {w}x{hgt} at {at} s");
+            if (who != "player") continue;
+            // the round's title, up while the player's close-up runs, stands over the crowd above his head
+            var title = fk.roundStartText!;
+            var r = title.GetComponent<RectTransform>()!;
+            float textBottom = (r.WorldRect.Center.Y + title.FontSize * 0.5f) / title.GetComponentInParent<Canvas>()!.Size.Y;
+            float headTop = (1f - ScreenProjection.OnScreen(fighter.TransformPoint(new Vector3(0f, 1.8f, 0f)), aspect).Y) / 2f;
+            Assert.True(title.Color.A > 0f && textBottom < headTop, $"title down to {textBottom:0.00} of the height, head from {headTop:0.00}, in {w}x{hgt}");
         }
     }
 
@@ -81,5 +88,10 @@ public class RingCameraTests
             foreach (var s in Seen(fighter, 16f / 9f))
                 Assert.True(MathF.Abs(s.X) < 1f && MathF.Abs(s.Y) < 1f, $"{fighter.Name} at {s} at the bell");
         Assert.False(fk.IsInvoking());
+        // the call to fight and "FIGHT!" come with the bell, on the wide shot
+        h.Frames(3);
+        Assert.Equal("FIGHT!", fk.roundStartText!.text);
+        int Frame(string clip) => h.Of("sound").First(e => e.Text("clip") == clip).Frame;
+        Assert.InRange(Frame("Fight") - Frame("Bell"), -2, 2);
     }
 }
