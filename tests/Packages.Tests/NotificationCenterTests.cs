@@ -116,6 +116,25 @@ public class NotificationCenterTests : IDisposable
         Assert.Empty(h.Of("notification"));
     }
 
+    [Fact]
+    public void TwoWindowsOnOneFolderKeepEachOthersRemindersAndShowEachOnce()
+    {
+        var (ha, a, shownA) = Run(Now);
+        var (hb, b, shownB) = Run(Now); // open since before a's reminder
+        using var _a = ha;
+        using var _b = hb;
+        int later = a.SendNotification(At(Now.AddHours(25), "Later"), "ch");
+        int due = b.SendNotification(At(Now.AddMinutes(-1), "Due"), "ch");
+        Assert.NotEqual(later, due);
+        hb.Step(); // b shows its due reminder and stores it as shown
+        ha.Step(); // a sees that and does not show it again
+        Assert.Equal(new[] { "Due" }, shownB);
+        Assert.Empty(shownA);
+        var (hc, c, _) = Run(Now);
+        using var _c = hc;
+        Assert.Equal(new[] { ("Later", false), ("Due", true) }, c.Sent.Select(s => (s.Content.Title, s.Delivered)));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[]")]

@@ -103,6 +103,28 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void TwoWindowsOnOneFolderKeepEachOthersOptions()
+    {
+        using var ha = Game();
+        using var hb = Game(); // open since before a's change
+        var a = GameOptions.For(ha.Runtime);
+        var b = GameOptions.For(hb.Runtime);
+        a.Set("masterVolume", "0.25");
+        b.Rebind("Punch", 0, Key.U);
+        var file = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal((0.25, "U"), ((double)file["masterVolume"]!, (string)file["key.Punch"]![0]!));
+        Assert.Equal(0.25f, b.Values.MasterVolume); // the other's change is in force here too
+
+        // key changes that would share a key: the later window's bindings stay whole, the rest is joined
+        a.Set("difficulty", "hard");
+        a.Rebind("Block", 0, Key.I);
+        b.Rebind("Kick", 0, Key.I);
+        file = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal(("hard", "I", "U"), ((string)file["difficulty"]!, (string)file["key.Kick"]![0]!, (string)file["key.Punch"]![0]!));
+        Assert.NotEqual("I", (string?)file["key.Block"]![0]);
+    }
+
+    [Fact]
     public void HandEditedKeysThatClashFallBackToTheDefaultKeys()
     {
         Directory.CreateDirectory(dir);

@@ -50,8 +50,8 @@ public static class OptionsFile
         return values;
     }
 
-    /// <summary>Writes every entry; false (logged) when the disk refused, the old file then stays whole.</summary>
-    public static bool Save(string path, OptionValues values, Action<string> log)
+    /// <summary>Writes every entry; false (logged) when the disk refused, the old file then stays whole. A watch given is told of the write.</summary>
+    public static bool Save(string path, OptionValues values, Action<string> log, FileWatch? watch = null)
     {
         var obj = new JsonObject();
         foreach (var name in OptionValues.Names())
@@ -68,7 +68,9 @@ public static class OptionsFile
         }
         try
         {
-            DurableFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true }));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+            var written = DurableFile.Write(path, bytes);
+            watch?.Wrote(bytes, written);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
