@@ -22,6 +22,20 @@ public sealed class AIControlInput : Component
     public float PunchDelayTime = 0.3f;
     /// <summary>The least block draw (0 to 4) that guards against the player's next attack: at 2, three in five are blocked.</summary>
     public int BlockFrom = 2;
+    /// <summary>
+    /// Backing off this long without getting clear (pressed on the ropes, or chased step for step), it stops
+    /// giving ground: it strikes from where it stands and slips out sideways.
+    /// </summary>
+    public float CorneredAfter = 0.6f;
+    /// <summary>Seconds it has been backing off in a row without reaching striking range or beyond.</summary>
+    public float backingOff;
+    /// <summary>The side it slips out to when cornered: 1 or -1 (on the sideways input).</summary>
+    public int SlipDir = 1;
+    bool slipping;
+    /// <summary>Room it wants behind it to step back into; with less, the ropes are at its back.</summary>
+    public float RoomToBackOff = 0.3f;
+    /// <summary>The ring's ropes, if the scene has them (found when the component starts).</summary>
+    public RingRopes? Ropes;
     /// <summary>An attack was thrown and the pause after it runs.</summary>
     public bool punched;
     /// <summary>The block choice of this exchange is drawn (it is drawn once per exchange, not per blow).</summary>
@@ -41,6 +55,7 @@ public sealed class AIControlInput : Component
     {
         AS_Scripts = GetComponent<User_Stats>();
         Anim = GetComponent<Animator>();
+        Ropes ??= FindObjectOfType<RingRopes>();
     }
 
     protected override void Update()
@@ -66,11 +81,26 @@ public sealed class AIControlInput : Component
             Transform.Rotation = MathX.Lerp(Transform.Rotation, Quaternion.Normalize(wanted), Time.DeltaTime * 5f);
 
         float d2 = Vector3.DistanceSquared(Transform.Position, Target.Position);
+        bool ropesBehind = Ropes != null && !Ropes.Holds(Transform.Position - Transform.Forward * RoomToBackOff);
+        bool giving = d2 <= DistanceToKeep * DistanceToKeep && (d2 < DistanceToMoveBack * DistanceToMoveBack || Stamina <= 0.3f);
+        bool cornered = BackingOff(giving, ropesBehind);
+        // a slip ends with the cornering: the branches that keep their movement must not keep circling
+        if (slipping && !cornered) me.Speed = 0f;
+        slipping = cornered;
         if (d2 > DistanceToKeep * DistanceToKeep)
         {
             // walks in only in fair condition (at full stamina: more than 30 health); else keeps its movement
             if (me.Health / me.Stamina > 0.3f) { me.Speed = 0f; me.Dir = 1f; }
+            else if (ropesBehind && me.Dir < 0f) me.Dir = 0f; // kept backing away, but not into the ropes
             me.Punch = false; me.Dodge = false; me.Kick = false; me.Block = false;
+        }
+        else if (cornered)
+        {
+            // it cannot make room: in fair condition it strikes back, and either way it slips out along the ropes
+            if (Stamina > 0.3f) AttackStep(targetStats, targetAnim);
+            else { me.Punch = false; me.Kick = false; me.Block = false; }
+            me.Dodge = false;
+            me.Speed = SlipDir; me.Dir = 0f;
         }
         else if (d2 < DistanceToMoveBack * DistanceToMoveBack)
         {
@@ -94,12 +124,36 @@ public sealed class AIControlInput : Component
                 me.Dodge = false;
                 me.Speed = DirDecision;
                 me.Dir = DirDecision;
+                // with the ropes at its back it drifts sideways only, out toward the open ring
+                if (ropesBehind && DirDecision != 0) { me.Speed = SideToOpenRing(); me.Dir = 0f; }
             }
         }
         else
         {
             me.Dir = -1f; me.Punch = false; me.Dodge = true; me.Kick = false; me.Block = false;
         }
+    }
+
+    // Counts the time spent giving ground (crowded, or worn down in range). It is cornered once that has
+    // gone on for CorneredAfter, or at once with the ropes at its back; it slips out toward the open ring
+    // (either way at random when it cannot tell), and tries the other side when one way has not got it clear.
+    bool BackingOff(bool giving, bool ropesBehind)
+    {
+        if (!giving) { backingOff = 0f; return false; }
+        bool was = backingOff >= CorneredAfter;
+        backingOff = ropesBehind ? MathF.Max(backingOff, CorneredAfter) : backingOff;
+        backingOff += Time.DeltaTime;
+        if (backingOff < CorneredAfter) return false;
+        if (!was) SlipDir = SideToOpenRing();
+        else if (backingOff >= CorneredAfter * 4f) { SlipDir = -SlipDir; backingOff = CorneredAfter; }
+        return true;
+    }
+
+    int SideToOpenRing()
+    {
+        if (Ropes == null) return Rng.Range(0, 2) * 2 - 1;
+        var toCentre = Ropes.Transform.Position - Transform.Position;
+        return Vector3.Dot(toCentre, Transform.Right) >= 0f ? 1 : -1;
     }
 
     void AttackStep(User_Stats? target, Animator? targetAnim)
@@ -134,6 +188,9 @@ public sealed class AIControlInput : Component
             {
                 me.Kick = false; me.Punch = false; blockDecided = false;
                 me.Block = stateInfo == FighterActions.State.Locomotion && Anim!.GetFloat(FighterActions.Param.Attacking) == 0f && blockDecision >= BlockFrom;
+                // not guarding this one, it trades: a blow of its own when its pause allows, so a player who
+                // never stops attacking is not safe from it
+                if (!me.Block && !punched) { me.Punch = true; punched = true; }
             }
         }
         else

@@ -166,4 +166,61 @@ public class BoutOpponentTests
             Assert.Equal(-0.5f, b.E.Dir);
         }
     }
+
+    // Crowded and given no room (here: held still), it backs off for CorneredAfter, then stops giving
+    // ground: it slips out sideways and strikes from where it stands.
+    [Fact]
+    public void CrowdedTooLongItStopsBackingOffAndSlipsOutStriking()
+    {
+        var (h, b, ai) = Opponent(1.5f);
+        using (h)
+        {
+            Assert.Equal((0f, -1f, true), (b.E.Speed, b.E.Dir, b.E.Dodge));
+            h.Run(ai.CorneredAfter);
+            Assert.Equal((1f, 0f, false), (MathF.Abs(b.E.Speed), b.E.Dir, b.E.Dodge));
+            Assert.True(h.RunUntil(() => b.E.Punch, 1f), "cornered, it never struck");
+        }
+    }
+
+    // With the ropes at its back it does not wait: crowded, it slips out at once toward the open ring.
+    [Fact]
+    public void WithTheRopesAtItsBackItSlipsOutTowardTheOpenRing()
+    {
+        BoutSession.Reset();
+        var (h, b) = MiniBout.Start(new MiniBout.Setup
+        {
+            Distance = 1.2f, NumberOfRounds = 0, Scheme = ControlSetUp.Mobile,
+            // the ring's centre off to one side; the opponent's back (+x) on the ropes
+            Configure = m => new SceneObject("Ring") { Transform = { Position = new Vector3(0f, 0f, 0.5f) } }
+                .AddComponent<RingRopes>(r => { r.HalfSize = 0.95f; r.Margin = 0.35f; }),
+        });
+        using (h)
+        {
+            b.Fk.Enabled = false;
+            b.Ai!.Enabled = true;
+            h.Frames(3);
+            var toCentre = new Vector3(0f, 0f, 0.5f) - b.EnemyObj.Transform.Position;
+            Assert.Equal(0f, b.E.Dir);
+            Assert.True(Vector3.Dot(b.EnemyObj.Transform.Right * b.E.Speed, toCentre) > 0f, "it slipped toward the corner");
+            Assert.True(h.RunUntil(() => b.E.Punch, 1f), "on the ropes, it never struck");
+        }
+    }
+
+    // Against a player who is attacking, an opponent whose draw says guard blocks; one whose draw says
+    // not trades a blow of its own, so a player who never stops attacking still gets hit.
+    [Theory]
+    [InlineData(4, true, false)]
+    [InlineData(0, false, true)]
+    public void AgainstAnAttackingPlayerItGuardsOrTrades(int decision, bool block, bool punch)
+    {
+        var (h, b, ai) = Opponent(2.2f);
+        using (h)
+        {
+            ai.RegainAttack(); ai.punched = false;
+            ai.blockDecision = decision;
+            b.PA.SetFloat("Attacking", 0.7f);
+            h.Step();
+            Assert.Equal((block, punch), (b.E.Block, b.E.Punch));
+        }
+    }
 }
