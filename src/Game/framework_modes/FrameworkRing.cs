@@ -58,8 +58,7 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         Ropes?.Hold(s1);
         Ropes?.Hold(s2);
         // the round's fight camera: back on its mount, wide
-        if (CameraScript?.GameCamera != null && CameraScript.MainCamHolder != null)
-            CameraScript.GameCamera.SetPositionAndRotation(CameraScript.MainCamHolder.Position, CameraScript.MainCamHolder.Rotation);
+        CameraScript?.BackToMount();
         if (MainCamera != null) MainCamera.FieldOfView = 60f;
         return (Player1, Player2);
     }
@@ -93,14 +92,13 @@ public sealed class FrameworkRing : Component, IBattleRing, IRingDirector
         else AudioSource.PlayAt(Shouts, Bell, Transform.Position, 1f);
     }
 
-    // the winner's close-up, held until the next round (or the result): the rig under the camera goes on
-    // following the fighters' midpoint and easing to its start pose, which would carry the shot off the winner
+    // the winner's close-up, held by the rig until the next round puts the camera back on its mount (or the result)
     Transform? winnerShot;
 
     void HoldWinnerShot()
     {
-        if (winnerShot == null || winnerShot.SceneObject.IsDestroyed || CameraScript?.GameCamera == null) return;
-        CameraScript.GameCamera.SetPositionAndRotation(winnerShot.Position, winnerShot.Rotation);
+        if (winnerShot == null || winnerShot.SceneObject.IsDestroyed || CameraScript == null) return;
+        if (CameraScript.Shot != winnerShot) CameraScript.CloseUp(winnerShot);
         if (MainCamera != null) MainCamera.FieldOfView = 40f;
     }
 
