@@ -64,5 +64,7 @@ public sealed class Text : Graphic
     /// <summary>Extra space between letters in reference pixels.</summary>
     public float LetterSpacing;
     public bool Bold;
+    /// <summary>Where a line may break: at any space by default; a wider gap keeps what lies between two such gaps on one line.</summary>
+    public string WrapAt = " ";
     public Text() { RaycastTarget = false; }
 }

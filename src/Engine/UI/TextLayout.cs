@@ -23,16 +23,20 @@ public static class TextLayout
     /// <summary>Space between letters for a size, both in the same units (scale: those units per reference unit).</summary>
     public static float Spacing(Text t, float size, float scale) => t.LetterSpacing * scale + size * 0.02f;
 
-    /// <summary>Splits a text into lines no wider than width where words allow (a word longer than a line stands alone).</summary>
-    public static List<string> Wrap(string text, float width, Func<string, float> measure)
+    /// <summary>
+    /// Splits a text into lines no wider than width where words allow (a word longer than a line stands
+    /// alone); lines break only at the gap given (a space unless told), which the break swallows.
+    /// </summary>
+    public static List<string> Wrap(string text, float width, Func<string, float> measure, string gap = " ")
     {
+        if (gap.Length == 0) gap = " ";
         var lines = new List<string>();
         foreach (var para in text.Split('\n'))
         {
             var cur = "";
-            foreach (var word in para.Split(' '))
+            foreach (var word in para.Split(gap))
             {
-                var trial = cur.Length == 0 ? word : cur + " " + word;
+                var trial = cur.Length == 0 ? word : cur + gap + word;
                 if (cur.Length > 0 && measure(trial) > width) { lines.Add(cur); cur = word; }
                 else cur = trial;
             }
@@ -66,7 +70,7 @@ public static class TextLayout
         if (rt == null || string.IsNullOrEmpty(t.text)) return default;
         var box = rt.WorldRect;
         float size = DrawnSize(t), spacing = Spacing(t, size, 1f);
-        var lines = Wrap(t.text, box.Width, l => EstimateWidth(l, size, spacing));
+        var lines = Wrap(t.text, box.Width, l => EstimateWidth(l, size, spacing), t.WrapAt);
         float top = FirstLineTop(t.Alignment, box.Y, box.Height, lines.Count, size);
         float left = float.MaxValue, right = float.MinValue;
         foreach (var line in lines)

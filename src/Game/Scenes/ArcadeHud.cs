@@ -1,6 +1,7 @@
 using System.Numerics;
 using RingFighter.Engine;
 using RingFighter.Game.Arcade;
+using RingFighter.Game.Bout;
 using RingFighter.Game.Championship;
 using RingFighter.Packages.BrawlerKit;
 
@@ -13,7 +14,12 @@ namespace RingFighter.Game.Scenes;
 /// </summary>
 public static class ArcadeHud
 {
-    const string KeysHint = "A/D move   W/S up/down   J punch   L kick   SPACE jump   I guard   CTRL run (or tap twice)   O pick up/throw   ESC pause";
+    /// <summary>The street's line of keys, written from the player's bindings as the ring's is.</summary>
+    public static readonly KeyHint.Item[] StreetLine =
+    {
+        new("move", "Left", "Right"), new("up/down", "Up", "Down"), new("punch", "Punch"), new("kick", "Kick"), new("jump", "Jump"),
+        new("guard", "Block"), new("run (or tap twice)", "Run"), new("pick up/throw", "Pickup"), new("pause", "Pause"),
+    };
 
     public static UIManager Build(string moreLink, string privacyLink)
     {
@@ -32,7 +38,7 @@ public static class ArcadeHud
         Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -174), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
         var over = Panel(menus.Transform, "GameOver", "GAME OVER", Ui.Palette.AccentRed, p => p.isfailed = true, ("Restart", "TRY AGAIN"), ("Back", "MAIN MENU"));
         var pause = Panel(menus.Transform, "Pause", "PAUSED", Ui.Palette.TextLight, p => p.isPause = true, ("Resume", "RESUME"), ("Restart", "RESTART"), ("Back", "MAIN MENU"));
-        Ui.Text(pause.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -60), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
+        KeyLine(pause.Transform, -60f);
         var pauseButton = Ui.Button(play.Transform, "PauseButton", "II", Ui.TopRight, new Vector2(-70, 60), new Vector2(96, 96), () => pause.SetActive(true), fontSize: 44);
 
         var ui = new SceneObject("UIManager");
@@ -83,13 +89,27 @@ public static class ArcadeHud
         start.SelectOnLeft = start.SelectOnRight = start;
         foreach (var f in p.GetComponentsInChildren<LookFrame>(includeInactive: true)) f.below = start;
         p.AddComponent<MenuFocus>(f => f.Target = looks[Math.Clamp(SavedProgress.ArcadeCharacter, 0, n - 1)]);
-        // two lines, so the keys fit a tall window's narrower screen too
-        Ui.Text(p.Transform, "Keys", KeysHint, Ui.Bottom, new Vector2(0, -158), new Vector2(1360, 70), 27, color: Ui.Palette.TextDim);
-        Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), () => RingFighter.Engine.Scenes.LoadSceneAsync("MenuFighting"), fontSize: 34);
+        KeyLine(p.Transform, -158f);
+        Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), t.Back, fontSize: 34);
         Ui.Button(p.Transform, "More", "MORE GAMES", Ui.BottomRight, new Vector2(-420, -70), new Vector2(300, 80), t.More, fontSize: 30);
         Ui.Button(p.Transform, "Privacy", "PRIVACY", Ui.BottomRight, new Vector2(-150, -70), new Vector2(220, 80), t.PrivacyPolicy, fontSize: 30);
         return p;
     }
+
+    /// <summary>
+    /// The keys along the bottom of a screen, as wide as the screen less a margin: one line where it fits
+    /// (a 21:9 window), else two, and never an entry split between them.
+    /// </summary>
+    static void KeyLine(Transform parent, float y)
+    {
+        var t = Ui.Text(parent, "Keys", "", Ui.Bottom, new Vector2(0, y), new Vector2(0, 70), 27, color: Ui.Palette.TextDim);
+        var r = t.RectTransform!;
+        r.AnchorMin = new Vector2(0f, 1f); r.AnchorMax = new Vector2(1f, 1f);
+        r.SizeDelta = new Vector2(-2f * KeyLineMargin, 70f);
+        t.SceneObject.AddComponent<KeyHint>(k => { k.Label = t; k.Line = StreetLine; });
+    }
+
+    const float KeyLineMargin = 60f;
 
     static SceneObject Hud(Transform c, out SceneObject right, out SceneObject left)
     {

@@ -3,11 +3,22 @@ using RingFighter.Packages.BrawlerKit;
 
 namespace RingFighter.Game.Arcade;
 
-/// <summary>The tap-to-start screen: start the level, more games, the privacy policy.</summary>
+/// <summary>The tap-to-start screen: start the level, back to the main menu, more games, the privacy policy.</summary>
 public sealed class UITapToStart : Component
 {
     public string moreLink = "";
     public string privacyPolicyLink = "";
+    /// <summary>The scene the back button (and the back key) leaves for.</summary>
+    public string backScene = "MenuFighting";
+    bool leaving;
+
+    /// <summary>Leaves for the main menu (once: a second press while it loads does nothing).</summary>
+    public void Back()
+    {
+        if (leaving) return;
+        leaving = true;
+        RingFighter.Engine.Scenes.LoadSceneAsync(backScene);
+    }
 
     public void More() => App.OpenUrl(moreLink);
     public void PrivacyPolicy() => App.OpenUrl(privacyPolicyLink);

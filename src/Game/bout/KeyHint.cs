@@ -4,12 +4,28 @@ using RingFighter.Game.Shell;
 namespace RingFighter.Game.Bout;
 
 /// <summary>
-/// The bout's line of keys ("A/D move · J punch …"), or one action's key alone (the pause button's "ESC"),
-/// written from the player's bindings and rewritten when they change.
+/// A line of keys ("A/D  move     J  punch …": the ring's by default, the street's in the arcade), or one
+/// action's key alone (the pause button's "ESC"), written from the player's bindings and rewritten when
+/// they change.
 /// </summary>
 public sealed class KeyHint : Component
 {
+    /// <summary>One entry of a line: the first keys of its actions ("A/D") and what they do ("move").</summary>
+    public sealed record Item(string Label, params string[] Actions);
+
+    /// <summary>Between two entries; the label breaks lines only there (<see cref="Text.WrapAt"/>), so no entry is split.</summary>
+    public const string Gap = "     ";
+
+    /// <summary>The ring's line: the fighter's moves and blows.</summary>
+    public static readonly Item[] RingLine =
+    {
+        new("move", "Left", "Right"), new("sidestep", "Up", "Down"), new("punch", FighterActions.Input.Punch), new("kick", FighterActions.Input.Kick),
+        new("block", FighterActions.Input.Block), new("dodge", FighterActions.Input.Dodge), new("pause", "Pause"),
+    };
+
     public Text? Label;
+    /// <summary>The entries of the whole line, in order.</summary>
+    public Item[] Line = RingLine;
     /// <summary>Panels the hint hides under while any of them shows (pause, results): it would read through them.</summary>
     public SceneObject?[] CoveredBy = Array.Empty<SceneObject?>();
     /// <summary>The action whose first key to show; empty for the whole line.</summary>
@@ -38,7 +54,8 @@ public sealed class KeyHint : Component
     void Refresh()
     {
         if (Label == null || !IsAlive) return;
-        Label.text = Action.Length == 0 ? Compose(GameOptions.Current, ShowPause) : FirstKey(GameOptions.Current, Action);
+        Label.WrapAt = Gap;
+        Label.text = Action.Length == 0 ? Compose(GameOptions.Current, ShowPause ? Line : Line.Where(i => !i.Actions.Contains("Pause"))) : FirstKey(GameOptions.Current, Action);
     }
 
     /// <summary>The first key bound to an action, as the hint writes it ("—" when none is).</summary>
@@ -48,11 +65,7 @@ public sealed class KeyHint : Component
         return k == Key.None ? "—" : ControlBindings.KeyName(k).ToUpperInvariant();
     }
 
-    /// <summary>The hint for a set of options: the first key of each action.</summary>
-    public static string Compose(GameOptions o, bool pause = true)
-    {
-        string First(string id) => FirstKey(o, id);
-        return $"{First("Left")}/{First("Right")}  move     {First("Up")}/{First("Down")}  sidestep     {First(FighterActions.Input.Punch)}  punch     "
-             + $"{First(FighterActions.Input.Kick)}  kick     {First(FighterActions.Input.Block)}  block     {First(FighterActions.Input.Dodge)}  dodge" + (pause ? $"     {First("Pause")}  pause" : "");
-    }
+    /// <summary>A line for a set of options: the first key of each entry's actions, then what they do.</summary>
+    public static string Compose(GameOptions o, IEnumerable<Item> line)
+        => string.Join(Gap, line.Select(i => string.Join("/", i.Actions.Select(a => FirstKey(o, a))) + "  " + i.Label));
 }

@@ -37,7 +37,9 @@ public sealed class EnemyAI : Component, IDamagable
     DamageObject? current;
     float stateUntil, nextAttack, attackStart, lastHit = -10f, leaveAt;
     int hitsInRow;
-    bool hitDone;
+    bool hitDone, closingX, closingZ;
+    /// <summary>How far off its wanted spot an enemy may stand before it walks again.</summary>
+    const float Slack = 0.08f;
     UNITSTATE seenTargetState;
 
     protected override void Awake()
@@ -102,13 +104,20 @@ public sealed class EnemyAI : Component, IDamagable
         float wantZ = t.Z + (rank == 0 ? 0f : rank % 2 == 1 ? -0.8f : 0.8f);
         var goal = UnitMotion.Confine(p, new Vector3(t.X + side * want, 0f, wantZ), waves, 0.2f);
         var d = goal - p; d.Y = 0f;
-        var v = new Vector3(MathF.Abs(d.X) > 0.08f ? MathF.Sign(d.X) * walkSpeed : 0f, 0f, MathF.Abs(d.Z) > 0.08f ? MathF.Sign(d.Z) * depthSpeed : 0f);
+        // a spot more than a step's slack away sets it walking, and it walks until it stands there: a frame's
+        // step never carries it past (at a low frame rate it would overshoot and sway about the spot), so it
+        // comes to rest on the same spot at any frame rate
+        closingX = MathF.Abs(d.X) > (closingX ? 0f : Slack);
+        closingZ = MathF.Abs(d.Z) > (closingZ ? 0f : Slack);
+        var v = new Vector3(closingX ? MathF.Sign(d.X) * walkSpeed : 0f, 0f, closingZ ? MathF.Sign(d.Z) * depthSpeed : 0f);
         // face the player, walk up or back off toward the wanted spot
         anim!.SetDirection(t.X < p.X ? DIRECTION.Right : DIRECTION.Left);
         bool moving = v != Vector3.Zero;
         state!.SetState(moving ? UNITSTATE.WALK : UNITSTATE.IDLE);
         UnitMotion.Animate(anim, v, walkSpeed, false);
-        Transform.Position = UnitMotion.Confine(p, p + v * Time.DeltaTime, waves, 0.2f);
+        float dt = Time.DeltaTime;
+        var step = new Vector3(MathF.Sign(v.X) * MathF.Min(MathF.Abs(v.X) * dt, MathF.Abs(d.X)), 0f, MathF.Sign(v.Z) * MathF.Min(MathF.Abs(v.Z) * dt, MathF.Abs(d.Z)));
+        Transform.Position = UnitMotion.Confine(p, p + step, waves, 0.2f);
         if (rank == 0 && MathF.Abs(p.X - t.X) <= attackRange + 0.15f && MathF.Abs(p.Z - t.Z) < HitTargets.LaneDepth * 0.8f && Now >= nextAttack && attackList.Length > 0)
             StartAttack(attackList[Rng.Range(0, attackList.Length)]);
     }

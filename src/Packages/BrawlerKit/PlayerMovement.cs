@@ -44,15 +44,7 @@ public sealed class PlayerMovement : Component
         var start = p;
         if (!isGrounded)
         {
-            velocity.Y -= gravity * dt;
-            p += velocity * dt;
-            if (p.Y <= 0f && velocity.Y < 0f)
-            {
-                p.Y = 0f; isGrounded = true; velocity = Vector3.Zero;
-                anim.SetJump(false);
-                GlobalAudioPlayer.PlaySFXAtPosition(landSFX, p);
-                if (s is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK) { state.SetState(UNITSTATE.LAND); landUntil = Time.TimeSinceStart + landTime; }
-            }
+            Fly(ref p, dt, s);
             Transform.Position = UnitMotion.Confine(start, p, waves);
             return;
         }
@@ -80,6 +72,28 @@ public sealed class PlayerMovement : Component
         state.SetState(!moving ? UNITSTATE.IDLE : running ? UNITSTATE.RUN : UNITSTATE.WALK);
         UnitMotion.Animate(anim, v, walkSpeed, running);
         Transform.Position = UnitMotion.Confine(start, p + v * dt, waves);
+    }
+
+    // One frame of a jump on its exact arc (a constant fall), not a step of velocity then position, so a
+    // jump rises as high, lasts as long and carries as far at any frame rate; the frame it comes down in,
+    // it moves only until the moment it meets the ground.
+    void Fly(ref Vector3 p, float dt, UNITSTATE s)
+    {
+        float vy = velocity.Y, y = p.Y + (vy - gravity * dt / 2f) * dt;
+        if (y > 0f || vy - gravity * dt >= 0f)
+        {
+            p += new Vector3(velocity.X * dt, y - p.Y, velocity.Z * dt);
+            velocity.Y = vy - gravity * dt;
+            return;
+        }
+        // the later root of p.Y + vy·t − g·t²/2 = 0: when within this frame the arc reaches the ground
+        float t = Math.Clamp((vy + MathF.Sqrt(vy * vy + 2f * gravity * MathF.Max(p.Y, 0f))) / gravity, 0f, dt);
+        p += new Vector3(velocity.X * t, -p.Y, velocity.Z * t);
+        isGrounded = true; velocity = Vector3.Zero;
+        anim!.SetJump(false);
+        GlobalAudioPlayer.PlaySFXAtPosition(landSFX, p);
+        // the landing pause counts from the moment of touching down, not from the end of the frame
+        if (s is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK) { state!.SetState(UNITSTATE.LAND); landUntil = Time.TimeSinceStart - (dt - t) + landTime; }
     }
 
     /// <summary>A push along the street (an attack's step, a blow's knock-back).</summary>

@@ -4,8 +4,9 @@ namespace RingFighter.Packages.BrawlerKit;
 
 /// <summary>
 /// The level's menus by name: showing one activates its object (and closes the others), and shows or
-/// hides the touch controls with it. Opens "TapToStart" when created; the back key pauses and resumes.
-/// Holds the arrows that point to enemies off screen.
+/// hides the touch controls with it. Opens "TapToStart" when created; the back key (the player's "Back"
+/// binding) pauses and resumes in play, and on the start screen and the end panels does what their back
+/// button does. Holds the arrows that point to enemies off screen.
 /// </summary>
 public sealed class UIManager : Component
 {
@@ -19,6 +20,8 @@ public sealed class UIManager : Component
     public string tapToStartMenu = "TapToStart";
     /// <summary>The named button that pauses and resumes (the back key does too).</summary>
     public string pauseButton = "Pause";
+    /// <summary>The named button of the back key.</summary>
+    public string backButton = "Back";
 
     static readonly PerRun<bool> playing = new();
     /// <summary>True once the player has started the level (tap to start) until the scene changes.</summary>
@@ -70,19 +73,22 @@ public sealed class UIManager : Component
             if (m.UI_Name == "TouchScreenControls") m.UI_Gameobject?.SetActive(on && touchControlsAllowed);
     }
 
-    /// <summary>The menus whose back key leaves for the main menu (their "Back" operation).</summary>
-    public string[] backMenus = { "LevelComplete", "GameOver" };
+    /// <summary>The menus whose back key leaves for the main menu (their "Back" operation, as their back button).</summary>
+    public string[] backMenus = { "TapToStart", "LevelComplete", "GameOver" };
 
-    void EndPanelBack()
+    // true when a back press went to an open menu of backMenus
+    bool MenuBack()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetButtonDownUntaken(backButton)) return false;
         foreach (var m in UIMenus)
             if (Array.IndexOf(backMenus, m.UI_Name) >= 0 && m.UI_Gameobject is { ActiveSelf: true } o)
             {
-                Input.UseKey(Key.Escape);
+                // the press is the menu's: the app's quit guard does not count it
+                Input.UseButton(backButton);
                 o.SendMessage("Back");
-                return;
+                return true;
             }
+        return false;
     }
 
     /// <summary>True while the named menu is open.</summary>
@@ -94,18 +100,17 @@ public sealed class UIManager : Component
 
     protected override void Update()
     {
-        if (!Playing) return;
-        EndPanelBack();
+        if (MenuBack() || !Playing) return;
         if (!touchControlsAllowed && currentMenu == hudMenu && Input.PointerEvents.Count > 0 && Input.PointerEvents[0].Phase == PointerPhase.Down)
         {
             // a finger on the street: this is a touch player
             touchControlsAllowed = true;
             ShowTouchControls(true);
         }
-        if (!Input.GetButtonDown(pauseButton) && !Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetButtonDown(pauseButton) && !Input.GetButtonDownUntaken(backButton)) return;
         // the press is the pause's: the app's back key (a double press quits) leaves it alone
         Input.UseButton(pauseButton);
-        Input.UseKey(Key.Escape);
+        Input.UseButton(backButton);
         if (IsOpen(pauseMenu))
         {
             foreach (var m in UIMenus) if (m.UI_Name == pauseMenu) m.UI_Gameobject?.SendMessage("Resume");

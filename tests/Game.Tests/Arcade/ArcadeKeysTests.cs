@@ -78,4 +78,29 @@ public class ArcadeKeysTests
         Assert.False(h.FindObject("HUD")!.ActiveSelf);
         Assert.True(h.RunUntilScene("MenuFighting", 2f));
     }
+
+    [Theory]
+    [InlineData(null, Key.Escape, true)]
+    [InlineData("Q", Key.Q, true)]
+    // Esc is then only the pause key's, and there is nothing to pause yet
+    [InlineData("Q", Key.Escape, false)]
+    public void TheBackKeyOnTheStartScreenLeavesForTheMainMenuAsTheBackButtonDoes(string? back, Key key, bool leaves)
+    {
+        using var h = back == null ? ArcadeLevel.Start(3) : ArcadeLevel.Start(3, set: ("key.Back", back));
+        h.KeyPress(key);
+        Assert.Equal(leaves, h.RunUntilScene("MenuFighting", 2f));
+        if (!leaves) Assert.True(h.FindObject("TapToStart")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void InPlayTheBackBindingPausesAndResumes()
+    {
+        using var h = ArcadeLevel.Start(3, tap: true, set: ("key.Back", "Q"));
+        Press(h, Key.Q);
+        Assert.True(h.FindObject("Pause")!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Press(h, Key.Q);
+        Assert.False(h.FindObject("Pause")!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

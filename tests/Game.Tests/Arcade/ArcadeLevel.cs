@@ -4,11 +4,13 @@ using RingFighter.Packages.BrawlerKit;
 /// <summary>An arcade level in the harness, started at a stored level (none: the key stays absent).</summary>
 public static class ArcadeLevel
 {
-    public static Harness Start(int? level = null, bool autoplay = false, int? character = null, bool tap = false, bool mobile = false, (int W, int H)? window = null)
+    public static Harness Start(int? level = null, bool autoplay = false, int? character = null, bool tap = false, bool mobile = false, (int W, int H)? window = null,
+        float dt = 0f, params (string Name, string Value)[] set)
     {
-        var h = TestGame.Create(autoplay: autoplay, configure: cl =>
+        var h = TestGame.Create(autoplay: autoplay, dt: dt, configure: cl =>
         {
             if (mobile) cl.Settings["controls"] = "mobile";
+            foreach (var (name, value) in set) cl.Settings[name] = value;
             if (window is var (w, hgt)) { cl.WindowWidth = w; cl.WindowHeight = hgt; }
         });
         h.Runtime.MakeCurrent();

@@ -85,6 +85,8 @@ public class ArcadeSetupTests
         var waves = ArcadeLevel.Waves(h);
         var player = h.FindObject("Player")!.Transform;
         foreach (var e in waves.EnemyWaves[0].EnemyList) e.SetActive(false);
+        // the stretch's enemies come up but never strike: a blow's knock-back would move the player off its mark
+        foreach (var e in waves.EnemyWaves[1].EnemyList) e.GetComponent<EnemyAI>()!.attackList = Array.Empty<DamageObject>();
         waves.StartWave(1);
         var area = waves.CurrentArea!.Value;
         Assert.True(player.Position.X > area.Max.X); // still short of the stretch (screen-left of it)
