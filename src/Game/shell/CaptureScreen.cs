@@ -35,7 +35,13 @@ public sealed class CaptureScreen : KeptSingleton<CaptureScreen>
         // a counter reset (a damaged preferences file) must not overwrite an earlier picture
         while (File.Exists(PathFor(num))) num = Next(num);
         var path = PathFor(num);
-        renderer.Capture(path, Scale);
+        try { renderer.Capture(path, Scale); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full or read-only disk: said plainly, and the number stays for the next try
+            Log.Warning($"Screenshot not saved: {e.Message}");
+            return;
+        }
         Log.Info("Screenshot saved: " + path);
         num = Next(num);
         Prefs.SetInt(SavedProgress.Screenshot, num);

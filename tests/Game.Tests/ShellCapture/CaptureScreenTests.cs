@@ -13,6 +13,24 @@ public class CaptureScreenTests
         public void Capture(string path, int scale) { Captures.Add((path, scale)); File.WriteAllText(path, "png"); }
     }
 
+    sealed class FullDisk : IRenderer
+    {
+        public void Render(Runtime rt) { }
+        public void Capture(string path, int scale) => throw new IOException($"could not write {path}");
+    }
+
+    [Fact]
+    public void AScreenshotTheDiskRefusesIsSaidAndItsNumberStaysForTheNextTry()
+    {
+        using var h = Shell.Answered();
+        h.Runtime.Renderer = new FullDisk();
+        h.LoadScene("MenuFighting");
+        PressK(h);
+        Assert.Contains($"Screenshot not saved: could not write {Path.Combine(h.Runtime.App.DataPath, "Screenshot1.png")}", h.Logs);
+        Assert.Empty(h.Of("error"));
+        Assert.False(Prefs.HasKey(SavedProgress.Screenshot));
+    }
+
     static (Harness H, FakeRenderer R) Run(string dir)
     {
         var h = Shell.Answered(dataDir: dir);
