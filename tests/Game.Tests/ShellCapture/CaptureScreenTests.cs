@@ -62,6 +62,21 @@ public class CaptureScreenTests
         Assert.Equal(3, Prefs.GetInt(SavedProgress.Screenshot));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, "Screenshot2147483647.png", 1)] // the last number, then the count starts again
+    [InlineData(0, "Screenshot1.png", 2)]                      // edited by hand below the first number
+    [InlineData(-5, "Screenshot1.png", 2)]
+    public void AHandEditedCounterStaysWithinTheNumbersAFileCanCarry(int stored, string file, int next)
+    {
+        var dir = Shell.TempDir();
+        new PrefsStore(dir).SetInt(SavedProgress.Screenshot, stored);
+        var (h, r) = Run(dir);
+        using var _ = h;
+        PressK(h);
+        Assert.Equal(Path.Combine(dir, file), r.Captures.Single().Path);
+        Assert.Equal(next, Prefs.GetInt(SavedProgress.Screenshot));
+    }
+
     [Fact]
     public void HeadlessThereIsNothingToCaptureAndTheCounterStays()
     {
