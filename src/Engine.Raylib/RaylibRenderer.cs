@@ -59,6 +59,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Saves the current frame as PNG at scale × the window size.</summary>
+    // raylib's own file write reports success on a full disk: the picture is encoded in memory and written
+    // here, where a refused write throws (and leaves no half-written file behind)
+    static unsafe void WritePng(Raylib_cs.Image img, string path)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* ext = ".png\0"u8) data = RL.ExportImageToMemory(img, (sbyte*)ext, &size);
+        if (data == null || size <= 0) throw new IOException($"could not encode {path}");
+        try { File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(path); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        finally { RL.MemFree(data); }
+    }
+
     public void Capture(string path, int scale)
     {
         var rt = Runtime.CurrentOrNull ?? last ?? throw new InvalidOperationException("nothing rendered yet");
@@ -78,9 +95,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             // blending leaves partial alpha in the target where see-through things were drawn; the screen
             // ignores it, and so must the picture
             RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-            bool ok = RL.ExportImage(img, path);
-            RL.UnloadImage(img);
-            if (!ok) throw new IOException($"could not write {path}");
+            try { WritePng(img, path); }
+            finally { RL.UnloadImage(img); }
         }
         finally { RL.UnloadRenderTexture(target); }
     }

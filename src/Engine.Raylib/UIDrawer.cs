@@ -216,6 +216,7 @@ sealed unsafe class UIDrawer
     {
         public string Text = "", Gap = " ";
         public float Width, Size, Spacing;
+        public bool Balance;
         public string[] Lines = Array.Empty<string>();
         public byte[][] Utf8 = Array.Empty<byte[]>();
         public float[] Widths = Array.Empty<float>();
@@ -225,9 +226,9 @@ sealed unsafe class UIDrawer
     WrapCache Wrap(Text t, float width, float size, float spacing)
     {
         var c = wraps.GetOrCreateValue(t);
-        if (c.Text == t.text && c.Gap == t.WrapAt && c.Width == width && c.Size == size && c.Spacing == spacing) return c;
-        var lines = TextLayout.Wrap(t.text, width, l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X, t.WrapAt);
-        c.Text = t.text; c.Gap = t.WrapAt; c.Width = width; c.Size = size; c.Spacing = spacing;
+        if (c.Text == t.text && c.Gap == t.WrapAt && c.Balance == t.BalanceLines && c.Width == width && c.Size == size && c.Spacing == spacing) return c;
+        var lines = TextLayout.Wrap(t.text, width, l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X, t.WrapAt, t.BalanceLines);
+        c.Text = t.text; c.Gap = t.WrapAt; c.Balance = t.BalanceLines; c.Width = width; c.Size = size; c.Spacing = spacing;
         c.Lines = lines.ToArray();
         c.Utf8 = c.Lines.Select(l => { var b = System.Text.Encoding.UTF8.GetBytes(l); Array.Resize(ref b, b.Length + 1); return b; }).ToArray();
         c.Widths = c.Lines.Select(l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X).ToArray();

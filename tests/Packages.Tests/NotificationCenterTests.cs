@@ -117,14 +117,41 @@ public class NotificationCenterTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedStoreIsKeptAsideAndTheGameGoesOn()
+    public void TwoWindowsOnOneFolderKeepEachOthersRemindersAndShowEachOnce()
+    {
+        var (ha, a, shownA) = Run(Now);
+        var (hb, b, shownB) = Run(Now); // open since before a's reminder
+        using var _a = ha;
+        using var _b = hb;
+        int later = a.SendNotification(At(Now.AddHours(25), "Later"), "ch");
+        int due = b.SendNotification(At(Now.AddMinutes(-1), "Due"), "ch");
+        Assert.NotEqual(later, due);
+        hb.Step(); // b shows its due reminder and stores it as shown
+        ha.Step(); // a sees that and does not show it again
+        Assert.Equal(new[] { "Due" }, shownB);
+        Assert.Empty(shownA);
+        var (hc, c, _) = Run(Now);
+        using var _c = hc;
+        Assert.Equal(new[] { ("Later", false), ("Due", true) }, c.Sent.Select(s => (s.Content.Title, s.Delivered)));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[]")]
+    [InlineData("{\"nextId\":3,\"nextId\":4,\"channels\":[],\"sent\":[]}")]   // a name written twice
+    [InlineData("{\"nextId\":\"three\",\"channels\":[],\"sent\":[]}")]
+    [InlineData("{\"nextId\":99999999999,\"channels\":[],\"sent\":[]}")]
+    [InlineData("{\"nextId\":2,\"channels\":[{\"id\":\"ch\",\"importance\":1e40}],\"sent\":[]}")]
+    [InlineData("{\"nextId\":2,\"channels\":[],\"sent\":[{\"id\":1,\"fireTime\":\"soon\"}]}")]
+    [InlineData("{\"nextId\":2,\"channels\":[],\"sent\":[{\"id\":1,\"id\":2,\"fireTime\":\"2026-03-02T12:00:00\"}]}")]
+    public void ADamagedStoreIsKeptAsideAndTheGameGoesOn(string content)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "notifications.json"), "{ not json");
+        File.WriteAllText(Path.Combine(dir, "notifications.json"), content);
         var (h, c, _) = Run(Now);
         using var _h = h;
         Assert.Empty(c.Sent);
-        Assert.Single(Directory.GetFiles(dir, "notifications.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "notifications.json.damaged-*"))));
         Assert.Contains(h.Logs, l => l.StartsWith("Stored notifications were damaged"));
         Assert.Equal(1, c.SendNotification(At(Now), "ch"));
     }

@@ -44,8 +44,8 @@ public sealed partial class Runtime : IDisposable
     int deferDepth;
     double fixedAccumulator;
     SceneDefinition? pendingLoad;
-    StreamWriter? logFile;
-    StreamWriter? analyticsFile;
+    readonly AppendFile logFile;
+    readonly AppendFile analyticsFile;
 
     public Scene ActiveScene { get; private set; }
     /// <summary>The objects kept across scene changes.</summary>
@@ -68,27 +68,20 @@ public sealed partial class Runtime : IDisposable
         Events.Frame = () => Time.FrameCount;
         Events.Clock = () => Time.UnscaledTimeD;
         Directory.CreateDirectory(Options.DataDir);
-        logFile = OpenAppend(Path.Combine(Options.DataDir, Options.LogFileName));
+        logFile = new AppendFile(Path.Combine(Options.DataDir, Options.LogFileName), "the log file");
         Input.Apply(Options.Bindings);
-        analyticsFile = OpenAppend(Path.Combine(Options.DataDir, "analytics.jsonl"));
+        analyticsFile = new AppendFile(Path.Combine(Options.DataDir, "analytics.jsonl"), "the analytics queue");
         Prefs = new PrefsStore(Options.DataDir, line => WriteLog(line, "warning"), SavedData);
         Prefs.Written = (k, v) => Events.Emit("pref", ("key", k), ("value", v));
         Time.TimeScaleChanged = v => Events.Emit("timescale", ("value", v));
         MakeCurrent();
     }
 
-    static StreamWriter? OpenAppend(string path)
-    {
-        try { return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-    }
-
     public void Dispose()
     {
         foreach (var s in systems) (s as IDisposable)?.Dispose();
-        logFile?.Dispose(); logFile = null;
-        analyticsFile?.Dispose(); analyticsFile = null;
+        logFile.Dispose();
+        analyticsFile.Dispose();
         if (current == this) current = null;
     }
 
@@ -107,7 +100,7 @@ public sealed partial class Runtime : IDisposable
     internal void WriteLog(string text, string level)
     {
         Events.Emit("log", ("text", text));
-        logFile?.WriteLine(level == "info" ? text : $"{level}: {text}");
+        logFile.WriteLine(level == "info" ? text : $"{level}: {text}");
     }
 
     /// <summary>
@@ -119,7 +112,7 @@ public sealed partial class Runtime : IDisposable
     internal void WriteAnalytics(string name, string param, string value)
     {
         Events.Emit("analytics", ("name", name), ("param", param), ("value", value));
-        if (analyticsFile == null || AnalyticsConsent?.Invoke() == false) return;
+        if (!analyticsFile.Writing || AnalyticsConsent?.Invoke() == false) return;
         var e = new EngineEvent { Kind = "analytics", Frame = Time.FrameCount, Time = Time.UnscaledTimeD };
         e.Fields.Add(new("name", name)); e.Fields.Add(new("param", param)); e.Fields.Add(new("value", value));
         e.Fields.Add(new("at", DateTime.UtcNow.ToString("o")));
@@ -144,6 +137,8 @@ public sealed partial class Runtime : IDisposable
         Time.DeltaTime = Time.FrameDeltaTime = dt;
         Time.TimeD += dt;
 
+        // another window of the game on the same data folder may have saved: its values are read a few times a second
+        Prefs.Poll(Time.UnscaledTimeD);
         Input.BeginFrame(realDt);
         RunSystems(0, 0f);
         RunStarts();
@@ -268,7 +263,7 @@ public sealed partial class Runtime : IDisposable
         exceptions.Add(e);
         var where = c == null ? callback : $"{c.GetType().Name}.{callback} on {(c.owner != null ? c.owner.Path : "?")}";
         var text = $"{e.GetType().Name} in {where}: {e.Message}";
-        logFile?.WriteLine($"error: {text}\n{e.StackTrace}");
+        logFile.WriteLine($"error: {text}\n{e.StackTrace}");
         Events.Emit("error", ("text", text));
     }
 

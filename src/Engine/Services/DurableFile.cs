@@ -11,18 +11,36 @@ public static class DurableFile
     /// <summary>
     /// Writes a temporary file, flushes it to the disk, renames it over the old file, then flushes the folder.
     /// Throws IOException or UnauthorizedAccessException when the disk refuses (the old file is left whole).
+    /// Returns the new file's last write time, as read before anyone else could replace it.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static DateTime Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        var tmp = TempPath(path);
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            var written = File.GetLastWriteTimeUtc(tmp);
+            File.Move(tmp, path, overwrite: true);
+            SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            return written;
         }
-        File.Move(tmp, path, overwrite: true);
-        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a half-written temporary file (a full disk) would only hold on to the space that ran out
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
+
+    /// <summary>
+    /// The temporary file a write of path goes through: one per process, so two windows of the game that
+    /// save into the same folder at once never write into each other's half-made file.
+    /// </summary>
+    public static string TempPath(string path) => $"{path}.tmp-{Environment.ProcessId}";
 
     /// <summary>Moves the file aside under a new name (path + "." + label + "-" + time) and returns that name.</summary>
     public static string MoveAside(string path, string label)

@@ -66,5 +66,7 @@ public sealed class Text : Graphic
     public bool Bold;
     /// <summary>Where a line may break: at any space by default; a wider gap keeps what lies between two such gaps on one line.</summary>
     public string WrapAt = " ";
+    /// <summary>Wrapped lines come out of even length (a short last line is evened out with the others).</summary>
+    public bool BalanceLines;
     public Text() { RaycastTarget = false; }
 }

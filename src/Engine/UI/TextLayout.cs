@@ -25,9 +25,25 @@ public static class TextLayout
 
     /// <summary>
     /// Splits a text into lines no wider than width where words allow (a word longer than a line stands
-    /// alone); lines break only at the gap given (a space unless told), which the break swallows.
+    /// alone); lines break only at the gap given (a space unless told), which the break swallows. Balanced,
+    /// the same number of lines is set as evenly as the breaks allow, rather than full lines and a short last one.
     /// </summary>
-    public static List<string> Wrap(string text, float width, Func<string, float> measure, string gap = " ")
+    public static List<string> Wrap(string text, float width, Func<string, float> measure, string gap = " ", bool balance = false)
+    {
+        var lines = Greedy(text, width, measure, gap);
+        if (!balance || lines.Count < 2) return lines;
+        // the narrowest width that still takes no more lines: the same breaks' count, lines of even length
+        float lo = 0f, hi = width;
+        for (int i = 0; i < 14; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Greedy(text, mid, measure, gap).Count > lines.Count) lo = mid; else hi = mid;
+        }
+        return Greedy(text, hi, measure, gap);
+    }
+
+    /// <summary>Lines filled one after another, each as far as it goes.</summary>
+    static List<string> Greedy(string text, float width, Func<string, float> measure, string gap)
     {
         if (gap.Length == 0) gap = " ";
         var lines = new List<string>();
@@ -70,7 +86,7 @@ public static class TextLayout
         if (rt == null || string.IsNullOrEmpty(t.text)) return default;
         var box = rt.WorldRect;
         float size = DrawnSize(t), spacing = Spacing(t, size, 1f);
-        var lines = Wrap(t.text, box.Width, l => EstimateWidth(l, size, spacing), t.WrapAt);
+        var lines = Wrap(t.text, box.Width, l => EstimateWidth(l, size, spacing), t.WrapAt, t.BalanceLines);
         float top = FirstLineTop(t.Alignment, box.Y, box.Height, lines.Count, size);
         float left = float.MaxValue, right = float.MinValue;
         foreach (var line in lines)

@@ -34,6 +34,8 @@ public sealed class WaveBanner : Component
         }
         float age = Time.TimeSinceStart - shownAt;
         float alpha = age < showFor ? 1f : MathX.Clamp01(1f - (age - showFor) / 0.4f);
+        // while the game is held (the pause panel) the call waits unseen: it would read through the panel's titles
+        if (Time.TimeScale == 0f) alpha = 0f;
         text.Color = text.Color with { A = alpha };
         if (alpha <= 0f && text.text.Length > 0) text.text = "";
     }

@@ -54,7 +54,7 @@ public sealed class KeyHint : Component
     void Refresh()
     {
         if (Label == null || !IsAlive) return;
-        Label.WrapAt = Gap;
+        Label.WrapAt = Gap; Label.BalanceLines = true;
         Label.text = Action.Length == 0 ? Compose(GameOptions.Current, ShowPause ? Line : Line.Where(i => !i.Actions.Contains("Pause"))) : FirstKey(GameOptions.Current, Action);
     }
 

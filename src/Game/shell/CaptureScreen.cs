@@ -15,7 +15,12 @@ public sealed class CaptureScreen : KeptSingleton<CaptureScreen>
     protected override void Start()
     {
         num = Prefs.GetInt(SavedProgress.Screenshot, SavedProgress.ScreenshotDefault);
+        // a counter edited by hand to 0 or below starts again at the first number
+        if (num < SavedProgress.ScreenshotDefault) num = SavedProgress.ScreenshotDefault;
     }
+
+    // after the largest number the count starts again at 1 (the files already there are stepped over)
+    static int Next(int n) => n == int.MaxValue ? SavedProgress.ScreenshotDefault : n + 1;
 
     protected override void Update()
     {
@@ -28,11 +33,17 @@ public sealed class CaptureScreen : KeptSingleton<CaptureScreen>
             return;
         }
         // a counter reset (a damaged preferences file) must not overwrite an earlier picture
-        while (File.Exists(PathFor(num))) num++;
+        while (File.Exists(PathFor(num))) num = Next(num);
         var path = PathFor(num);
-        renderer.Capture(path, Scale);
+        try { renderer.Capture(path, Scale); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full or read-only disk: said plainly, and the number stays for the next try
+            Log.Warning($"Screenshot not saved: {e.Message}");
+            return;
+        }
         Log.Info("Screenshot saved: " + path);
-        num += 1;
+        num = Next(num);
         Prefs.SetInt(SavedProgress.Screenshot, num);
     }
 }

@@ -35,11 +35,26 @@ public sealed class NotificationCenter : EngineSystem
             Permitted = false;
         if (!rt.Options.Headless) Notifier = DesktopNotifier.Find(rt.Options.ProductName);
         Show = DefaultShow;
-        var data = store.Load();
-        foreach (var c in data.Channels) channels[c.Id] = c;
-        sent.AddRange(data.Sent);
-        nextId = Math.Max(data.NextId, sent.Count == 0 ? 1 : sent.Max(s => s.Id) + 1);
+        Take(store.Load());
     }
+
+    void Take(NotificationStore.Data data)
+    {
+        channels.Clear();
+        foreach (var c in data.Channels) channels[c.Id] = c;
+        sent.Clear();
+        sent.AddRange(data.Sent);
+        nextId = Math.Max(Math.Max(nextId, data.NextId), sent.Count == 0 ? 1 : sent.Max(s => s.Id) + 1);
+    }
+
+    // Another window of the game on the same data folder may have changed the list: every change starts from
+    // the list as it is stored, so neither window's write drops the other's reminders.
+    void TakeInOtherWindows()
+    {
+        if (store.Reload() is { } data) Take(data);
+    }
+
+    double lastLook = double.NegativeInfinity;
 
     /// <summary>The centre of a runtime, created (and its stored reminders read) on first use.</summary>
     public static NotificationCenter For(Runtime rt) => rt.GetSystem<NotificationCenter>() ?? rt.AddSystem(new NotificationCenter(rt));
@@ -54,6 +69,7 @@ public sealed class NotificationCenter : EngineSystem
     /// <summary>Registers a channel, or replaces the settings of one with the same id.</summary>
     public void RegisterChannel(NotificationChannel channel)
     {
+        TakeInOtherWindows();
         channels[channel.Id] = channel;
         Save();
     }
@@ -66,6 +82,7 @@ public sealed class NotificationCenter : EngineSystem
             Log.Warning($"Notification '{notification.Title}' not sent: no channel '{channelId}' is registered");
             return -1;
         }
+        TakeInOtherWindows();
         var s = new SentNotification { Id = nextId++, ChannelId = channelId, Content = notification.Copy() };
         sent.Add(s);
         Save();
@@ -91,6 +108,7 @@ public sealed class NotificationCenter : EngineSystem
 
     void Cancel(Predicate<SentNotification> which)
     {
+        TakeInOtherWindows();
         var gone = sent.FindAll(which);
         if (gone.Count == 0) return;
         sent.RemoveAll(which);
@@ -104,6 +122,9 @@ public sealed class NotificationCenter : EngineSystem
     /// <summary>Shows what has fallen due.</summary>
     public override void EndFrame(Runtime runtime)
     {
+        // a few times a second: a reminder the other window showed is not shown again here
+        var t = runtime.Time.UnscaledTimeD;
+        if (t - lastLook >= PrefsStore.PollSeconds || t < lastLook) { lastLook = t; TakeInOtherWindows(); }
         if (sent.Count == 0) return;
         DateTime now = default;
         bool haveNow = false, changed = false;

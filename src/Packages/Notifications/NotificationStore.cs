@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using RingFighter.Engine;
 
 namespace RingFighter.Packages.Notifications;
 
@@ -11,16 +12,40 @@ internal sealed class NotificationStore
 
     readonly string path;
     readonly Action<string> warn;
+    readonly FileWatch watch;
 
-    public NotificationStore(string path, Action<string> warn) { this.path = path; this.warn = warn; }
+    public NotificationStore(string path, Action<string> warn) { this.path = path; this.warn = warn; watch = new FileWatch(path); }
 
+    /// <summary>The stored list; empty when there is none or it is damaged (then kept aside).</summary>
     public Data Load()
     {
-        var empty = new Data(1, new(), new());
-        if (!File.Exists(path)) return empty;
+        byte[]? bytes;
+        try { bytes = watch.Read(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Damaged(e); }
+        if (bytes == null) return Empty();
+        return Parse(bytes, out var fault) ?? Damaged(fault!);
+    }
+
+    /// <summary>The list as another window of the game wrote it since this store last read or wrote the file; null when it did not (or the file is gone or damaged).</summary>
+    public Data? Reload()
+    {
+        byte[]? bytes;
+        try { if (!watch.Changed(out bytes) || bytes == null) return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var data = Parse(bytes, out var fault);
+        if (data == null) Damaged(fault!);
+        return data;
+    }
+
+    static Data Empty() => new(1, new(), new());
+
+    Data? Parse(byte[] bytes, out Exception? fault)
+    {
+        fault = null;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var root = JsonNode.Parse(reader.ReadToEnd()) as JsonObject ?? throw new JsonException("not an object");
             var data = new Data((int?)root["nextId"] ?? 1, new(), new());
             foreach (var c in root["channels"] as JsonArray ?? new JsonArray())
             {
@@ -50,14 +75,24 @@ internal sealed class NotificationStore
             }
             return data;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
         {
-            // a damaged file must not stop the game: keep it for inspection and start without reminders
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside); } catch (IOException) { }
-            warn($"Stored notifications were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}");
-            return empty;
+            fault = e;
+            return null;
         }
+    }
+
+    // a damaged file must not stop the game: keep it for inspection and go on without its reminders
+    Data Damaged(Exception e)
+    {
+        try
+        {
+            var aside = DurableFile.MoveAside(path, "damaged");
+            watch.Gone();
+            warn($"Stored notifications were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}");
+        }
+        catch (Exception me) when (me is IOException or UnauthorizedAccessException) { warn($"Stored notifications were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message})"); }
+        return Empty();
     }
 
     public void Save(Data data)
@@ -82,14 +117,9 @@ internal sealed class NotificationStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // write aside and rename over the old file, so a crash leaves the old list or the new one
-            var tmp = path + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(f, root, new JsonSerializerOptions { WriteIndented = true });
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            // a crash leaves the old list or the new one
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+            watch.Wrote(bytes, DurableFile.Write(path, bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

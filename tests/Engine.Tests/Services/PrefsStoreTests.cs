@@ -73,7 +73,7 @@ public class PrefsStoreTests : IDisposable
     public void AWriteThatCannotReachTheDiskIsLoggedTheOldFileStaysAndPlayGoesOn()
     {
         new PrefsStore(dir).SetInt("EarnedCoins", 1);
-        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be made
+        Directory.CreateDirectory(DurableFile.TempPath(FilePath)); // the temporary file cannot be made
         var logs = new List<string>();
         var problems = new SavedDataProblems();
         var reported = new List<SavedDataProblem>();
@@ -125,5 +125,54 @@ public class PrefsStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, "prefs.json.kept-*"));
         Assert.StartsWith("""Stored preference "Level" held {"i":"7"}, which the game could not read, and is written over""", logs[^1]);
         Assert.Equal(1000, new PrefsStore(dir).GetInt("EarnedCoins"));
+    }
+
+    [Fact]
+    public void TwoWindowsOnOneFolderKeepEachOthersValuesAndSeeEachOthersWrites()
+    {
+        var a = new PrefsStore(dir);
+        var b = new PrefsStore(dir); // open since before a's writes
+        a.SetInt("EarnedCoins", 100);
+        a.SetInt("DailyRewards.LastClaimDay", 739974);
+        b.SetInt("Character", 4);
+        Assert.Equal(new[] { 100, 739974, 4 }, Stored("EarnedCoins", "DailyRewards.LastClaimDay", "Character"));
+        Assert.Equal(100, b.GetInt("EarnedCoins")); // its own write took a's values in
+
+        // a read sees the other's newer value once the file is looked at again, a few times a second
+        a.Poll(0);
+        Assert.Equal(4, a.GetInt("Character"));
+        b.SetInt("EarnedCoins", 150); // same length as before, within the same tick of the file's clock
+        a.Poll(0.2);
+        Assert.Equal(100, a.GetInt("EarnedCoins"));
+        a.Poll(0.25);
+        Assert.Equal(150, a.GetInt("EarnedCoins"));
+
+        // a key both write holds the later write; a's next write keeps b's newer values
+        b.SetInt("LevelsUnlocked", 3);
+        a.SetInt("EarnedCoins", 250);
+        Assert.Equal(new[] { 250, 739974, 4, 3 }, Stored("EarnedCoins", "DailyRewards.LastClaimDay", "Character", "LevelsUnlocked"));
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.tmp*")); // each window's temporary file is its own and gone
+    }
+
+    [Fact]
+    public void AFileDamagedWhileTheGameRunsIsKeptAsideAndTheRunsValuesAreWritten()
+    {
+        var problems = new SavedDataProblems();
+        var logs = new List<string>();
+        var a = new PrefsStore(dir, logs.Add, problems);
+        a.SetInt("EarnedCoins", 100);
+        File.WriteAllText(FilePath, "{\"EarnedCoins\":{\"i\":1},\"EarnedCoins\":{\"i\":2}}"); // edited by hand, a key twice
+        a.SetInt("Level", 2);
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+        Assert.Contains("EarnedCoins\":{\"i\":2}", File.ReadAllText(aside));
+        Assert.Equal((SavedDataTrouble.Unreadable, aside), (Assert.Single(problems.All).Trouble, problems.All[0].KeptAs));
+        Assert.Equal($"Stored preferences were damaged (ArgumentException); kept aside as {Path.GetFileName(aside)}, this run's values are kept", Assert.Single(logs));
+        Assert.Equal(new[] { 100, 2 }, Stored("EarnedCoins", "Level"));
+    }
+
+    int[] Stored(params string[] keys)
+    {
+        var s = new PrefsStore(dir);
+        return keys.Select(k => s.GetInt(k)).ToArray();
     }
 }

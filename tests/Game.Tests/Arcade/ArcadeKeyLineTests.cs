@@ -36,7 +36,7 @@ public class ArcadeKeyLineTests
         var t = Keys(h, "TapToStart");
         var box = t.RectTransform!.WorldRect;
         float size = TextLayout.DrawnSize(t);
-        var wrapped = TextLayout.Wrap(t.text, box.Width, l => TextLayout.EstimateWidth(l, size, TextLayout.Spacing(t, size, 1f)), t.WrapAt);
+        var wrapped = TextLayout.Wrap(t.text, box.Width, l => TextLayout.EstimateWidth(l, size, TextLayout.Spacing(t, size, 1f)), t.WrapAt, t.BalanceLines);
         Assert.Equal(lines, wrapped.Count);
         var entries = t.text.Split(KeyHint.Gap);
         Assert.Equal(entries, wrapped.SelectMany(l => l.Split(KeyHint.Gap)));

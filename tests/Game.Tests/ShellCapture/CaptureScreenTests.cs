@@ -13,6 +13,24 @@ public class CaptureScreenTests
         public void Capture(string path, int scale) { Captures.Add((path, scale)); File.WriteAllText(path, "png"); }
     }
 
+    sealed class FullDisk : IRenderer
+    {
+        public void Render(Runtime rt) { }
+        public void Capture(string path, int scale) => throw new IOException($"could not write {path}");
+    }
+
+    [Fact]
+    public void AScreenshotTheDiskRefusesIsSaidAndItsNumberStaysForTheNextTry()
+    {
+        using var h = Shell.Answered();
+        h.Runtime.Renderer = new FullDisk();
+        h.LoadScene("MenuFighting");
+        PressK(h);
+        Assert.Contains($"Screenshot not saved: could not write {Path.Combine(h.Runtime.App.DataPath, "Screenshot1.png")}", h.Logs);
+        Assert.Empty(h.Of("error"));
+        Assert.False(Prefs.HasKey(SavedProgress.Screenshot));
+    }
+
     static (Harness H, FakeRenderer R) Run(string dir)
     {
         var h = Shell.Answered(dataDir: dir);
@@ -60,6 +78,21 @@ public class CaptureScreenTests
         Assert.Equal(Path.Combine(dir, "Screenshot2.png"), r.Captures.Single().Path);
         Assert.Equal("older", File.ReadAllText(Path.Combine(dir, "Screenshot1.png")));
         Assert.Equal(3, Prefs.GetInt(SavedProgress.Screenshot));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, "Screenshot2147483647.png", 1)] // the last number, then the count starts again
+    [InlineData(0, "Screenshot1.png", 2)]                      // edited by hand below the first number
+    [InlineData(-5, "Screenshot1.png", 2)]
+    public void AHandEditedCounterStaysWithinTheNumbersAFileCanCarry(int stored, string file, int next)
+    {
+        var dir = Shell.TempDir();
+        new PrefsStore(dir).SetInt(SavedProgress.Screenshot, stored);
+        var (h, r) = Run(dir);
+        using var _ = h;
+        PressK(h);
+        Assert.Equal(Path.Combine(dir, file), r.Captures.Single().Path);
+        Assert.Equal(next, Prefs.GetInt(SavedProgress.Screenshot));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class SettingsStoreTests : IDisposable
             o.Rebind("Kick", ControlBindings.KeySlots, Key.PadB);
         }
         Assert.True(File.Exists(FilePath));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(DurableFile.TempPath(FilePath)));
         using (var h = Game())
         {
             var v = GameOptions.Current.Values;
@@ -85,6 +85,9 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    [InlineData("{\"masterVolume\": 0.5, \"masterVolume\": 0.7}")] // a name written twice
+    [InlineData("\"masterVolume\"")]
+    [InlineData("\u0000\u0000")]
     public void AFileThatIsNotSettingsIsKeptAsideAndTheGameStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(dir);
@@ -97,6 +100,28 @@ public class SettingsStoreTests : IDisposable
         // the next change writes a whole new file
         GameOptions.Current.Set("difficulty", "easy");
         Assert.Equal("easy", (string)JsonNode.Parse(File.ReadAllText(FilePath))!["difficulty"]!);
+    }
+
+    [Fact]
+    public void TwoWindowsOnOneFolderKeepEachOthersOptions()
+    {
+        using var ha = Game();
+        using var hb = Game(); // open since before a's change
+        var a = GameOptions.For(ha.Runtime);
+        var b = GameOptions.For(hb.Runtime);
+        a.Set("masterVolume", "0.25");
+        b.Rebind("Punch", 0, Key.U);
+        var file = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal((0.25, "U"), ((double)file["masterVolume"]!, (string)file["key.Punch"]![0]!));
+        Assert.Equal(0.25f, b.Values.MasterVolume); // the other's change is in force here too
+
+        // key changes that would share a key: the later window's bindings stay whole, the rest is joined
+        a.Set("difficulty", "hard");
+        a.Rebind("Block", 0, Key.I);
+        b.Rebind("Kick", 0, Key.I);
+        file = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal(("hard", "I", "U"), ((string)file["difficulty"]!, (string)file["key.Kick"]![0]!, (string)file["key.Punch"]![0]!));
+        Assert.NotEqual("I", (string?)file["key.Block"]![0]);
     }
 
     [Fact]

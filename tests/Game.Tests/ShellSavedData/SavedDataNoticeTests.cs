@@ -43,7 +43,7 @@ public class SavedDataNoticeTests
     public void AFolderThatCannotBeWrittenIsToldOnceAndPlayGoesOn()
     {
         var dir = Shell.TempDir();
-        Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp")); // no temporary file can be made: every write fails
+        Directory.CreateDirectory(DurableFile.TempPath(Path.Combine(dir, "prefs.json"))); // no temporary file can be made: every write fails
         using var h = Shell.Answered(dir);
         Journey(h);
         Prefs.SetInt("EarnedCoins", 1500);
@@ -65,7 +65,7 @@ public class SavedDataNoticeTests
         var dir = Shell.TempDir();
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "not json");
-        Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
+        Directory.CreateDirectory(DurableFile.TempPath(Path.Combine(dir, "prefs.json")));
         using var h = Shell.Answered(dir);
         h.LoadScene("Loading"); h.Step();
         var cards = h.Runtime.AllObjects().Where(o => o.IsAlive && o.GetComponent<NotificationToast>() != null)

@@ -11,7 +11,10 @@ public sealed class GameOptions : EngineSystem
 {
     readonly Runtime rt;
     readonly string path;
+    readonly FileWatch watch;
     OptionValues stored, effective;
+    // the options as the file held them when this window last read or wrote it
+    OptionValues baseline;
     IWindowControl? appliedWindow;
 
     /// <summary>Runs after every change (the options screen and the key hints redraw from it).</summary>
@@ -21,7 +24,10 @@ public sealed class GameOptions : EngineSystem
     {
         this.rt = rt;
         path = Path.Combine(rt.Options.DataDir, OptionsFile.FileName);
+        watch = new FileWatch(path);
+        try { watch.Read(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         stored = OptionsFile.Load(path, Log.Warning);
+        baseline = stored.Clone();
         effective = stored.Clone();
         foreach (var kv in rt.Options.Settings)
         {
@@ -133,10 +139,33 @@ public sealed class GameOptions : EngineSystem
 
     void Commit()
     {
-        OptionsFile.Save(path, stored, Log.Warning);
+        TakeInOtherWindows();
+        if (OptionsFile.Save(path, stored, Log.Warning, watch)) baseline = stored.Clone();
         Apply();
         Changed?.Invoke();
     }
+
+    // Another window of the game on the same data folder may have saved its options since: the entries this
+    // window did not change take the other's values, so neither window's write drops the other's changes.
+    void TakeInOtherWindows()
+    {
+        try { if (!watch.Changed(out _) || !File.Exists(path)) return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        var disk = OptionsFile.Load(path, Log.Warning);
+        if (!File.Exists(path)) return; // it was damaged and is kept aside: this window's options are written whole
+        var merged = disk.Clone();
+        foreach (var name in OptionValues.Names())
+            if (stored.Get(name) != baseline.Get(name)) merged.TrySet(name, stored.Get(name), out _);
+        // two windows' key changes that collide cannot both hold: this window's bindings stay as a whole
+        if (merged.Clashes().Any())
+            foreach (var a in ControlBindings.Actions) { merged.Keys[a.Id] = stored.Keys[a.Id].ToArray(); merged.Pad[a.Id] = stored.Pad[a.Id]; }
+        foreach (var name in OptionValues.Names())
+            if (merged.Get(name) != stored.Get(name) && !SetForThisRun(name)) effective.TrySet(name, merged.Get(name), out _);
+        stored = merged;
+        baseline = disk;
+    }
+
+    bool SetForThisRun(string name) => rt.Options.Settings.Keys.Any(k => OptionValues.Canon(k) == name);
 
     void Apply()
     {

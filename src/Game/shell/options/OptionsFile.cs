@@ -19,10 +19,12 @@ public static class OptionsFile
     {
         var values = new OptionValues();
         if (!File.Exists(path)) return values;
-        JsonObject root;
+        List<KeyValuePair<string, JsonNode?>> entries;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+            // the entries are taken here, inside the guard: a name written twice only shows when they are read
+            entries = root.ToList();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -30,7 +32,7 @@ public static class OptionsFile
             catch (Exception me) when (me is IOException or UnauthorizedAccessException) { log($"Settings were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message}); starting from defaults"); }
             return values;
         }
-        foreach (var kv in root)
+        foreach (var kv in entries)
         {
             var text = AsText(kv.Value);
             if (OptionValues.Canon(kv.Key) == null) { log($"Settings: unknown entry '{kv.Key}' ignored"); continue; }
@@ -48,8 +50,8 @@ public static class OptionsFile
         return values;
     }
 
-    /// <summary>Writes every entry; false (logged) when the disk refused, the old file then stays whole.</summary>
-    public static bool Save(string path, OptionValues values, Action<string> log)
+    /// <summary>Writes every entry; false (logged) when the disk refused, the old file then stays whole. A watch given is told of the write.</summary>
+    public static bool Save(string path, OptionValues values, Action<string> log, FileWatch? watch = null)
     {
         var obj = new JsonObject();
         foreach (var name in OptionValues.Names())
@@ -66,7 +68,9 @@ public static class OptionsFile
         }
         try
         {
-            DurableFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true }));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+            var written = DurableFile.Write(path, bytes);
+            watch?.Wrote(bytes, written);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
