@@ -4,6 +4,8 @@ namespace RingFighter.Engine;
 public sealed partial class UISystem
 {
     readonly List<FocusScope> scopes = new();
+    Occupied[] occupied = Array.Empty<Occupied>();
+    int occupiedFrame = -1;
 
     internal void AddScope(FocusScope s) { scopes.Remove(s); scopes.Add(s); }
     internal void RemoveScope(FocusScope s) => scopes.Remove(s);
@@ -56,8 +58,16 @@ public sealed partial class UISystem
     public bool Covers(Rect r, Canvas? except = null)
     {
         if (ControlUnder(r, except)) return true;
-        foreach (var o in Runtime.Current.FindObjectsOfType<Occupied>(false))
+        // one search of the scenes a frame, however many places a caller tries
+        var rt = Runtime.Current;
+        if (occupiedFrame != rt.Time.FrameCount)
         {
+            occupied = rt.FindObjectsOfType<Occupied>(false);
+            occupiedFrame = rt.Time.FrameCount;
+        }
+        foreach (var o in occupied)
+        {
+            if (!o.IsAlive) continue;
             if (!o.IsActiveAndEnabled || !VisibleToPointer(o)) continue;
             var root = RootCanvas(o);
             if (root == null || root == except || !root.IsActiveAndEnabled) continue;

@@ -30,6 +30,10 @@ public sealed class NotificationToast : Component
     // seconds shown in a free place, and how far faded in
     float shownFor, visibility;
 
+    /// <summary>Unscaled seconds between two searches for a free place while the card waits.</summary>
+    public float RetryInterval = 0.2f;
+    float retryIn;
+
     /// <summary>True while no free place is left for the card, so it waits unseen.</summary>
     public bool Waiting { get; private set; }
 
@@ -127,7 +131,13 @@ public sealed class NotificationToast : Component
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        Waiting = !KeepClear();
+        // a waiting card looks for a free place a few times a second, not every frame (a dialog stays a while)
+        retryIn -= dt;
+        if (!Waiting || retryIn <= 0f)
+        {
+            Waiting = !KeepClear();
+            if (Waiting) retryIn = RetryInterval;
+        }
         if (!Waiting) shownFor += dt;
         bool show = !Waiting && shownFor < FadeTime + Hold;
         // a card that has lost its place goes at once rather than fade over what it would hide
