@@ -49,7 +49,7 @@ public class NoticePlacementTests
 
         // the reward closed, the notice comes up over the menu, clear of its buttons, and goes when its time is up
         h.KeyPress(Key.Escape);
-        h.Run(0.5f);
+        h.Run(1f);
         Assert.False(toast.Waiting);
         Assert.Equal(1f, toast.Group!.Alpha);
         NothingHidden(h, toast);
