@@ -32,6 +32,8 @@ public static class Boot
         // a new run starts with a fresh match session (tests run several games on their threads)
         RingFighter.Game.Championship.MatchSession.Reset();
         if (cl.Offline) rt.App.ReachabilityOverride = NetworkReachability.NotReachable;
+        // statistics are recorded only with the player's yes to the consent prompt: no, later or no answer yet records nothing
+        rt.AnalyticsConsent = () => RingFighter.Game.Shell.ConsentScript.Given(rt.Prefs);
         rt.AddSystem(new PhysicsSystem());
         rt.AddSystem(new AnimationSystem());
         rt.AddSystem(new AudioSystem());

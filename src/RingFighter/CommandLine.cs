@@ -64,7 +64,12 @@ public sealed class CommandLine
     static readonly Dictionary<string, Action<CommandLine, Func<string>>> Switches = new()
     {
         ["--headless"] = (c, next) => c.Headless = true,
-        ["--data-dir"] = (c, next) => c.DataDir = next(),
+        ["--data-dir"] = (c, next) =>
+        {
+            c.DataDir = next();
+            // an empty folder name would quietly mean the default folder, the one the player's real progress is in
+            if (c.DataDir.Trim().Length == 0) throw new ArgumentException("--data-dir needs a folder");
+        },
         ["--seed"] = (c, next) => { c.Seed = int.Parse(next(), CultureInfo.InvariantCulture); c.SeedGiven = true; },
         ["--dt"] = (c, next) =>
         {
@@ -89,26 +94,77 @@ public sealed class CommandLine
             c.WindowWidth = int.Parse(parts[0], CultureInfo.InvariantCulture);
             c.WindowHeight = int.Parse(parts[1], CultureInfo.InvariantCulture);
             if (c.WindowWidth < 480 || c.WindowHeight < 270) throw new ArgumentException("--window is at least 480x270");
+            // the display server refuses a window larger than this rather than shrink it
+            if (c.WindowWidth > MaxWindowSide || c.WindowHeight > MaxWindowSide) throw new ArgumentException($"--window is at most {MaxWindowSide}x{MaxWindowSide}");
         },
         ["--offline"] = (c, next) => c.Offline = true,
         ["--export-sounds"] = (c, next) => c.ExportSounds = next(),
         ["--server"] = (c, next) => c.Settings["server"] = ServerAddress(next()),
-        ["--save-server"] = (c, next) => { c.SaveServer = next().Trim(); if (c.SaveServer.Length > 0) ServerAddress(c.SaveServer); },
+        ["--save-server"] = (c, next) =>
+        {
+            c.SaveServer = next().Trim();
+            if (c.SaveServer.Length == 0) return;
+            ServerAddress(c.SaveServer, "--save-server");
+            // kept for every later run, so it names its port rather than lean on today's default
+            if (!HasPort(c.SaveServer)) throw new ArgumentException($"--save-server needs HOST:PORT: \"{c.SaveServer}\" names no port");
+        },
         ["--set"] = (c, next) =>
         {
             var kv = next(); var eq = kv.IndexOf('=');
             if (eq <= 0) throw new ArgumentException("--set needs NAME=VALUE");
-            c.Settings[kv[..eq]] = kv[(eq + 1)..];
+            var (name, value) = (kv[..eq].Trim(), kv[(eq + 1)..]);
+            if (SettingProblem(name, value) is { } problem) throw new ArgumentException($"--set {kv}: {problem}");
+            c.Settings[name] = value;
         },
         ["-h"] = (c, next) => c.Error = "",
         ["--help"] = (c, next) => c.Error = "",
     };
 
-    static string ServerAddress(string text)
+    /// <summary>The largest window side --window accepts.</summary>
+    public const int MaxWindowSide = 16384;
+
+    static string ServerAddress(string text, string switchName = "--server")
     {
-        if (!RingFighter.Packages.Networking.ServerSettings.TryParse(text, out _, out var error) || text.Trim().Length == 0)
-            throw new ArgumentException(error.Length > 0 ? error : "--server needs HOST:PORT");
+        if (!RingFighter.Packages.Networking.ServerSettings.TryParse(text, out var server, out var error) || text.Trim().Length == 0)
+            throw new ArgumentException(error.Length > 0 ? error : $"{switchName} needs HOST:PORT");
+        if (Uri.CheckHostName(server.Address) == UriHostNameType.Unknown)
+            throw new ArgumentException($"{switchName}: \"{server.Address}\" is not a host name or address");
         return text.Trim();
+    }
+
+    static bool HasPort(string text)
+    {
+        text = text.Trim();
+        if (text.StartsWith('[')) return text.Contains("]:", StringComparison.Ordinal);
+        int colon = text.LastIndexOf(':');
+        return colon >= 0 && text.IndexOf(':') == colon;
+    }
+
+    /// <summary>The settings --set takes besides the options, each with what its value must be.</summary>
+    static readonly (string Name, Func<string, string?> Check)[] OtherSettings =
+    {
+        ("privacyPolicyUrl", WebAddress), ("moreGamesUrl", WebAddress), ("rateUsUrl", WebAddress),
+        ("notifications", v => v.ToLowerInvariant() is "on" or "off" ? null : "on or off"),
+        ("showFPS", v => v is "on" or "off" or "true" or "false" ? null : "on or off"),
+        ("server", v => { try { ServerAddress(v); return null; } catch (ArgumentException e) { return e.Message; } }),
+    };
+
+    // a bare "on or off" says what the value must be; with the name it reads as a sentence
+    static string? Said(string name, string? problem) => problem is "on or off" or "an http or https address" ? $"{name} is {problem}" : problem;
+
+    static string? WebAddress(string v)
+        => Uri.TryCreate(v.Trim(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? null : "an http or https address";
+
+    /// <summary>Why a --set would not work (an unknown name, a value it cannot take), or null.</summary>
+    public static string? SettingProblem(string name, string value)
+    {
+        if (RingFighter.Game.Shell.OptionValues.Canon(name) != null)
+            return new RingFighter.Game.Shell.OptionValues().TrySet(name, value, out var problem) ? null : Said(name, problem);
+        foreach (var (known, check) in OtherSettings)
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase)) return Said(known, check(value));
+        return "unknown setting; the known ones are masterVolume, soundVolume, musicVolume, fullScreen, vsync, frameCap, "
+            + "difficulty, controls, key.ACTION, pad.ACTION (ACTION: " + string.Join(", ", RingFighter.Game.Shell.ControlBindings.Actions.Select(a => a.Id))
+            + "), " + string.Join(", ", OtherSettings.Select(o => o.Name));
     }
 
     public const string Usage = """
@@ -136,13 +192,15 @@ public sealed class CommandLine
           --dt SECONDS          real time of one scripted frame (default 1/60)
           --autoplay            the player's fighter fights by itself
           --realtime            headless frames paced to the wall clock (two processes meeting on the network)
-          --offline             start as if there were no network
+          --offline             start as if there were no network (the online bout meets no server, not even the
+                                one inside the game)
           --server HOST:PORT    the networking service to meet on (default: one inside the game on 127.0.0.1:5055)
           --save-server ADDR    store that service address for later runs ("" forgets it)
           --set NAME=VALUE      one setting for this run only, never stored: an option (masterVolume, soundVolume,
                                 musicVolume 0..1; fullScreen, vsync on|off; frameCap N|0; difficulty easy|normal|hard;
                                 controls keyboard|mobile; key.ACTION=KEY[,KEY]; pad.ACTION=PADBUTTON) or privacyPolicyUrl,
-                                moreGamesUrl, rateUsUrl, notifications=off
+                                moreGamesUrl, rateUsUrl (http or https), notifications on|off, showFPS on|off,
+                                server HOST:PORT; an unknown name or a value that does not fit is refused
           --script FILE|-       run the driver's commands from FILE (- standard input), frame by frame
           --headless            no window: JSON lines on standard output
           --bench bout|ladder|soak|framework|render, --bouts N, --matches N, --profile, --seconds N

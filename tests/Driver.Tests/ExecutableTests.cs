@@ -39,6 +39,7 @@ public class ExecutableTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--headless", "--seed", "99999999999", "--script", "-" }, "ringfighter: --seed: out of range: 99999999999")]
+    [InlineData(new[] { "--headless", "--set", "notifications=maybe", "--script", "-" }, "ringfighter: --set notifications=maybe: notifications is on or off")]
     [InlineData(new[] { "--headless", "--bench", "nope" }, "ringfighter: unknown headless benchmark 'nope' (bout, ladder, soak, arcade, framework; render runs in the window)")]
     public void ABadCommandLineExitsTwoWithOneLineOfExplanation(string[] args, string message)
     {

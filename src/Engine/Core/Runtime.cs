@@ -103,10 +103,16 @@ public sealed partial class Runtime : IDisposable
         logFile.WriteLine(level == "info" ? text : $"{level}: {text}");
     }
 
+    /// <summary>
+    /// Whether analytics events may be recorded in the queue file now (the game asks the player's stored
+    /// answer); unset, they are. The event stream carries every event either way.
+    /// </summary>
+    public Func<bool>? AnalyticsConsent;
+
     internal void WriteAnalytics(string name, string param, string value)
     {
         Events.Emit("analytics", ("name", name), ("param", param), ("value", value));
-        if (!analyticsFile.Writing) return;
+        if (!analyticsFile.Writing || AnalyticsConsent?.Invoke() == false) return;
         var e = new EngineEvent { Kind = "analytics", Frame = Time.FrameCount, Time = Time.UnscaledTimeD };
         e.Fields.Add(new("name", name)); e.Fields.Add(new("param", param)); e.Fields.Add(new("value", value));
         e.Fields.Add(new("at", DateTime.UtcNow.ToString("o")));

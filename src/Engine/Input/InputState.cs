@@ -48,6 +48,8 @@ public sealed class InputState
     public float AxisGravity = 3f;
 
     public IInputSource? Source;
+    /// <summary>While set (a rebinding prompt waits for its key), named buttons and axes read idle; raw key reads still answer.</summary>
+    public bool ButtonsPaused;
     /// <summary>Where the pointer was last seen on the reference canvas.</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -119,14 +121,14 @@ public sealed class InputState
     /// <summary>A key of the button went up this frame whose press nothing else has taken.</summary>
     public bool GetButtonUpUntaken(string name)
     {
-        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        if (ButtonsPaused || !Buttons.TryGetValue(name, out var keys)) return false;
         foreach (var k in keys) if (GetKeyUp(k) && !IsKeyUsed(k)) return true;
         return false;
     }
     /// <summary>A key of the button went down this frame whose press nothing else has taken.</summary>
     public bool GetButtonDownUntaken(string name)
     {
-        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        if (ButtonsPaused || !Buttons.TryGetValue(name, out var keys)) return false;
         foreach (var k in keys) if (GetKeyDown(k) && !IsKeyUsed(k)) return true;
         return false;
     }
@@ -150,7 +152,7 @@ public sealed class InputState
     // mode 0 held, 1 went down, 2 went up: no delegate, so no allocation per call
     bool Any(string name, int mode)
     {
-        if (!Buttons.TryGetValue(name, out var keys)) return false;
+        if (ButtonsPaused || !Buttons.TryGetValue(name, out var keys)) return false;
         foreach (var k in keys)
             if (mode == 0 ? GetKey(k) : mode == 1 ? GetKeyDown(k) : GetKeyUp(k)) return true;
         return false;
@@ -159,6 +161,7 @@ public sealed class InputState
     /// <summary>Smoothed axis value in -1..1.</summary>
     public float GetAxis(string name)
     {
+        if (ButtonsPaused) return 0f;
         if (axisOverride.TryGetValue(name, out var o)) return o;
         return axisSmoothed.TryGetValue(name, out var v) ? v : 0f;
     }
@@ -166,6 +169,7 @@ public sealed class InputState
     /// <summary>Unsmoothed axis value: -1, 0, 1 from keys, or the stick's value.</summary>
     public float GetAxisRaw(string name)
     {
+        if (ButtonsPaused) return 0f;
         if (axisOverride.TryGetValue(name, out var o)) return o;
         return RawTarget(name);
     }

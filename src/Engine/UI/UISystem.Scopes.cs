@@ -49,6 +49,24 @@ public sealed partial class UISystem
         return false;
     }
 
+    /// <summary>
+    /// True when the rectangle would hide something of a screen: a control the player can press now (see
+    /// <see cref="ControlUnder"/>) or any part of a shown <see cref="Occupied"/> element, such as a dialog's card.
+    /// </summary>
+    public bool Covers(Rect r, Canvas? except = null)
+    {
+        if (ControlUnder(r, except)) return true;
+        foreach (var o in Runtime.Current.FindObjectsOfType<Occupied>(false))
+        {
+            if (!o.IsActiveAndEnabled || !VisibleToPointer(o)) continue;
+            var root = RootCanvas(o);
+            if (root == null || root == except || !root.IsActiveAndEnabled) continue;
+            if (o.GetComponent<RectTransform>()?.WorldRect is not { } c) continue;
+            if (c.X < r.XMax && r.X < c.XMax && c.Y < r.YMax && r.Y < c.YMax) return true;
+        }
+        return false;
+    }
+
     /// <summary>False for an element behind an open dialog: keys must not reach it.</summary>
     public bool Reachable(Component c) => ActiveScope is not { } s || s.Contains(c);
 

@@ -15,6 +15,7 @@ public static class ConsentPrompt
 
         var dialog = Ui.Panel(root.Transform, "ConsentDialog", new Color(0f, 0f, 0f, 0.72f), active: false);
         var card = Ui.Image(dialog.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(1280, 700), Ui.Palette.PanelLight.WithAlpha(1f), 28f, raycast: true);
+        card.SceneObject.AddComponent<Occupied>(); // a notice waits rather than cover the question
         var ct = card.Transform;
         Ui.Image(ct, "Stripe", Ui.Top, Vector2.Zero, new Vector2(1280, 12), Ui.Palette.Accent, 6f);
         Ui.Text(ct, "Title", "BEFORE THE FIRST BELL", Ui.Top, new Vector2(0, 50), new Vector2(1180, 90), 64, color: Ui.Palette.Accent, bold: true);

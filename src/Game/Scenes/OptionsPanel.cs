@@ -24,6 +24,7 @@ public static class OptionsPanel
         var panel = Ui.Panel(root.Transform, "OptionsPanel", new Color(0, 0, 0, 0.85f), active: false);
         var card = Ui.Element(panel.Transform, "Card", Ui.Center, Vector2.Zero, CardSize);
         card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
+        card.AddComponent<Occupied>();
         var c = card.Transform;
         Ui.Text(c, "Title", "OPTIONS", Ui.Top, new Vector2(0, 20), new Vector2(900, 90), 64, color: Ui.Palette.Accent, bold: true);
         menu.GeneralTab = Ui.Button(c, "GeneralTab", "GENERAL", Ui.Top, new Vector2(-170, 122), new Vector2(320, 68), menu.ShowGeneral, fontSize: 34);

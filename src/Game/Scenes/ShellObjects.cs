@@ -21,6 +21,7 @@ public static class ShellObjects
         // the game is stopped while it shows, so it animates on real time
         popup.AddComponent<UITween>(t => { t.Kind = TweenKind.Fade; t.Duration = 0.2f; t.UseUnscaledTime = true; });
         var card = Ui.Image(popup.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(980, 520), Ui.Palette.PanelLight.WithAlpha(1f), 28f, raycast: true);
+        card.SceneObject.AddComponent<Occupied>();
         Ui.Image(card.Transform, "Stripe", Ui.Top, Vector2.Zero, new Vector2(980, 12), Ui.Palette.AccentRed, 6f);
         Ui.Text(card.Transform, "Title", "LEAVING THE RING?", Ui.Top, new Vector2(0, 60), new Vector2(900, 90), 68, color: Ui.Palette.TextLight, bold: true);
         Ui.Text(card.Transform, "Message", "Do you really want to quit RingFighter?", Ui.Top, new Vector2(0, 175), new Vector2(900, 60), 40, color: Ui.Palette.TextDim);

@@ -57,6 +57,13 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     public void ConnectToServer()
     {
         if (Exiting && ManagerFK != null && ManagerFK.exiting) return;
+        // a run started offline plays as if there were no network: it meets no service, not even the one inside the game
+        if (Runtime.Current.App.ReachabilityOverride == NetworkReachability.NotReachable)
+        {
+            Log.Info("Offline: the online bout is not started");
+            Fail("No network connection: online bouts need one.");
+            return;
+        }
         Log.Info("Connecting to the networking service...");
         if (Network.Status == ConnectionStatus.Connected) Network.Disconnect();
         Network.AutomaticallySyncScene = true;

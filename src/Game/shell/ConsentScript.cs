@@ -17,7 +17,10 @@ public sealed class ConsentScript : Component
     /// <summary>True while the prompt is still to be dealt with.</summary>
     public static bool showConsent() => Prefs.GetInt(SavedProgress.ShowConsent, SavedProgress.ShowConsentDefault) == 0;
     /// <summary>True when the player consented.</summary>
-    public static bool getuserconsent() => Prefs.GetInt(SavedProgress.SetConsent, SavedProgress.SetConsentDefault) != 0;
+    public static bool getuserconsent() => Given(Runtime.Current.Prefs);
+
+    /// <summary>True when the stored answer in these preferences is a yes (the analytics queue is written only then).</summary>
+    public static bool Given(PrefsStore prefs) => prefs.GetInt(SavedProgress.SetConsent, SavedProgress.SetConsentDefault) != 0;
 
     static int StoredConsent => Prefs.GetInt(SavedProgress.SetConsent, SavedProgress.SetConsentDefault);
 

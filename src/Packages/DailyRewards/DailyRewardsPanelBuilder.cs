@@ -23,6 +23,7 @@ public static class DailyRewardsPanelBuilder
         var card = Ui.Element(root.Transform, "Card", Center, Vector2.Zero, new Vector2(1560, 820));
         card.GetComponent<RectTransform>()!.ShrinkToFit = true; // a tall window is narrower than the card
         card.AddComponent<Image>(i => { i.Color = Card; i.CornerRadius = 28f; });
+        card.AddComponent<Occupied>(); // notices keep off the calendar and its texts
         Ui.Image(card.Transform, "Stripe", Top, Vector2.Zero, new Vector2(1560, 12), Gold, 6f);
         Ui.Text(card.Transform, "Title", "DAILY REWARDS", Top, new Vector2(0, 48), new Vector2(1000, 90), 72f, color: Gold, bold: true);
         Ui.Text(card.Transform, "Subtitle", "Come back every day: the rewards grow all week.", Top, new Vector2(0, 140), new Vector2(1200, 50), 34f, color: Faint, bold: false);
@@ -52,6 +53,7 @@ public static class DailyRewardsPanelBuilder
         popup.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
         var pcard = Ui.Element(popup.Transform, "Card", Center, Vector2.Zero, new Vector2(820, 620));
         pcard.AddComponent<Image>(i => { i.Color = new Color(0.13f, 0.15f, 0.21f, 1f); i.CornerRadius = 28f; });
+        pcard.AddComponent<Occupied>();
         Ui.Image(pcard.Transform, "Stripe", Top, Vector2.Zero, new Vector2(820, 12), Gold, 6f);
         Ui.Text(pcard.Transform, "Heading", "REWARD!", Top, new Vector2(0, 40), new Vector2(700, 80), 64f, color: Gold, bold: true);
         panel.imageReward = Ui.Image(pcard.Transform, "imageReward", Center, new Vector2(0, -40), new Vector2(170, 170), Coin, 85f);

@@ -51,6 +51,44 @@ public class ConsentTests
         Assert.Equal(show == 0, ConsentScript.showConsent());
     }
 
+    // the main menu's story button, which logs "MainMenuEvents" "ButtonClick" "StoryMode"
+    static void StoryFromTheMenu(Harness h)
+    {
+        h.LoadScene("MenuFighting");
+        h.Run(0.5f);
+        h.KeyPress(Key.Escape);
+        h.Frames(2);
+        h.Click("Framework/MainMenuScreen/ScreenCanvas/Column/Menu/StoryButton");
+        h.Frames(2);
+        // the event stream (what the driver prints) carries every event, recorded or not
+        Assert.Contains(("MainMenuEvents", "ButtonClick", "StoryMode"), h.AnalyticsEvents);
+    }
+
+    static int Recorded(string dir)
+    {
+        var queue = Path.Combine(dir, "analytics.jsonl");
+        return File.Exists(queue) ? File.ReadAllLines(queue).Length : 0;
+    }
+
+    [Theory]
+    [InlineData("YesButton", true)]
+    [InlineData("NoButton", false)]
+    [InlineData("DeclineButton", false)]
+    public void StatisticsAreRecordedOnlyAfterAYesAndTheAnswerHoldsAtTheNextStart(string button, bool recorded)
+    {
+        var dir = Shell.TempDir();
+        using (var h = StartWith(null, null, dataDir: dir))
+        {
+            h.Click(button);
+            StoryFromTheMenu(h);
+        }
+        int first = Recorded(dir);
+        Assert.Equal(recorded, first > 0);
+        using (var h = TestGame.Create(dataDir: dir)) StoryFromTheMenu(h);
+        Assert.Equal(recorded, Recorded(dir) > first);
+        if (!recorded) Assert.Equal(0, Recorded(dir));
+    }
+
     [Fact]
     public void DeclineOnTheFirstStartAsksAgainNextTime()
     {

@@ -128,4 +128,17 @@ public class LoadingSequenceTests
         h.Run(5f);
         Assert.Single(h.Of("scene"), e => e.Text("name") == "MenuFighting");
     }
+
+    [Fact]
+    public void OfflineTheOnlineBoutMeetsNoServerAndSaysWhy()
+    {
+        using var h = Shell.Answered(configure: c => c.Offline = true);
+        h.LoadScene("OnlineRing");
+        h.Run(2f);
+        Assert.Contains("Offline: the online bout is not started", h.Logs);
+        Assert.DoesNotContain("Connecting to the networking service...", h.Logs);
+        Assert.Equal("No network connection: online bouts need one.\n\nPress Escape to go back.", h.Find<RingFighter.Game.Online.GlobalNetworkControl>()!.WaitingText!.text);
+        h.KeyPress(Key.Escape);
+        Assert.True(h.RunUntilScene("Loading", 5f));
+    }
 }

@@ -85,6 +85,37 @@ public class OptionsScreenTests
     }
 
     [Fact]
+    public void AKeyPressedForABindingIsTheBindingsAloneAndNoActionIsLeftWithoutAKey()
+    {
+        using var h = MainMenu();
+        var menu = h.Find<OptionsMenu>()!;
+        menu.Open();
+        h.Step();
+        h.Click("OptionsCanvas/OptionsPanel/Card/ControlsTab");
+        h.Click("OptionsCanvas/OptionsPanel/Card/ControlsPage/PunchSlot1");
+        h.Frames(2);
+        // L is kick's only key and punch's second slot has none to give back: refused, still listening
+        Press(h, Key.L);
+        Assert.Equal("L is Kick's only key: give Kick another first, or press another", menu.Status!.text);
+        Assert.NotNull(menu.Capturing);
+        Assert.Equal(("J", "L"), (GameOptions.Current.Values.Get("key.Punch"), GameOptions.Current.Values.Get("key.Kick")));
+        // I leaves block its shift
+        Press(h, Key.I);
+        Assert.Equal("Punch: I  ·  Block keeps L Shift", menu.Status!.text);
+        Assert.Equal(("J,I", "LeftShift"), (GameOptions.Current.Values.Get("key.Punch"), GameOptions.Current.Values.Get("key.Block")));
+
+        // K, the screenshot key, pressed for a binding takes no screenshot and lets nothing else see it
+        h.Click("OptionsCanvas/OptionsPanel/Card/ControlsPage/PunchSlot0");
+        h.Frames(2);
+        h.ClearEvents();
+        Press(h, Key.K, 5);
+        Assert.Equal("Punch: K  ·  Screenshot took its old key", menu.Status!.text);
+        Assert.DoesNotContain(h.Logs, l => l.StartsWith("Screenshot"));
+        Press(h, Key.J);
+        Assert.Contains("Screenshot skipped: nothing is drawn in this run", h.Logs);
+    }
+
+    [Fact]
     public void ThePausePanelOpensTheSameScreenAndBackReturnsToThePause()
     {
         using var h = TestGame.Create();

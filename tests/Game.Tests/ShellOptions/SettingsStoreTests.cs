@@ -166,14 +166,32 @@ public class SettingsStoreTests : IDisposable
     // the menu's keys and the bout's keys are never live together: the same key may serve one of each
     [InlineData("Back", 0, Key.P, null, "key.Back=P;key.Pause=Escape,P")]
     [InlineData("Punch", 0, Key.Enter, null, "key.Punch=Enter;key.Submit=Enter")]
+    // an empty slot has no old key to hand over: the key is taken only from an action that keeps another
+    [InlineData("Punch", 1, Key.I, "Block", "key.Punch=J,I;key.Block=LeftShift")]
+    [InlineData("Punch", 1, Key.J, "Punch", "key.Punch=J")]
     public void RebindingTakesTheKeyAndSwapsWithTheActionThatHadIt(string action, int slot, Key key, string? swapped, string expect)
     {
         using var h = Game();
         var o = GameOptions.Current;
-        Assert.Equal(swapped, o.Rebind(action, slot, key));
+        Assert.Equal(swapped, o.Rebind(action, slot, key).Swapped);
         foreach (var part in expect.Split(';'))
             Assert.Equal(part, part.Split('=')[0] + "=" + o.Values.Get(part.Split('=')[0]));
         Assert.Empty(o.Values.Clashes());
+    }
+
+    [Theory]
+    // the key is that action's only key (or pad button), and the edited slot has none to give it back
+    [InlineData("Punch", 1, Key.L, "Kick")]
+    [InlineData("Screenshot", 1, Key.J, "Punch")]
+    [InlineData("Screenshot", 2, Key.PadX, "Punch")]
+    public void AnActionsOnlyKeyIsNeverTakenFromIt(string action, int slot, Key key, string keptBy)
+    {
+        using var h = Game();
+        var o = GameOptions.Current;
+        var before = o.Values.Get("key." + keptBy) + "|" + o.Values.Get("pad." + keptBy) + "|" + o.Values.Get("key." + action);
+        Assert.Equal(RebindOutcome.Refuse(keptBy), o.Rebind(action, slot, key));
+        Assert.Equal(before, o.Values.Get("key." + keptBy) + "|" + o.Values.Get("pad." + keptBy) + "|" + o.Values.Get("key." + action));
+        Assert.False(File.Exists(FilePath));
     }
 
     [Theory]
@@ -184,7 +202,7 @@ public class SettingsStoreTests : IDisposable
     {
         using var h = Game();
         var before = GameOptions.Current.Values.Get("key." + action) + GameOptions.Current.Values.Get("pad." + action);
-        Assert.Null(GameOptions.Current.Rebind(action, slot, key));
+        Assert.False(GameOptions.Current.Rebind(action, slot, key).Bound);
         Assert.Equal(before, GameOptions.Current.Values.Get("key." + action) + GameOptions.Current.Values.Get("pad." + action));
         Assert.False(File.Exists(FilePath));
     }

@@ -17,6 +17,8 @@ public class SavedDataNoticeTests
         h.LoadScene("Loading"); h.Run(1f);
         h.LoadScene("GamePlay"); h.Run(1f);
         h.LoadScene("MenuFighting"); h.Run(1f);
+        // the daily reward that opens over the menu leaves the notice no room: it waits until the panel is closed
+        if (Shell.Active(h, "DailyReward")) { h.KeyPress(Key.Escape); h.Frames(2); }
     }
 
     [Fact]

@@ -69,29 +69,39 @@ public sealed class GameOptions : EngineSystem
 
     /// <summary>
     /// Binds a key (slot 0..KeySlots-1) or a pad button (slot KeySlots) to an action. An action of the same
-    /// group that had the key gets this slot's old key instead. Returns that action's id, or null.
+    /// group that had the key gets this slot's old key instead; when this slot had none, the key is only
+    /// taken from an action that keeps another of its own, so no action is ever left without a key.
     /// </summary>
-    public string? Rebind(string actionId, int slot, Key key)
+    public RebindOutcome Rebind(string actionId, int slot, Key key)
     {
         var action = ControlBindings.Find(actionId) ?? throw new ArgumentException($"no action '{actionId}'");
         bool pad = slot == ControlBindings.KeySlots;
-        if (ControlBindings.Reserved(key) || ControlBindings.IsPad(key) != pad) return null;
+        if (ControlBindings.Reserved(key) || ControlBindings.IsPad(key) != pad) return RebindOutcome.Unchanged;
         var old = SlotKey(effective, action.Id, slot);
-        if (old == key) return null;
-        string? swapped = null;
+        if (old == key) return RebindOutcome.Unchanged;
+        var givers = new List<(ControlAction Action, int Slot)>();
         foreach (var other in ControlBindings.Actions)
         {
             if ((other.Group & action.Group) == 0) continue;
             for (int s = pad ? ControlBindings.KeySlots : 0; s < (pad ? ControlBindings.KeySlots + 1 : ControlBindings.KeySlots); s++)
-            {
-                if ((other == action && s == slot) || SlotKey(effective, other.Id, s) != key) continue;
-                SetSlot(other.Id, s, old);
-                swapped ??= other.Id;
-            }
+                if (!(other == action && s == slot) && SlotKey(effective, other.Id, s) == key) givers.Add((other, s));
         }
+        if (old == Key.None)
+            foreach (var (other, s) in givers)
+                if (other != action && !HasOtherKey(other.Id, s, pad)) return RebindOutcome.Refuse(other.Id);
+        foreach (var (other, s) in givers) SetSlot(other.Id, s, old);
         SetSlot(action.Id, slot, key);
         Commit();
-        return swapped;
+        return new RebindOutcome(true, givers.Select(g => g.Action.Id).FirstOrDefault(), null);
+    }
+
+    // whether an action keeps a key (or pad button) of that kind besides the one in this slot
+    bool HasOtherKey(string id, int slot, bool pad)
+    {
+        if (pad) return false;
+        for (int s = 0; s < ControlBindings.KeySlots; s++)
+            if (s != slot && SlotKey(effective, id, s) != Key.None) return true;
+        return false;
     }
 
     /// <summary>Every option back to its default (the command line's overrides are gone too).</summary>

@@ -37,6 +37,8 @@ public sealed class OptionsMenu : Component
     /// <summary>The binding waiting for its new key, or null.</summary>
     public BindingSlot? Capturing { get; private set; }
     int captureFrame;
+    // named buttons stay paused through the frame the captured key went down, whichever component reads them first
+    int resumeButtonsAfter = -1;
     float lastSample = -1f;
     bool refreshing;
 
@@ -67,7 +69,18 @@ public sealed class OptionsMenu : Component
         o.Changed += Refresh;
     }
 
-    protected override void OnDisable() => GameOptions.Current.Changed -= Refresh;
+    protected override void OnDisable()
+    {
+        GameOptions.Current.Changed -= Refresh;
+        EndCapture(null);
+        ResumeButtons();
+    }
+
+    void ResumeButtons()
+    {
+        resumeButtonsAfter = -1;
+        Runtime.Current.Input.ButtonsPaused = false;
+    }
 
     /// <summary>Shows the screen on its first page.</summary>
     public void Open()
@@ -135,6 +148,9 @@ public sealed class OptionsMenu : Component
         Capturing = slot;
         captureFrame = Time.FrameCount;
         CaptureBlocker?.SetActive(true);
+        // the key pressed is the binding's alone: the screenshot key, pause and the rest wait for it
+        Runtime.Current.Input.ButtonsPaused = true;
+        resumeButtonsAfter = -1;
         if (UISystem.Current is { } ui) ui.NavigationPaused = true;
         var label = ControlBindings.Find(slot.Action)!.Label;
         Say(slot.Slot == ControlBindings.KeySlots ? $"Press a pad button for {label}  (Esc cancels)" : $"Press a key for {label}  (Esc cancels)");
@@ -143,6 +159,7 @@ public sealed class OptionsMenu : Component
 
     protected override void Update()
     {
+        if (resumeButtonsAfter >= 0 && Time.FrameCount > resumeButtonsAfter) ResumeButtons();
         if (Capturing == null || Time.FrameCount == captureFrame) return;
         var key = Input.AnyKeyDown();
         if (key == Key.None) return;
@@ -153,11 +170,23 @@ public sealed class OptionsMenu : Component
         if (key == Key.Escape || (!pad && key == Key.PadB)) { EndCapture("Unchanged"); return; }
         if (ControlBindings.Reserved(key)) { Say($"{ControlBindings.KeyName(key)} belongs to the window; press another"); return; }
         if (ControlBindings.IsPad(key) != pad) { Say(pad ? "That is a key: press a pad button" : "That is a pad button: press a key"); return; }
-        var swapped = GameOptions.Current.Rebind(slot.Action, slot.Slot, key);
+        var o = GameOptions.Current;
+        bool hadKey = GameOptions.SlotKey(o.Values, slot.Action, slot.Slot) != Key.None;
+        var done = o.Rebind(slot.Action, slot.Slot, key);
         var label = ControlBindings.Find(slot.Action)!.Label;
-        EndCapture(swapped == null || swapped == slot.Action
-            ? $"{label}: {ControlBindings.KeyName(key)}"
-            : $"{label}: {ControlBindings.KeyName(key)}  ·  {ControlBindings.Find(swapped)!.Label} took its old key");
+        var name = ControlBindings.KeyName(key);
+        if (done.KeptBy is { } kept)
+        {
+            // the key is that action's only one: taking it would leave the action unplayable
+            var keeper = ControlBindings.Find(kept)!.Label;
+            Say(pad ? $"{name} is {keeper}'s only pad button: give {keeper} another first, or press another"
+                    : $"{name} is {keeper}'s only key: give {keeper} another first, or press another");
+            return;
+        }
+        if (done.Swapped == null || done.Swapped == slot.Action) { EndCapture($"{label}: {name}"); return; }
+        var other = ControlBindings.Find(done.Swapped)!.Label;
+        // an empty slot has no old key to hand over: the other action goes on with the keys it has left
+        EndCapture(hadKey ? $"{label}: {name}  ·  {other} took its old key" : $"{label}: {name}  ·  {other} keeps {o.KeysText(done.Swapped)}");
     }
 
     void EndCapture(string? message)
@@ -165,6 +194,7 @@ public sealed class OptionsMenu : Component
         if (Capturing == null) return;
         Capturing = null;
         CaptureBlocker?.SetActive(false);
+        resumeButtonsAfter = Time.FrameCount;
         if (UISystem.Current is { } ui) ui.NavigationPaused = false;
         Refresh();
         if (message != null) Say(message);
