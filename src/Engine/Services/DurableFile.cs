@@ -42,6 +42,32 @@ public static class DurableFile
     /// </summary>
     public static string TempPath(string path) => $"{path}.tmp-{Environment.ProcessId}";
 
+    /// <summary>
+    /// Deletes the temporary files of path that processes no longer running left behind (killed in the middle
+    /// of a write); another window's file, still being written, stays.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var prefix = Path.GetFileName(path) + ".tmp-";
+            foreach (var f in Directory.EnumerateFiles(dir, prefix + "*"))
+            {
+                if (!int.TryParse(Path.GetFileName(f).AsSpan(prefix.Length), out var pid) || pid == Environment.ProcessId || Running(pid)) continue;
+                try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool Running(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid);
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+
     /// <summary>Moves the file aside under a new name (path + "." + label + "-" + time) and returns that name.</summary>
     public static string MoveAside(string path, string label)
     {

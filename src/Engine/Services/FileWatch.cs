@@ -12,15 +12,17 @@ public sealed class FileWatch
     public static readonly TimeSpan CoarseTimes = TimeSpan.FromSeconds(3);
 
     readonly string path;
+    // one FileInfo, looked at again each time: a look allocates nothing (the frame loop polls it)
+    readonly FileInfo info;
     Stamp seen;
     byte[]? seenBytes;
 
-    public FileWatch(string path) { this.path = path; }
+    public FileWatch(string path) { this.path = path; info = new FileInfo(path); }
 
     /// <summary>Reads the file and remembers it as seen; null when there is none. Throws what reading throws.</summary>
     public byte[]? Read()
     {
-        seen = Stamp.Of(path);
+        seen = Look();
         seenBytes = seen.Exists ? File.ReadAllBytes(path) : null;
         return seenBytes;
     }
@@ -33,13 +35,13 @@ public sealed class FileWatch
     }
 
     /// <summary>Forgets the file (it was moved away): the next file found there is a change.</summary>
-    public void Gone() { seen = Stamp.Of(path); seenBytes = null; }
+    public void Gone() { seen = Look(); seenBytes = null; }
 
     /// <summary>True, with the file's bytes (null: it is gone), when it changed since it was last seen; then it counts as seen.</summary>
     public bool Changed(out byte[]? bytes)
     {
         bytes = null;
-        var now = Stamp.Of(path);
+        var now = Look();
         if (now == seen)
         {
             if (!now.Exists) return false;
@@ -54,12 +56,11 @@ public sealed class FileWatch
         return true;
     }
 
-    readonly record struct Stamp(bool Exists, DateTime WriteTime, long Length)
+    Stamp Look()
     {
-        public static Stamp Of(string path)
-        {
-            var f = new FileInfo(path);
-            return f.Exists ? new Stamp(true, f.LastWriteTimeUtc, f.Length) : default;
-        }
+        info.Refresh();
+        return info.Exists ? new Stamp(true, info.LastWriteTimeUtc, info.Length) : default;
     }
+
+    readonly record struct Stamp(bool Exists, DateTime WriteTime, long Length);
 }

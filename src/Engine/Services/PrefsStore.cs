@@ -29,6 +29,7 @@ public sealed class PrefsStore
         Directory.CreateDirectory(folder);
         path = Path.Combine(folder, "prefs.json");
         watch = new FileWatch(path);
+        DurableFile.RemoveLeftovers(path);
         Load();
     }
 

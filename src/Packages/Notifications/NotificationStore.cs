@@ -19,6 +19,7 @@ internal sealed class NotificationStore
     /// <summary>The stored list; empty when there is none or it is damaged (then kept aside).</summary>
     public Data Load()
     {
+        DurableFile.RemoveLeftovers(path);
         byte[]? bytes;
         try { bytes = watch.Read(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Damaged(e); }

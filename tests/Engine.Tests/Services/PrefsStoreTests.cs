@@ -155,6 +155,18 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesOfProcessesNoLongerRunningAreRemovedAtOpen()
+    {
+        Directory.CreateDirectory(dir);
+        var stale = FilePath + ".tmp-" + (int.MaxValue - 1); // no process has that number
+        var live = FilePath + ".tmp-1";                      // a running process's write under way
+        File.WriteAllText(stale, "{");
+        File.WriteAllText(live, "{");
+        new PrefsStore(dir);
+        Assert.Equal((false, true), (File.Exists(stale), File.Exists(live)));
+    }
+
+    [Fact]
     public void AFileDamagedWhileTheGameRunsIsKeptAsideAndTheRunsValuesAreWritten()
     {
         var problems = new SavedDataProblems();

@@ -25,6 +25,7 @@ public sealed class GameOptions : EngineSystem
         this.rt = rt;
         path = Path.Combine(rt.Options.DataDir, OptionsFile.FileName);
         watch = new FileWatch(path);
+        DurableFile.RemoveLeftovers(path);
         try { watch.Read(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         stored = OptionsFile.Load(path, Log.Warning);
         baseline = stored.Clone();
