@@ -51,8 +51,8 @@ public sealed partial class RelayServer
         }
         if (!TakeCreate(c.Ip))
         {
-            Bites.Bite(nameof(RelayLimits.MaxRoomsPerAddress), $"{c.Ip} asked for {Limits.MaxRoomsPerAddress} rooms within {IRoomDirectory.ClaimHeldMs / 1000} s; \"{name}\" refused");
-            Fail(c, Operation.CreateRoom, ErrorCode.TooManyRooms, $"this address asked for {Limits.MaxRoomsPerAddress} rooms already");
+            Bites.Bite(nameof(RelayLimits.MaxRoomsPerAddress), $"{c.Ip} asked for {Limits.MaxRoomsPerAddress} room(s) within {IRoomDirectory.ClaimHeldMs / 1000} s; \"{name}\" refused");
+            Fail(c, Operation.CreateRoom, ErrorCode.TooManyRooms, $"this address asked for {Limits.MaxRoomsPerAddress} room(s) already");
             return;
         }
         if (!Directory.Claim(c.GameVersion, name, server.Id)) { Fail(c, Operation.CreateRoom, ErrorCode.RoomNameTaken, $"a room named \"{name}\" exists"); return; }

@@ -22,7 +22,7 @@ public sealed partial class FKManage
                 CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, GamePos, 0.01f);
                 if (GameRot != null) CamStore.LocalRotation = MathX.Lerp(CamStore.LocalRotation, GameRot.LocalRotation, 0.01f);
             }
-            if (ai != null) ai.Enabled = true;
+            if (ai != null) { ai.Enabled = true; if (enemy != null) enemy.HoldControl = false; }
             if (StartingBell != null && !bellplayed)
             {
                 RingBell();
@@ -31,7 +31,9 @@ public sealed partial class FKManage
         }
         else
         {
-            if (ai != null) ai.Enabled = false;
+            // a switched-off opponent keeps nothing it last chose: a step back drawn just before the
+            // knock-out would walk it on along the ropes through the whole result
+            if (ai != null) { ai.Enabled = false; if (enemy != null) enemy.HoldControl = true; }
             if (CamStore != null && !cameraHeld)
             {
                 CamStore.LocalPosition = Vector3.Lerp(CamStore.LocalPosition, StartUp, 0.01f);

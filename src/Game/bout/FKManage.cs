@@ -176,8 +176,9 @@ public sealed partial class FKManage : Component
 
     // ---- on-screen action buttons ----
     // outside the running round the fighter's control is held: a press then does nothing
-    public void KickFunc(int value) { if (player != null) player.Kick = value == 1 && !player.HoldControl; }
-    public void PunchFunc(int value) { if (player != null) player.Punch = value == 1 && !player.HoldControl; }
-    public void BlockFunc(int value) { if (player != null) player.Block = value == 1 && !player.HoldControl; }
+    // the keys' rules at the press: no blow without the stamina for it or while one is being thrown, no guard without the stamina
+    public void KickFunc(int value) { if (player != null) player.Kick = value == 1 && player.MayStrike(); }
+    public void PunchFunc(int value) { if (player != null) player.Punch = value == 1 && player.MayStrike() && !player.Block; }
+    public void BlockFunc(int value) { if (player != null) player.Block = value == 1 && !player.HoldControl && player.Stamina > 10f; }
     public void DodgeFunc(int value) { if (player != null) player.Dodge = value == 1 && !player.HoldControl; }
 }

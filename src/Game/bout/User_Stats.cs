@@ -140,8 +140,7 @@ public sealed class User_Stats : Component
             Block = false;
         }
 
-        float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
-        if (attacking != 1f && Stamina > 10f)
+        if (MayStrike())
         {
             // later steps of the same frame keep what the frame's presses gave
             if (!fresh) { if (Block) Punch = false; return; }
@@ -156,6 +155,9 @@ public sealed class User_Stats : Component
             Kick = false;
         }
     }
+
+    /// <summary>A blow may start now: the fighter is not held, has the stamina for it and is not already throwing one.</summary>
+    public bool MayStrike() => !HoldControl && Stamina > 10f && (anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f) != 1f;
 
     void StandStill()
     {

@@ -100,7 +100,8 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     public override void OnCreateRoomFailed(ErrorCode code, string message)
     {
         if (Exiting) return;
-        if (roomTries < RoomNameTries) { CreateRoom(); return; }
+        // only a taken name is worth another draw: a full server or a refused address says the same again
+        if (code == ErrorCode.RoomNameTaken && roomTries < RoomNameTries) { CreateRoom(); return; }
         Fail($"Could not open a room ({message}).");
     }
 

@@ -134,6 +134,44 @@ public class BoutDirectorTests
         }
     }
 
+    [Fact]
+    public void AfterAKnockOutTheWinningOpponentHoldsItsGround()
+    {
+        BoutSession.Reset();
+        var (h, b) = MiniBout.Start(new MiniBout.Setup { NumberOfRounds = 3, Scheme = ControlSetUp.Mobile });
+        using (h)
+        {
+            b.StartRound(h);
+            h.Frames(30);
+            b.E.Speed = -1f; b.E.Dir = -1f; // the step back the opponent drew just before its blow landed
+            b.P.Health = 0f;
+            h.Step();
+            Assert.True(b.Fk.RoundEnded);
+            var at = b.EnemyObj.Transform.Position;
+            h.Run(4f);
+            Assert.Equal((0f, 0f), (b.E.Speed, b.E.Dir));
+            Assert.True(Vector3.Distance(at, b.EnemyObj.Transform.Position) < 0.01f, $"walked {Vector3.Distance(at, b.EnemyObj.Transform.Position)} after the knock-out");
+        }
+    }
+
+    [Fact]
+    public void AnOnScreenBlowNeedsTheStaminaAKeyDoes()
+    {
+        BoutSession.Reset();
+        var (h, b) = MiniBout.Start(new MiniBout.Setup { WithAi = false, Scheme = ControlSetUp.Mobile });
+        using (h)
+        {
+            b.StartRound(h);
+            b.P.Stamina = 3f;
+            b.Fk.PunchFunc(1); b.Fk.KickFunc(1); b.Fk.BlockFunc(1);
+            Assert.Equal((false, false, false), (b.P.Punch, b.P.Kick, b.P.Block));
+            b.Fk.PunchFunc(0); b.Fk.KickFunc(0); b.Fk.BlockFunc(0);
+            b.P.Stamina = 50f;
+            b.Fk.PunchFunc(1);
+            Assert.True(b.P.Punch);
+        }
+    }
+
     public enum Outcome { Complete, Fail, NextRound }
 
     [Theory]

@@ -13,7 +13,8 @@ public class BoutOpponentTests
         BoutSession.Reset();
         var (h, b) = MiniBout.Start(new MiniBout.Setup { Distance = distance, NumberOfRounds = 0, Scheme = ControlSetUp.Mobile });
         b.Fk.Enabled = false; // the director would switch the AI off before the round
-        b.P.HoldControl = false; // and hold the player in its corner, whose inputs the tests set
+        b.P.HoldControl = false; // and hold the player in its corner, whose inputs the tests set,
+        b.E.HoldControl = false; // and the opponent with its AI
         b.Ai!.Enabled = true;
         h.Frames(2); // its first frame judges itself by a condition of 0 (weak)
         return (h, b, b.Ai);

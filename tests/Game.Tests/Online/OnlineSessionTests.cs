@@ -135,6 +135,20 @@ public class OnlineSessionTests
         Assert.Contains("Press Escape to go back.", s.WaitingText.text);
     }
 
+    [Fact]
+    public void ARefusalThatIsNotATakenNameIsSaidAtOnceWithoutDrawingAgain()
+    {
+        using var net = new OnlineGames();
+        var a = net.Join();
+        net.Until(() => N(a).InRoom, "a room");
+        var s = S(a);
+        int created = CreateLogs(a);
+        s.OnCreateRoomFailed(ErrorCode.TooManyRooms, "this address asked for 16 room(s) already");
+        a.Step();
+        Assert.Equal(created, CreateLogs(a));
+        Assert.StartsWith("Could not open a room (this address asked for 16 room(s) already).", s.WaitingText!.text);
+    }
+
     // every request for a room by a drawn name, whether the client could send it or (being in a room here) not
     static int CreateLogs(Harness h) => h.Events.Count(e => e.Kind == "log" && Regex.IsMatch(e.Text("text") ?? "", "^Network: (cannot )?create room \"SecuredRoom\\d+\""));
 
