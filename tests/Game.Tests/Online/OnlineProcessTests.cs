@@ -15,7 +15,8 @@ public class OnlineProcessTests : IDisposable
     string[] Args(int seed) => new[] { "--realtime", "--autoplay", "--seed", seed.ToString(), "--server", $"127.0.0.1:{server.Port}" };
 
     // Each plays its own fighter; a low health set on the owner shortens the bout (the other device follows the owner):
-    // two autopilots trade blows slowly, and on a busy machine a bout from 35 ran past a minute and a half.
+    // two autopilots trade blows slowly: on a busy machine a bout from 35 ran past a minute and a half, and
+    // one from 20 past the two and a half minutes it was given while every test project ran at once.
     const string Fighter = """
         scene OnlineRing
         until log "Joined Room" 20
@@ -29,8 +30,8 @@ public class OnlineProcessTests : IDisposable
         until value GlobalNetworkControl.ClientPlayer.Name "Player Name" 10
         get GlobalNetworkControl.PlayersInGame
         until value FKManage.RoundStarted true 30
-        set FKManage.LocalPlayer.User_Stats.Health 20
-        until value FKManage.exiting true 150
+        set FKManage.LocalPlayer.User_Stats.Health 10
+        until value FKManage.exiting true 200
         get GlobalNetworkControl.HostPlayer.User_Stats.Health
         get GlobalNetworkControl.ClientPlayer.User_Stats.Health
         get GlobalNetworkControl.HostPlayer.Transform.Position
