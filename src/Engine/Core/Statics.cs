@@ -28,6 +28,8 @@ public static class Prefs
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>Takes in at once what another window of the game wrote to the same folder (a spend checks the balance as it stands).</summary>
+    public static void Refresh() => S.Refresh();
 }
 
 /// <summary>The current runtime's seeded random source: integer draws half-open, float draws closed.</summary>

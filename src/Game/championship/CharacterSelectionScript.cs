@@ -157,6 +157,11 @@ public sealed class CharacterSelectionScript : Component
     {
         AudioManager.Click();
         int id = buyCharacterIndex;
+        // the balance and the fighter as stored now: another window on the same saved data may have spent
+        // the coins or bought this fighter since the panel read them
+        Prefs.Refresh();
+        RefreshCoins();
+        if (SavedProgress.IsUnlocked(id)) { ShowUnlocked(id); PlayerSelect(id); return; }
         Log.Info("beforeBuyCOin:" + coins);
         if (Prices[id] >= coins)
         {

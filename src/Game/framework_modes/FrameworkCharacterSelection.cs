@@ -46,6 +46,9 @@ public sealed class FrameworkCharacterSelection : CharacterSelectionScreen
     public void BuyChar(int value)
     {
         int v = value;
+        // the balance and the fighter as stored now, which another window on the same saved data may have changed
+        Prefs.Refresh();
+        coins = SavedProgress.Coins;
         if (v < 1 || v > totalcoins.Length || SavedProgress.IsUnlocked(v)) return;
         int price = int.Parse(totalcoins[v - 1], CultureInfo.InvariantCulture);
         if (!(coins > price))

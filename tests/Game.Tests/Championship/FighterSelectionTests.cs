@@ -82,6 +82,31 @@ public class FighterSelectionTests
     }
 
     [Fact]
+    public void APurchaseChecksTheBalanceAndTheFighterAsAnotherWindowLeftThem()
+    {
+        var dir = Shell.TempDir();
+        using var h = OpenSelection(true, 1000, dir);
+        var cs = Menu.Selection(h);
+        h.Click("Fighter2/Lock");
+        // another window of the game on the same folder spends 900 of the 1000 meanwhile
+        var other = new PrefsStore(dir);
+        other.SetInt("EarnedCoins", 100);
+        h.Click("BuyButton");
+        Assert.True(Menu.Shown(h, "NotEnoughCoinsPanel"));
+        Assert.Equal((100, 0), (Prefs.GetInt("EarnedCoins"), Prefs.GetInt("Char2")));
+        h.Click("NotEnoughCoinsPanel/Dialog/Card/CloseButton");
+
+        // and the other window bought the fighter itself: it is chosen here, and not paid for again
+        other.SetInt("EarnedCoins", 5000);
+        other.SetInt("Char2", 1);
+        h.Click("Fighter2/Lock");
+        h.Click("BuyButton");
+        Assert.Equal((5000, 1), (Prefs.GetInt("EarnedCoins"), Prefs.GetInt("Char2")));
+        Assert.Equal(2, cs._PlayerId);
+        Assert.Equal("5000", cs.coinsText!.text);
+    }
+
+    [Fact]
     public void BoughtFighterStaysBoughtAfterTheGameIsStartedAgain()
     {
         var dir = Path.Combine(Path.GetTempPath(), "ringfighter-champ-" + Guid.NewGuid().ToString("N")[..8]);
