@@ -135,9 +135,10 @@ public sealed class CommandLine
     static bool HasPort(string text)
     {
         text = text.Trim();
-        if (text.StartsWith('[')) return text.Contains("]:", StringComparison.Ordinal);
+        // something after the colon: "localhost:" names no port either
+        if (text.StartsWith('[')) { int close = text.IndexOf("]:", StringComparison.Ordinal); return close >= 0 && close + 2 < text.Length; }
         int colon = text.LastIndexOf(':');
-        return colon >= 0 && text.IndexOf(':') == colon;
+        return colon >= 0 && text.IndexOf(':') == colon && colon + 1 < text.Length;
     }
 
     /// <summary>The settings --set takes besides the options, each with what its value must be.</summary>

@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData(new[] { "--set", "masterVolume=2" }, "--set masterVolume=2: a volume is 0 to 1")]
     [InlineData(new[] { "--set", "privacyPolicyUrl=file:///etc/passwd" }, "--set privacyPolicyUrl=file:///etc/passwd: privacyPolicyUrl is an http or https address")]
     [InlineData(new[] { "--save-server", "garbage" }, "--save-server needs HOST:PORT: \"garbage\" names no port")]
+    [InlineData(new[] { "--save-server", "localhost:" }, "--save-server needs HOST:PORT: \"localhost:\" names no port")]
+    [InlineData(new[] { "--set", "key.Punch=" }, "--set key.Punch=: at least one key")]
     [InlineData(new[] { "--save-server", "garb@ge:5055" }, "--save-server: \"garb@ge\" is not a host name or address")]
     [InlineData(new[] { "--server", "garb@ge" }, "--server: \"garb@ge\" is not a host name or address")]
     public void ABadSwitchIsAnErrorNotAnException(string[] args, string error)

@@ -63,6 +63,28 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnActionStoredWithNoKeyGetsItsDefaultKeysBackSoConfirmAndBackStayPressable()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, """{ "key.Submit": [], "key.Back": [], "key.Punch": ["U"] }""");
+        using var h = Game();
+        var v = GameOptions.Current.Values;
+        Assert.Equal(("Enter", "Escape", "U"), (v.Get("key.Submit"), v.Get("key.Back"), v.Get("key.Punch")));
+        Assert.Contains("Settings: entry 'key.Submit' is damaged (at least one key); using the default", h.Logs);
+    }
+
+    [Theory]
+    [InlineData("key.Punch", "", "at least one key")]
+    [InlineData("key.Punch", "J,J", "'J' is given twice")]
+    [InlineData("key.Punch", "U", null)]
+    public void AKeyListNamesAtLeastOneKeyEachOnce(string name, string value, string? problem)
+    {
+        var v = new OptionValues();
+        Assert.Equal(problem == null, v.TrySet(name, value, out var said));
+        Assert.Equal(problem, said);
+    }
+
+    [Fact]
     public void UnknownAndDamagedEntriesAreLoggedAndDefaultedTheRestIsKept()
     {
         Directory.CreateDirectory(dir);

@@ -92,11 +92,16 @@ public sealed class OptionValues
         if (n.StartsWith("key."))
         {
             var parts = v.Length == 0 ? Array.Empty<string>() : v.Split(',', StringSplitOptions.TrimEntries);
+            // no action is ever left without a key: with none, a keyboard player could never press it
+            if (parts.Length == 0) { problem = "at least one key"; return false; }
             if (parts.Length > ControlBindings.KeySlots) { problem = $"at most {ControlBindings.KeySlots} keys"; return false; }
             var keys = new Key[parts.Length];
             for (int i = 0; i < parts.Length; i++)
-                if (!TryKey(parts[i], out keys[i]) || ControlBindings.IsPad(keys[i]) || ControlBindings.Reserved(keys[i]) || keys.Take(i).Contains(keys[i]))
+            {
+                if (!TryKey(parts[i], out keys[i]) || ControlBindings.IsPad(keys[i]) || ControlBindings.Reserved(keys[i]))
                 { problem = $"'{parts[i]}' is not a keyboard key that can be bound"; return false; }
+                if (keys.Take(i).Contains(keys[i])) { problem = $"'{parts[i]}' is given twice"; return false; }
+            }
             Keys[id] = keys; return true;
         }
         if (v.Length == 0 || v.Equals("none", StringComparison.OrdinalIgnoreCase)) { Pad[id] = Key.None; return true; }
