@@ -32,6 +32,14 @@ public sealed class SavedDataNotice : EngineSystem
     public static (string Title, string Text) Words(SavedDataProblem p)
     {
         string folder = Path.GetDirectoryName(p.File) ?? p.File;
+        if (Path.GetFileName(p.File) == OptionsFile.FileName)
+        {
+            if (p.Trouble == SavedDataTrouble.NotSaved)
+                return ("SETTINGS CANNOT BE SAVED", "Options and keys changed now are lost when you quit.\n"
+                    + "The game could not write to the folder\n" + folder);
+            return ("SETTINGS COULD NOT BE READ", "The game uses its default options and keys."
+                + (p.KeptAs != null ? "\nThe old file was kept as\n" + Path.GetFileName(p.KeptAs) + "\nin the folder " + folder : ""));
+        }
         if (p.Trouble == SavedDataTrouble.NotSaved)
             return ("PROGRESS CANNOT BE SAVED", "Coins, fighters and rewards won now are lost when you quit.\n"
                 + "The game could not write to the folder\n" + folder);

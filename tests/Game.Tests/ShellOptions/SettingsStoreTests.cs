@@ -85,6 +85,21 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASettingsFileThatCannotBeReadOrWrittenIsToldToThePlayerOnce()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "{ \"masterVolume\": 0.5, \"masterVolume\": 0.7 }");
+        Directory.CreateDirectory(DurableFile.TempPath(FilePath)); // and from now on no write can be made
+        using var h = Game();
+        var told = () => Runtime.Current.SavedData.All.Where(p => p.File == FilePath).Select(p => RingFighter.Game.Shell.SavedDataNotice.Words(p).Title).ToArray();
+        Assert.Equal(new[] { "SETTINGS COULD NOT BE READ" }, told());
+        Assert.True(GameOptions.Current.Set("difficulty", "hard"));
+        Assert.True(GameOptions.Current.Set("difficulty", "easy"));
+        Assert.Equal(new[] { "SETTINGS COULD NOT BE READ", "SETTINGS CANNOT BE SAVED" }, told());
+        Assert.Equal(Difficulty.Easy, GameOptions.Current.Values.Difficulty); // the run keeps what was chosen
+    }
+
+    [Fact]
     public void UnknownAndDamagedEntriesAreLoggedAndDefaultedTheRestIsKept()
     {
         Directory.CreateDirectory(dir);

@@ -27,7 +27,7 @@ public sealed class GameOptions : EngineSystem
         watch = new FileWatch(path);
         DurableFile.RemoveLeftovers(path);
         try { watch.Read(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        stored = OptionsFile.Load(path, Log.Warning);
+        stored = OptionsFile.Load(path, Log.Warning, rt.SavedData);
         baseline = stored.Clone();
         effective = stored.Clone();
         foreach (var kv in rt.Options.Settings)
@@ -141,7 +141,7 @@ public sealed class GameOptions : EngineSystem
     void Commit()
     {
         TakeInOtherWindows();
-        if (OptionsFile.Save(path, stored, Log.Warning, watch)) baseline = stored.Clone();
+        if (OptionsFile.Save(path, stored, Log.Warning, watch, rt.SavedData)) baseline = stored.Clone();
         Apply();
         Changed?.Invoke();
     }

@@ -15,7 +15,7 @@ public static class OptionsFile
     public const string FileName = "settings.json";
 
     /// <summary>Reads the file (defaults when it is missing), logging every entry that was not used.</summary>
-    public static OptionValues Load(string path, Action<string> log)
+    public static OptionValues Load(string path, Action<string> log, SavedDataProblems? problems = null)
     {
         var values = new OptionValues();
         if (!File.Exists(path)) return values;
@@ -28,8 +28,17 @@ public static class OptionsFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            try { log($"Settings were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(DurableFile.MoveAside(path, "damaged"))}, starting from defaults"); }
-            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { log($"Settings were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message}); starting from defaults"); }
+            try
+            {
+                var aside = DurableFile.MoveAside(path, "damaged");
+                problems?.Report(new SavedDataProblem(SavedDataTrouble.Unreadable, path, aside, e.Message));
+                log($"Settings were damaged ({e.GetType().Name}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+            }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException)
+            {
+                problems?.Report(new SavedDataProblem(SavedDataTrouble.Unreadable, path, null, me.Message));
+                log($"Settings were damaged ({e.GetType().Name}) and could not be kept aside ({me.Message}); starting from defaults");
+            }
             return values;
         }
         foreach (var kv in entries)
@@ -51,7 +60,7 @@ public static class OptionsFile
     }
 
     /// <summary>Writes every entry; false (logged) when the disk refused, the old file then stays whole. A watch given is told of the write.</summary>
-    public static bool Save(string path, OptionValues values, Action<string> log, FileWatch? watch = null)
+    public static bool Save(string path, OptionValues values, Action<string> log, FileWatch? watch = null, SavedDataProblems? problems = null)
     {
         var obj = new JsonObject();
         foreach (var name in OptionValues.Names())
@@ -75,6 +84,8 @@ public static class OptionsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // the player hears of it first: an option changed now would quietly be gone after a restart
+            problems?.Report(new SavedDataProblem(SavedDataTrouble.NotSaved, path, null, e.Message));
             log($"Settings could not be saved ({e.Message}); the old file is kept");
             return false;
         }
