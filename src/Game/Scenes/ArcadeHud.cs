@@ -118,7 +118,7 @@ public static class ArcadeHud
         // clear of the pause button in the corner
         Bar(p.Transform, "EnemyBar", false, Ui.TopRight, new Vector2(-160, 40));
         var title = Ui.Text(p.Transform, "LevelTitle", "", Ui.Top, new Vector2(0, 50), new Vector2(500, 60), 44, bold: true);
-        title.SceneObject.AddComponent<UILevelTitle>();
+        title.SceneObject.AddComponent<UILevelTitle>(t => t.HideWhileHeld = true);
         var bar = Ui.Bar(p.Transform, "Progress", Ui.Top, new Vector2(0, 100), new Vector2(420, 22), Ui.Palette.Accent);
         // between the two bars where the screen is wide enough (21:9), else under them
         Narrow(title.RectTransform!, new Vector2(0, 180));

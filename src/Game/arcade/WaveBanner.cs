@@ -34,9 +34,9 @@ public sealed class WaveBanner : Component
         }
         float age = Time.TimeSinceStart - shownAt;
         float alpha = age < showFor ? 1f : MathX.Clamp01(1f - (age - showFor) / 0.4f);
-        // while the game is held (the pause panel) the call waits unseen: it would read through the panel's titles
-        if (Time.TimeScale == 0f) alpha = 0f;
-        text.Color = text.Color with { A = alpha };
         if (alpha <= 0f && text.text.Length > 0) text.text = "";
+        // while the game is held (the pause panel) the call waits unseen, its time held with the game's:
+        // it would read through the panel's titles
+        text.Color = text.Color with { A = Time.TimeScale == 0f ? 0f : alpha };
     }
 }

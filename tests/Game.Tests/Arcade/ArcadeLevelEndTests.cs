@@ -45,6 +45,25 @@ public class ArcadeLevelEndTests
     }
 
     [Fact]
+    public void WhilePausedTheHudsTitleAndTheWaveCallWaitUnseenAndTheCallComesBackOnResume()
+    {
+        using var h = ArcadeLevel.Start(3, tap: true);
+        h.Frames(20);
+        var call = h.Find<RingFighter.Game.Arcade.WaveBanner>()!.text!;
+        var title = h.FindObject("HUD/LevelTitle")!.GetComponent<Text>()!;
+        Assert.Equal(("WAVE 1 / " + ArcadeLevel.Waves(h).EnemyWaves.Length, 1f), (call.text, call.Color.A));
+        h.KeyPress(Key.Escape);
+        h.Frames(30);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal((0f, 0f), (call.Color.A, title.Color.A));
+        Assert.StartsWith("WAVE 1", call.text);
+        h.Click("Resume");
+        h.Frames(2);
+        Assert.Equal((1f, 1f), (call.Color.A, title.Color.A));
+        Assert.StartsWith("WAVE 1", call.text);
+    }
+
+    [Fact]
     public void PauseHoldsTimeResumeRestartsItAndRestartReloadsAfterTheWait()
     {
         using var h = ArcadeLevel.Start(12, tap: true);
