@@ -92,9 +92,9 @@ public sealed class RingRopes : Component
         var d = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
         float dist = d.Length();
         if (dist >= BodySpace) return;
+        // on top of each other: apart along the way a faces (or any way, should it face straight up)
         var n2 = dist > 1e-5f ? d / dist : new Vector2(a.Transform.Forward.X, a.Transform.Forward.Z);
-        if (n2.LengthSquared() < 1e-8f) n2 = Vector2.UnitX;
-        n2 = Vector2.Normalize(n2);
+        if (dist <= 1e-5f) n2 = n2.LengthSquared() < 1e-8f ? Vector2.UnitX : Vector2.Normalize(n2);
         var n = new Vector3(n2.X, 0f, n2.Y); // from a toward b
         float need = BodySpace - dist;
         float inA = lastPosition.TryGetValue(a, out var la) ? MathF.Max(0f, Vector3.Dot(pa - la, n)) : 0f;

@@ -114,7 +114,7 @@ public sealed class NotificationToast : Component
         var own = GetComponent<Canvas>();
         if (!ui.Covers(Card.WorldRect, own)) return true;
         var (wasCorner, wasWidth) = (corner, width);
-        for (float w = fullWidth; w >= narrowest - 0.5f; w = w - WidthStep < narrowest && w > narrowest ? narrowest : w - WidthStep)
+        foreach (float w in Widths(fullWidth, narrowest))
         {
             Fit(w);
             for (int i = 0; i < Corners.Length; i++)
@@ -126,6 +126,13 @@ public sealed class NotificationToast : Component
         Fit(wasWidth);
         Place(wasCorner);
         return false;
+    }
+
+    // the card's full width, then a step narrower each time, the narrowest last
+    static IEnumerable<float> Widths(float full, float narrowest)
+    {
+        for (float w = full; w > narrowest; w -= WidthStep) yield return w;
+        yield return narrowest;
     }
 
     protected override void Update()
