@@ -168,7 +168,9 @@ public sealed class PrefsStore
     void Save()
     {
         if (path == null || readOnly) return;
-        // another window may have written since: take its values in first, so this write keeps them
+        // another window may have written since: take its values in first, so this write keeps them, and
+        // keep that window from writing between the read and this write
+        using var held = FileLock.Take(path);
         Refresh();
         if (readOnly) return;
         var obj = new JsonObject();

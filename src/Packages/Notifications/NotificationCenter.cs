@@ -69,6 +69,7 @@ public sealed class NotificationCenter : EngineSystem
     /// <summary>Registers a channel, or replaces the settings of one with the same id.</summary>
     public void RegisterChannel(NotificationChannel channel)
     {
+        using var held = store.Lock();
         TakeInOtherWindows();
         channels[channel.Id] = channel;
         Save();
@@ -82,10 +83,14 @@ public sealed class NotificationCenter : EngineSystem
             Log.Warning($"Notification '{notification.Title}' not sent: no channel '{channelId}' is registered");
             return -1;
         }
-        TakeInOtherWindows();
-        var s = new SentNotification { Id = nextId++, ChannelId = channelId, Content = notification.Copy() };
-        sent.Add(s);
-        Save();
+        SentNotification s;
+        using (store.Lock())
+        {
+            TakeInOtherWindows();
+            s = new SentNotification { Id = nextId++, ChannelId = channelId, Content = notification.Copy() };
+            sent.Add(s);
+            Save();
+        }
         Emit("schedule", s);
         return s.Id;
     }
@@ -108,11 +113,15 @@ public sealed class NotificationCenter : EngineSystem
 
     void Cancel(Predicate<SentNotification> which)
     {
-        TakeInOtherWindows();
-        var gone = sent.FindAll(which);
-        if (gone.Count == 0) return;
-        sent.RemoveAll(which);
-        Save();
+        List<SentNotification> gone;
+        using (store.Lock())
+        {
+            TakeInOtherWindows();
+            gone = sent.FindAll(which);
+            if (gone.Count == 0) return;
+            sent.RemoveAll(which);
+            Save();
+        }
         foreach (var s in gone) Emit("cancel", s);
     }
 
@@ -127,19 +136,29 @@ public sealed class NotificationCenter : EngineSystem
         if (t - lastLook >= PrefsStore.PollSeconds || t < lastLook) { lastLook = t; TakeInOtherWindows(); }
         if (sent.Count == 0) return;
         DateTime now = default;
-        bool haveNow = false, changed = false;
-        for (int i = 0; i < sent.Count; i++)
+        bool haveNow = false, due = false;
+        for (int i = 0; i < sent.Count && !due; i++)
         {
             var s = sent[i];
             if (s.Delivered || !Allowed(s)) continue;
             if (!haveNow) { now = Clock(); haveNow = true; }
-            if (s.Content.FireTime > now) continue;
-            s.Delivered = true;
-            changed = true;
-            Show(s);
+            due = s.Content.FireTime <= now;
         }
-        if (changed) Save();
+        if (!due) return;
+        using (store.Lock())
+        {
+            // the other window may have shown it a moment ago: it is shown once, by whichever marks it first
+            TakeInOtherWindows();
+            foreach (var s in sent)
+                if (!s.Delivered && Allowed(s) && s.Content.FireTime <= now) { s.Delivered = true; showing.Add(s); }
+            if (showing.Count > 0) Save();
+        }
+        // shown after the file is let go of: a desktop notifier may take its time
+        foreach (var s in showing) Show(s);
+        showing.Clear();
     }
+
+    readonly List<SentNotification> showing = new();
 
     void DefaultShow(SentNotification s)
     {

@@ -38,6 +38,9 @@ internal sealed class NotificationStore
         return data;
     }
 
+    /// <summary>Held around a change of the list, from its reload to its save (another window waits for it).</summary>
+    public FileLock Lock() => FileLock.Take(path);
+
     static Data Empty() => new(1, new(), new());
 
     Data? Parse(byte[] bytes, out Exception? fault)

@@ -155,6 +155,22 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void TwoWindowsSavingAtTheSameMomentLoseNeitherValue()
+    {
+        // each store stands for one window; their saves race from two threads, as two processes' would
+        var a = new PrefsStore(dir);
+        var b = new PrefsStore(dir);
+        const int each = 150;
+        var go = new Barrier(2);
+        void Write(PrefsStore s, string name) { go.SignalAndWait(); for (int i = 0; i < each; i++) s.SetInt($"{name}{i}", i + 1); }
+        var ta = new Thread(() => Write(a, "A")); var tb = new Thread(() => Write(b, "B"));
+        ta.Start(); tb.Start(); ta.Join(); tb.Join();
+        var stored = new PrefsStore(dir);
+        var lost = Enumerable.Range(0, each).SelectMany(i => new[] { $"A{i}", $"B{i}" }).Where(k => !stored.HasKey(k)).ToList();
+        Assert.Empty(lost);
+    }
+
+    [Fact]
     public void TemporaryFilesOfProcessesNoLongerRunningAreRemovedAtOpen()
     {
         Directory.CreateDirectory(dir);

@@ -140,8 +140,11 @@ public sealed class GameOptions : EngineSystem
 
     void Commit()
     {
-        TakeInOtherWindows();
-        if (OptionsFile.Save(path, stored, Log.Warning, watch, rt.SavedData)) baseline = stored.Clone();
+        using (FileLock.Take(path))
+        {
+            TakeInOtherWindows();
+            if (OptionsFile.Save(path, stored, Log.Warning, watch, rt.SavedData)) baseline = stored.Clone();
+        }
         Apply();
         Changed?.Invoke();
     }
