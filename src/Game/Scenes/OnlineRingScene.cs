@@ -56,6 +56,35 @@ public static class OnlineRingScene
         WaitingPanel(net);
         LeavePrompt(net);
         StatusOverlay(net);
+        ResultPanels(stage);
+    }
+
+    // The outcome from this device's side, on the result panels' card, low over the knock-out shot so
+    // the winner's close-up stays in view; the key line and the bout's music give way to it, as to the
+    // result panels of a match against the computer.
+    static void ResultPanels(BoutStage stage)
+    {
+        var root = stage.Panels.SceneObject.Transform;
+        SceneObject Panel(string name, string title, Color color, string line)
+        {
+            var panel = BoutPanels.ResultPanel(root, name, title, color, Ui.Bottom, new Vector2(0, -40), new Vector2(760, 250), shade: 0f);
+            var card = panel.Transform.Find("Card")!;
+            Ui.Text(card, "Message", line, Ui.Top, new Vector2(0, 136), new Vector2(720, 48), 38, color: Ui.Palette.TextLight, bold: true);
+            Ui.Text(card, "Leaving", "Back to the menu in a moment\u2026", Ui.Top, new Vector2(0, 188), new Vector2(720, 40), 30, color: Ui.Palette.TextDim);
+            return panel;
+        }
+        var result = stage.Panels.SceneObject.AddComponent<OnlineResult>(r =>
+        {
+            r.Director = stage.Fk;
+            r.WinPanel = Panel("OnlineWinPanel", BoutPanels.WinTitle, BoutPanels.WinColor, "Your opponent is down.");
+            r.LosePanel = Panel("OnlineLosePanel", BoutPanels.LoseTitle, BoutPanels.LoseColor, "You were knocked out.");
+            r.DrawPanel = Panel("OnlineDrawPanel", "DRAW", Ui.Palette.TextLight, "Both fighters are down.");
+        });
+        var panels = new[] { result.WinPanel, result.LosePanel, result.DrawPanel };
+        var hint = stage.Hud.KeyboardHint.GetComponent<KeyHint>()!;
+        hint.CoveredBy = hint.CoveredBy.Concat(panels).ToArray();
+        var ringside = stage.Ringside.GetComponent<RingsideSounds>()!;
+        ringside.MusicGivesWayTo = ringside.MusicGivesWayTo.Concat(panels!).ToArray();
     }
 
     static SceneObject Fighter(BoutStage stage, Transform parent, string name, int look, int viewId, bool opponentCorner)
