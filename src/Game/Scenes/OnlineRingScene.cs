@@ -110,14 +110,23 @@ public static class OnlineRingScene
     // While the room fills: what is happening, how many are in, and the way out.
     static void WaitingPanel(GlobalNetworkControl net)
     {
-        var canvas = Ui.Canvas("NetUI", sortOrder: 20);
+        net.NetUI = SessionPanel("NetUI", net, out net.WaitingText);
+        // before that, the way to a room: a server that does not answer takes seconds to say so
+        net.ConnectUI = SessionPanel("ConnectUI", net, out var connecting);
+        connecting.text = "Connecting to the server\u2026\n\nPress Escape to leave.";
+    }
+
+    // One of the session's panels on a canvas of its own: the title, a message and the leave button.
+    static SceneObject SessionPanel(string name, GlobalNetworkControl net, out Text message)
+    {
+        var canvas = Ui.Canvas(name, sortOrder: 20);
         var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0, 0, 0, 0.45f));
         var card = Ui.Element(shade.Transform, "Card", Ui.Center, new Vector2(0, 40), new Vector2(900, 520));
         card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
         Ui.Text(card.Transform, "Title", "ONLINE BOUT", Ui.Top, new Vector2(0, 30), new Vector2(860, 100), 76, color: Ui.Palette.Accent, bold: true);
-        net.WaitingText = Ui.Text(card.Transform, "Message", "", Ui.Center, new Vector2(0, -10), new Vector2(820, 240), 40, color: Ui.Palette.TextLight);
+        message = Ui.Text(card.Transform, "Message", "", Ui.Center, new Vector2(0, -10), new Vector2(820, 240), 40, color: Ui.Palette.TextLight);
         Ui.Button(card.Transform, "LeaveButton", "LEAVE", Ui.Bottom, new Vector2(0, -80), new Vector2(360, 90), net.Leave, Ui.Palette.ButtonHot, 42);
-        net.NetUI = canvas;
+        return canvas;
     }
 
     // Escape during a full room's bout: leave (the opponent is told) or fight on. The bout has no pause and
