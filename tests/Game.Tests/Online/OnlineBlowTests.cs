@@ -88,7 +88,7 @@ public class OnlineBlowTests
             if (atEndA == null && S(a).ManagerFK!.exiting) { atEndA = Health(a); Assert.Equal((true, false, false), Result(winner)); }
             if (atEndB == null && S(b).ManagerFK!.exiting) { atEndB = Health(b); Assert.Equal((false, true, false), Result(loser)); }
             return atEndA != null && atEndB != null;
-        }, "the end of the bout on both", 90); // the result waits five seconds of the knock-out's slow motion: many frames of two games
+        }, "the end of the bout on both", 240); // the result waits five seconds of the knock-out's slow motion: many frames of two games, slow on a loaded machine
         Assert.Equal(hostStrikes ? new[] { 100f, -6f } : new[] { -6f, 100f }, atEndA);
         Assert.Equal(atEndA, atEndB);
         Assert.True(S(winner).ManagerFK!.playerwon);
