@@ -31,6 +31,8 @@ public static class MathX
     /// <summary>Critically damped spring toward target (units per second smoothing).</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
+        // a held frame moves nothing, and must not turn the velocity into 0/0 at the target
+        if (dt <= 0f) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime, x = omega * dt;
         float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);

@@ -82,12 +82,16 @@ public sealed class PhysicsSystem : EngineSystem
     {
         int n = colliders.Count;
         next.Clear();
+        if (leaving.Length < n) leaving = new bool[Math.Max(n, leaving.Length * 2)];
+        for (int i = 0; i < n; i++) leaving[i] = Leaving(colliders[i]);
         for (int i = 0; i < n; i++)
         {
             var a = colliders[i];
+            if (leaving[i]) continue;
             for (int j = i + 1; j < n; j++)
             {
                 var b = colliders[j];
+                if (leaving[j]) continue;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.body == null && b.body == null) continue;
                 if (a.body != null && a.body == b.body) continue;
@@ -103,6 +107,18 @@ public sealed class PhysicsSystem : EngineSystem
         (touching, next) = (next, touching);
         foreach (var (a, b) in exited) { Notify(a, b, false); Notify(b, a, false); }
         foreach (var (a, b) in entered) { Notify(a, b, true); Notify(b, a, true); }
+    }
+
+    bool[] leaving = Array.Empty<bool>();
+
+    // Destroyed earlier this frame (a thrown bottle that hit someone) and still in the world until the frame
+    // ends: it leaves every contact at once, so a frame of several physics steps gives it no second hit.
+    static bool Leaving(Collider c)
+    {
+        if (c.pendingDestroy || c.destroyed || c.owner == null) return true;
+        for (var t = c.owner.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.pendingDestroy || t.SceneObject.destroyed) return true;
+        return false;
     }
 
     static void Notify(Collider self, Collider other, bool enter)

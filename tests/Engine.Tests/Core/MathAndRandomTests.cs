@@ -64,6 +64,18 @@ public class MathAndRandomTests
     }
 
     [Fact]
+    public void SmoothDampSettlesOnItsTargetAndAHeldFrameLeavesItAndItsVelocityAsTheyWere()
+    {
+        float v = 0f, x = 0f;
+        for (int i = 0; i < 600; i++) x = MathX.SmoothDamp(x, 5f, ref v, 0.3f, 1f / 60f);
+        Assert.Equal(5f, x, 3);
+        Assert.Equal(5f, MathX.SmoothDamp(5f, 5f, ref v, 0.3f, 0f)); // paused, at the target: 0/0 before
+        Assert.True(float.IsFinite(v));
+        v = 2f;
+        Assert.Equal((1f, 2f), (MathX.SmoothDamp(1f, 5f, ref v, 0.3f, 0f), v));
+    }
+
+    [Fact]
     public void IntegerDrawsAreHalfOpenAndFloatDrawsClosed()
     {
         var r = new RandomSource(7);

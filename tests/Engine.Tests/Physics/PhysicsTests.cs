@@ -55,6 +55,29 @@ public class PhysicsTests
         Assert.Equal(new[] { "exit A", "exit B" }, log.Seen.Skip(2).Order());
     }
 
+    sealed class OneShot : Component
+    {
+        public readonly List<string> Hit = new();
+        protected override void OnTriggerEnter(Collider other) { Hit.Add(other.SceneObject.Name); Destroy(SceneObject); }
+    }
+
+    [Theory]
+    [InlineData(144)]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(3)] // one long frame after a stall
+    public void AThrownObjectThatDestroysItselfOnItsFirstHitHitsOnceAtAnyFrameRate(int fps)
+    {
+        using var h = new Harness(new SceneRegistry(), new HarnessOptions { Dt = 1f / fps }, rt => rt.AddSystem(new PhysicsSystem()));
+        foreach (var x in new[] { 1f, 1.25f }) Ball("Thug" + x, new Vector3(x, 0, 0), 0.3f, kinematic: true);
+        var bottle = new SceneObject("Bottle");
+        bottle.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Velocity = new Vector3(10, 0, 0); });
+        bottle.AddComponent<SphereCollider>(c => { c.Radius = 0.1f; c.IsTrigger = true; });
+        var shot = bottle.AddComponent<OneShot>();
+        h.Frames(fps);
+        Assert.Equal(new[] { "Thug1" }, shot.Hit);
+    }
+
     [Fact]
     public void StaticCollidersWithoutBodiesNeverMeetEachOtherInTriggers()
     {

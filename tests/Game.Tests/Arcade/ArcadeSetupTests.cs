@@ -85,9 +85,10 @@ public class ArcadeSetupTests
         var waves = ArcadeLevel.Waves(h);
         var player = h.FindObject("Player")!.Transform;
         foreach (var e in waves.EnemyWaves[0].EnemyList) e.SetActive(false);
-        // the stretch's enemies come up but never strike: a blow's knock-back would move the player off its mark
-        foreach (var e in waves.EnemyWaves[1].EnemyList) e.GetComponent<EnemyAI>()!.attackList = Array.Empty<DamageObject>();
         waves.StartWave(1);
+        // the stretch's enemies are kept off the street (alive, so the wave goes on): their blows would knock the
+        // player off his mark, and one standing in his lane is a body his walk stops against
+        foreach (var e in waves.EnemyWaves[1].EnemyList) e.SetActive(false);
         var area = waves.CurrentArea!.Value;
         Assert.True(player.Position.X > area.Max.X); // still short of the stretch (screen-left of it)
         float x0 = player.Position.X;
