@@ -36,11 +36,17 @@ public sealed class CameraRig : Component
     /// </summary>
     public RingEdge? Ring;
     public MountClearance Clearance = new();
+    /// <summary>
+    /// How many degrees the fighters' line may turn from square to the view before the view turns after it
+    /// (with a ring to keep clear of), and how many seconds it takes to catch up.
+    /// </summary>
+    public float TurnDeadZone = 20f, TurnEase = 0.45f;
 
     // the camera lands on its place around the mount at once (a cut) rather than easing there
     bool cut = true;
     Vector3 lastRest;
     bool restKnown;
+    float viewYaw, viewYawVel;
 
     IRingDirector[] directors = Array.Empty<IRingDirector>();
 
@@ -115,9 +121,16 @@ public sealed class CameraRig : Component
         var lens = GameCamera.SceneObject.GetComponent<Camera>();
         var view = new MountClearance.View(MainCamHolder.Position, MainCamHolder.Rotation,
             Transform.Position + Vector3.UnitY * Clearance.FocusHeight, lens?.FieldOfView ?? 60f, Camera.Aspect);
-        Clearance.Step(Ring, view, Player, Enemy, Time.UnscaledDeltaTime, cut);
+        float dt = Time.UnscaledDeltaTime;
+        float lag = HeldTurn(dt);
+        if (lag != 0f)
+        {
+            var (lp, lr) = Clearance.Pose(view, lag, 1f, 0f);
+            view = view with { Position = lp, Rotation = lr };
+        }
+        Clearance.Step(Ring, view, Player, Enemy, dt, cut);
         cut = false;
-        if (Clearance.OnMount)
+        if (Clearance.OnMount && lag == 0f)
         {
             GameCamera.LocalPosition = Vector3.Zero;
             GameCamera.LocalRotation = Quaternion.Identity;
@@ -125,6 +138,28 @@ public sealed class CameraRig : Component
         }
         var (p, r) = Clearance.Pose(view, Clearance.Swing, Clearance.Reach, Clearance.Rise);
         GameCamera.SetPositionAndRotation(p, r);
+    }
+
+    // how many degrees the view runs behind the rig's turn: none while the fighters' line stays within the dead
+    // zone of square to the view, so a short sidestep tilts the line instead of swinging the arena round; past
+    // it the view follows, eased, the zone's width behind
+    float HeldTurn(float dt)
+    {
+        var f = Transform.Forward;
+        float rigYaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        if (cut || TurnDeadZone <= 0f) { viewYaw = rigYaw; viewYawVel = 0f; return 0f; }
+        float off = MathX.DeltaAngle(rigYaw, viewYaw);
+        float goal = MathF.Abs(off) > TurnDeadZone ? rigYaw + MathF.CopySign(TurnDeadZone, off) : viewYaw;
+        if (dt > 0f)
+        {
+            float e = MathX.DeltaAngle(viewYaw, goal);
+            viewYaw += MathX.SmoothDamp(0f, e, ref viewYawVel, TurnEase, dt);
+        }
+        // never further behind than the zone and a little, however fast the fighters turn
+        off = Math.Clamp(MathX.DeltaAngle(rigYaw, viewYaw), -TurnDeadZone * 1.5f, TurnDeadZone * 1.5f);
+        viewYaw = rigYaw + off;
+        if (MathF.Abs(off) < 1e-3f && MathF.Abs(viewYawVel) < 1e-2f) { viewYaw = rigYaw; off = 0f; }
+        return off;
     }
 
     protected override void Update()

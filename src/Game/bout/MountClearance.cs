@@ -33,6 +33,8 @@ public sealed class MountClearance
     public float PostRoom = 1.1f;
     /// <summary>How far above the top rope a camera outside the ropes stands, so that the ropes run under the fighters and not through the picture.</summary>
     public float OverRopes = 0.6f;
+    /// <summary>How far inside the ropes a camera below that height stands off them.</summary>
+    public float RopeRoom = 0.5f;
     /// <summary>What standing outside the ropes costs a place: the camera would rather come into the ring than look over the ropes.</summary>
     public float OutsidePenalty = 4f;
     /// <summary>How much cheaper another place must be before the camera leaves the one it is headed for.</summary>
@@ -121,7 +123,7 @@ public sealed class MountClearance
         return list.ToArray();
     }
 
-    static float Cost(float swing, float closer, float rise) => MathF.Abs(swing) * 6f + closer * 2.5f + rise * 4f;
+    static float Cost(float swing, float closer, float rise) => MathF.Abs(swing) * 6f + closer * 2f + rise * 5f;
 
     (float Swing, float Reach, float Rise) Scaled((float Swing, float Closer, float Rise, float Cost) p) =>
         (p.Swing * MaxSwing, 1f - p.Closer * (1f - NearestReach), p.Rise * MaxRise);
@@ -166,7 +168,7 @@ public sealed class MountClearance
     float Score(RingEdge ring, View mount, float s, float k, float u, Transform a, Transform b, float allowed)
     {
         var from = Pose(mount, s, k, u).Position;
-        if (!ring.Roomy(from, OverRopes, PostRoom)) return float.PositiveInfinity;
+        if (!ring.Roomy(from, OverRopes, PostRoom, RopeRoom)) return float.PositiveInfinity;
         bool outside = ring.Outside(from);
         if (Blocked(ring, from, a, b, SightMargin, AimHeights) > 0) return float.PositiveInfinity;
         if (Overflow(mount, s, k, u, a, b) > allowed) return float.PositiveInfinity;

@@ -67,14 +67,16 @@ public sealed class RingEdge
     }
 
     /// <summary>
-    /// Whether a camera standing there has no rope or post right before its lens: it keeps postRoom off the posts
-    /// unless it is well over their tops, and outside the ropes it stands overRopes above the top rope, so that
-    /// the ropes run under the fighters rather than through the picture.
+    /// Whether a camera standing there has no rope or post right before its lens: below overRopes over the top rope
+    /// it stands inside the ropes and ropeRoom off them, so that the ropes run under the fighters or behind them
+    /// rather than through the picture, and it keeps postRoom off the posts unless it is well over their tops.
     /// </summary>
-    public bool Roomy(Vector3 p, float overRopes, float postRoom)
+    public bool Roomy(Vector3 p, float overRopes, float postRoom, float ropeRoom)
     {
         if (p.Y < Centre.Y + PostHeight + overRopes && PostDistance(p) < postRoom) return false;
-        return !Outside(p) || p.Y >= Centre.Y + RopeTop + overRopes;
+        if (p.Y >= Centre.Y + RopeTop + overRopes) return true;
+        float inner = HalfSize - MathF.Max(MathF.Abs(p.X - Centre.X), MathF.Abs(p.Z - Centre.Z));
+        return inner >= ropeRoom;
     }
 
     /// <summary>Whether a point stands outside the ropes (beyond the line through the posts on some side).</summary>

@@ -15,8 +15,8 @@ public sealed class ShotClearance : Component
     public RingEdge? Ring;
     /// <summary>How far a line of sight must pass off the ropes and the posts' pads.</summary>
     public float Margin = 0.07f;
-    /// <summary>How far above the top rope a mount outside the ropes must be, and how far off a post (see <see cref="RingEdge.Roomy"/>).</summary>
-    public float OverRopes = 0.6f, PostRoom = 1.1f;
+    /// <summary>How far over the top rope the mount must be to stand outside the ropes or near them, how far off a post and off the ropes (see <see cref="RingEdge.Roomy"/>).</summary>
+    public float OverRopes = 0.6f, PostRoom = 1.1f, RopeRoom = 0.5f;
     /// <summary>Heights above the fighter's feet that the shot frames (waist and head); each needs a clear line.</summary>
     public float[] AimHeights = { 0.9f, 1.55f };
     /// <summary>Step of the swing in degrees; the search tries both sides, nearest first.</summary>
@@ -62,7 +62,7 @@ public sealed class ShotClearance : Component
     {
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
         var from = Transform.TransformPoint(Vector3.Transform(baseOffset, yaw));
-        if (!Ring!.Roomy(from, OverRopes, PostRoom)) return false;
+        if (!Ring!.Roomy(from, OverRopes, PostRoom, RopeRoom)) return false;
         foreach (var h in AimHeights)
             if (Ring!.Blocks(from, Transform.Position + Vector3.UnitY * h, Margin)) return false;
         return true;

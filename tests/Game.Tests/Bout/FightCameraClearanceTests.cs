@@ -44,6 +44,9 @@ public class FightCameraClearanceTests
         return true;
     }
 
+    // a camera below half a metre over the top rope stands inside the ropes and a third of a metre off them
+    static bool Roomy(Vector3 eye) => eye.Y > 1.275f + 0.5f || MathF.Max(MathF.Abs(eye.X), MathF.Abs(eye.Z)) < 3f - 0.33f;
+
     [Theory]
     [InlineData(1280, 720, 0, 0)]   // where the opponent pins him: along the ropes, into a corner
     [InlineData(800, 600, 0, 0)]
@@ -98,8 +101,7 @@ public class FightCameraClearanceTests
                     Assert.False(eye.Y < max.Y + 0.5f && new Vector2(eye.X - c.X, eye.Z - c.Z).Length() < 0.85f,
                         $"at frame {frame} in {w}x{hgt} the camera at {eye} stands by {name}");
                 }
-            if (MathF.Abs(eye.X) > 3f || MathF.Abs(eye.Z) > 3f)
-                Assert.True(eye.Y > 1.275f + 0.45f, $"at frame {frame} in {w}x{hgt} the camera at {eye} stands outside the ropes at their height");
+            Assert.True(Roomy(eye), $"at frame {frame} in {w}x{hgt} the camera at {eye} stands outside the ropes or by them at their height");
             foreach (var body in new[] { me, foe })
             {
                 foreach (var y in new[] { 1.3f, 1.65f })
@@ -142,7 +144,7 @@ public class FightCameraClearanceTests
         var cam = fk.CameraScript!.GameCamera!;
         Assert.NotNull(fk.CameraScript.Shot);
         var eye = cam.Position;
-        Assert.True(MathF.Abs(eye.X) < 3f && MathF.Abs(eye.Z) < 3f || eye.Y > 1.275f + 0.5f, $"the close-up stands outside the ropes at {eye}");
+        Assert.True(Roomy(eye), $"the close-up stands outside the ropes or by them at {eye}");
         foreach (var y in new[] { 0.9f, 1.3f, 1.65f })
             foreach (var (min, max, name) in boxes)
                 Assert.False(Crosses(eye, winner.Position + Vector3.UnitY * y, min, max), $"the close-up from {eye} sees the winner's {y} m through {name}");
