@@ -30,6 +30,17 @@ public sealed class CameraRig : Component
     /// easing to its rest, and would otherwise carry the shot off the fighter it frames.
     /// </summary>
     public Transform? Shot;
+    /// <summary>
+    /// The ring's ropes and posts, which the camera keeps out of its view of the fighters (see
+    /// <see cref="MountClearance"/>); none: the camera sits on its mount.
+    /// </summary>
+    public RingEdge? Ring;
+    public MountClearance Clearance = new();
+
+    // the camera lands on its place around the mount at once (a cut) rather than easing there
+    bool cut = true;
+    Vector3 lastRest;
+    bool restKnown;
 
     IRingDirector[] directors = Array.Empty<IRingDirector>();
 
@@ -69,6 +80,7 @@ public sealed class CameraRig : Component
     public void BackToMount()
     {
         Shot = null;
+        cut = true;
         if (GameCamera != null && MainCamHolder != null) GameCamera.SetPositionAndRotation(MainCamHolder.Position, MainCamHolder.Rotation);
     }
 
@@ -89,7 +101,31 @@ public sealed class CameraRig : Component
     }
 
     // late: the fighters and the mount have moved this frame
-    protected override void LateUpdate() => HoldShot();
+    protected override void LateUpdate()
+    {
+        if (Shot != null) HoldShot();
+        else KeepClear();
+    }
+
+    // the camera hangs under its mount, moved off it only as far as its view of the fighters needs
+    void KeepClear()
+    {
+        if (Ring == null || GameCamera == null || MainCamHolder == null || Player == null || Enemy == null) return;
+        if (IRingDirector.Find(directors) == null) return;
+        var lens = GameCamera.SceneObject.GetComponent<Camera>();
+        var view = new MountClearance.View(MainCamHolder.Position, MainCamHolder.Rotation,
+            Transform.Position + Vector3.UnitY * Clearance.FocusHeight, lens?.FieldOfView ?? 60f, Camera.Aspect);
+        Clearance.Step(Ring, view, Player, Enemy, Time.UnscaledDeltaTime, cut);
+        cut = false;
+        if (Clearance.OnMount)
+        {
+            GameCamera.LocalPosition = Vector3.Zero;
+            GameCamera.LocalRotation = Quaternion.Identity;
+            return;
+        }
+        var (p, r) = Clearance.Pose(view, Clearance.Swing, Clearance.Reach, Clearance.Rise);
+        GameCamera.SetPositionAndRotation(p, r);
+    }
 
     protected override void Update()
     {
@@ -112,8 +148,12 @@ public sealed class CameraRig : Component
         }
 
         if (MainCamHolder == null) return;
+        var rest = RestPosition();
         if (ShakeTimer >= 0f)
         {
+            // a shaken mount keeps its offsets from a rest that moves (the pull-back grows and shrinks with the
+            // shot's distance), so it does not have to catch up with the rest in a rush when the shake ends
+            if (restKnown) MainCamHolder.LocalPosition += rest - lastRest;
             var r = Rng.InsideUnitCircle * ShakeAmount;
             var p = MainCamHolder.Position;
             MainCamHolder.Position = new Vector3(p.X + r.X, p.Y + r.Y, p.Z);
@@ -121,7 +161,8 @@ public sealed class CameraRig : Component
         }
         else
         {
-            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, RestPosition(), MathX.Clamp01(MoveSpeed));
+            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, rest, MathX.Clamp01(MoveSpeed));
         }
+        lastRest = rest; restKnown = true;
     }
 }
