@@ -149,4 +149,36 @@ public class FightCameraClearanceTests
             foreach (var (min, max, name) in boxes)
                 Assert.False(Crosses(eye, winner.Position + Vector3.UnitY * y, min, max), $"the close-up from {eye} sees the winner's {y} m through {name}");
     }
+
+    static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    [Fact]
+    public void AShortSidestepTiltsTheFightersLineAndALongOneTurnsTheViewGently()
+    {
+        using var h = TestGame.Create();
+        var (fk, me, foe) = BoutSession.StillOpponentRound(h);
+        foe.Transform.Position = me.Transform.Position + me.Transform.Forward * 1.3f; // toe to toe
+        h.Run(1f);
+        var rig = fk.CameraScript!;
+        var cam = rig.GameCamera!;
+        float camStart = Yaw(cam.Forward), rigStart = Yaw(rig.Transform.Forward);
+        h.Axis(FighterActions.Input.Vertical, 1f);
+        h.Run(0.5f);
+        float rigTurn = MathX.DeltaAngle(rigStart, Yaw(rig.Transform.Forward));
+        Assert.True(MathF.Abs(rigTurn) > 5f, $"the sidestep turned the fighters' line {rigTurn:0.0}°");
+        Assert.True(MathF.Abs(MathX.DeltaAngle(camStart, Yaw(cam.Forward))) < 0.5f, $"the view turned with a short sidestep ({rigTurn:0.0}° of the line)");
+        // held on, the pair circles and the view follows, a few degrees a frame at most and never far behind
+        float last = Yaw(cam.Forward), most = 0f;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            h.Step();
+            float now = Yaw(cam.Forward);
+            most = MathF.Max(most, MathF.Abs(MathX.DeltaAngle(last, now)));
+            last = now;
+            Assert.True(MathF.Abs(MathX.DeltaAngle(Yaw(rig.Transform.Forward), now)) <= 30.01f, $"the view is {MathX.DeltaAngle(Yaw(rig.Transform.Forward), now):0.0}° behind at frame {i}");
+        }
+        Assert.True(MathF.Abs(MathX.DeltaAngle(camStart, last)) > 30f, $"the view turned only {MathX.DeltaAngle(camStart, last):0.0}° while the pair circled");
+        Assert.True(most < 1.5f, $"the view turned {most:0.00}° in one frame");
+        h.Axis(FighterActions.Input.Vertical, 0f);
+    }
 }
