@@ -16,6 +16,10 @@ public abstract class Collider : Component
     internal int Id;
     internal Rigidbody? body;
     internal WorldShape shape;
+    // the colliders this one passes through (see Physics.IgnoreCollision); kept on both sides of a pair
+    internal HashSet<Collider>? ignored;
+
+    internal bool Ignores(Collider other) => ignored != null && ignored.Contains(other);
 
     /// <summary>The rigid body that moves this collider (on its object or an ancestor), if any.</summary>
     public Rigidbody? AttachedRigidbody => body ?? GetComponentInParent<Rigidbody>();
@@ -34,6 +38,16 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => Runtime.CurrentOrNull?.GetSystem<PhysicsSystem>()?.Add(this);
     protected internal override void OnDisable() => Runtime.CurrentOrNull?.GetSystem<PhysicsSystem>()?.Remove(this);
+    // a copy starts meeting everything: the template's pairs are the template's
+    internal override void OnCloned() => ignored = null;
+
+    // a destroyed collider lets go of its pairs, so the other side does not hold on to it
+    protected internal override void OnDestroy()
+    {
+        if (ignored == null) return;
+        foreach (var o in ignored) o.ignored?.Remove(this);
+        ignored = null;
+    }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

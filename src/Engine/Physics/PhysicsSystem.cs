@@ -55,6 +55,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (a.IsTrigger || b.IsTrigger) return false;
         var ba = a.body; var bb = b.body;
         if (ba == bb) return false;
+        if (a.Ignores(b)) return false;
         bool da = ba != null && ba.Dynamic, db = bb != null && bb.Dynamic;
         if (!da && !db) return false;
         if (!Shapes.BoundsOverlap(a.shape, b.shape)) return false;
@@ -95,6 +96,7 @@ public sealed class PhysicsSystem : EngineSystem
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.body == null && b.body == null) continue;
                 if (a.body != null && a.body == b.body) continue;
+                if (a.Ignores(b)) continue;
                 if (!Shapes.BoundsOverlap(a.shape, b.shape)) continue;
                 if (!Shapes.Contact(a.shape, b.shape, out _, out _)) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -189,6 +191,20 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
 /// <summary>Queries of the running game's physics.</summary>
 public static class Physics
 {
+    /// <summary>
+    /// Makes two colliders pass through each other (no push apart, no trigger enter or exit), or meet again
+    /// with ignore false. The pair stays so while both live; queries (ray, overlap) still see both.
+    /// </summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == b) return;
+        if (ignore) { (a.ignored ??= new()).Add(b); (b.ignored ??= new()).Add(a); }
+        else { a.ignored?.Remove(b); b.ignored?.Remove(a); }
+    }
+
+    /// <summary>True while the pair passes through each other.</summary>
+    public static bool GetIgnoreCollision(Collider a, Collider b) => a.Ignores(b);
+
     static PhysicsSystem? Sys => Runtime.CurrentOrNull?.GetSystem<PhysicsSystem>();
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue)
     {

@@ -14,8 +14,6 @@ public sealed class EnemyAI : Component, IDamagable
     public DamageObject[] attackList = Array.Empty<DamageObject>();
     public float walkSpeed = 2.2f, depthSpeed = 1.4f;
     public float attackRange = 1.0f, waitRange = 2.6f;
-    /// <summary>How far an enemy may leave its wave's stretch to come for a player who stays back in the street already cleared.</summary>
-    public float leaveStretchBy = 8f;
     public float attackInterval = 1.5f;
     /// <summary>Chance to raise the guard when the player starts a blow close by.</summary>
     public float defendChance = 0.2f;
@@ -73,7 +71,7 @@ public sealed class EnemyAI : Component, IDamagable
         }
         if (state == null || anim == null) return;
         waves ??= FindObjectOfType<EnemyWaveSystem>();
-        if (target == null || target.SceneObject.IsDestroyed) { target = SceneObject.FindWithTag("Player")?.Transform; targetState = null; }
+        if (target == null || target.SceneObject.IsDestroyed) { target = SceneObject.FindWithTag("Player")?.Transform; targetState = null; PassThrough(); }
         if (target != null) targetState ??= target.SceneObject.GetComponent<UnitState>();
         var s = state.currentState;
         switch (s)
@@ -96,6 +94,16 @@ public sealed class EnemyAI : Component, IDamagable
         }
         seenTargetState = ts;
         Approach(p, t);
+    }
+
+    // The player's body and this one do not push each other: his walk stops against an enemy on its feet
+    // (PlayerMovement), a jump carries him past it, a lying body is stepped over, and no contact shoves an
+    // enemy down the street from where its own moves put it.
+    void PassThrough()
+    {
+        var mine = GetComponent<Collider>();
+        var his = target?.SceneObject.GetComponent<Collider>();
+        if (mine != null && his != null) Physics.IgnoreCollision(mine, his);
     }
 
     void Approach(Vector3 p, Vector3 t)
@@ -127,17 +135,19 @@ public sealed class EnemyAI : Component, IDamagable
             StartAttack(attackList[Rng.Range(0, attackList.Length)]);
     }
 
-    // Inside the wave's stretch; but a player who stays back in the street already cleared is come for,
-    // out of the stretch toward him by up to leaveStretchBy (never the other way, where the street is not open yet).
+    // Inside the wave's stretch; but a player who stays back in the street already cleared is come for all
+    // the way, out of the stretch up to where he stands (never past him, nor the other way, where the street
+    // is not open yet), so the enemies stay between him and their stretch.
     Vector3 Keep(Vector3 from, Vector3 to, Vector3 player)
     {
+        const float margin = 0.2f;
         float outLo = 0f, outHi = 0f;
         if (waves?.CurrentArea is { } a)
         {
-            if (player.X < a.Min.X) outLo = leaveStretchBy;
-            else if (player.X > a.Max.X) outHi = leaveStretchBy;
+            if (player.X < a.Min.X) outLo = a.Min.X + margin - player.X;
+            else if (player.X > a.Max.X) outHi = player.X - (a.Max.X - margin);
         }
-        return UnitMotion.Confine(from, to, waves, 0.2f, outLo, outHi);
+        return UnitMotion.Confine(from, to, waves, margin, outLo, outHi);
     }
 
     /// <summary>On its feet (not lying, not dead): a body the player walks up against rather than through.</summary>

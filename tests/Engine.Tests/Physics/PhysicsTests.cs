@@ -148,4 +148,36 @@ public class PhysicsTests
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 20f));
     }
+    [Fact]
+    public void AnIgnoredPairPassesThroughEachOtherWhileBothStillMeetEverythingElse()
+    {
+        using var h = World();
+        Physics.Gravity = Vector3.Zero;
+        var a = Ball("A", Vector3.Zero, 0.5f, kinematic: false, tag: "A");
+        var b = Ball("B", new Vector3(0.4f, 0.8f, 0), 0.5f, kinematic: false, tag: "B");
+        var c = Ball("C", new Vector3(-0.4f, 0, 0), 0.5f, kinematic: false, tag: "C");
+        var zone = new SceneObject("Zone");
+        var trigger = zone.AddComponent<SphereCollider>(t => { t.IsTrigger = true; t.Radius = 0.1f; });
+        zone.Transform.Position = new Vector3(0.4f, 1.2f, 0);
+        var log = zone.AddComponent<TriggerLog>();
+        var ca = a.GetComponent<SphereCollider>()!; var cb = b.GetComponent<SphereCollider>()!;
+        Physics.IgnoreCollision(ca, cb);
+        Physics.IgnoreCollision(cb, trigger);
+        h.Frames(3);
+        // A and B overlap untouched (nor does B report the trigger it sits in); C and A still push apart
+        Assert.True(Physics.GetIgnoreCollision(cb, ca));
+        Assert.Equal(new Vector3(0.4f, 0.8f, 0), b.Transform.Position);
+        Assert.True(a.Transform.Position.X - c.Transform.Position.X >= 0.999f);
+        Assert.Empty(log.Seen);
+        // met again, the pair is pushed apart too
+        Physics.IgnoreCollision(ca, cb, ignore: false);
+        h.Frames(3);
+        Assert.False(Physics.GetIgnoreCollision(ca, cb));
+        Assert.True(Vector3.Distance(b.Transform.Position, a.Transform.Position) >= 0.999f);
+        // a destroyed collider leaves no pair behind on the other side
+        Physics.IgnoreCollision(ca, cb);
+        Component.Destroy(b);
+        h.Frames(1);
+        Assert.False(Physics.GetIgnoreCollision(ca, cb));
+    }
 }

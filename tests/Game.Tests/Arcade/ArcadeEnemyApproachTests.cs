@@ -35,8 +35,12 @@ public class ArcadeEnemyApproachTests
         Assert.True(player.GetComponent<HealthSystem>()!.CurrentHp < 100);
     }
 
-    [Fact]
-    public void ANewWaveComesForAPlayerWhoStaysBackInTheClearedStretch()
+    // how far back from the new stretch's near end (its high-x end) he stands: a few metres, or right back
+    // at the cleared stretch's own near end
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(12.4f)]
+    public void ANewWaveComesForAPlayerWhoStaysBackInTheClearedStretch(float back)
     {
         using var h = ArcadeLevel.Start(1, tap: true);
         var waves = ArcadeLevel.Waves(h);
@@ -45,9 +49,9 @@ public class ArcadeEnemyApproachTests
         h.Step();
         Assert.Equal(1, waves.currentWave);
         var area = waves.CurrentArea!.Value;
-        // six metres back from the new stretch's near end (its high-x end), standing still
-        player.Transform.Position = new Vector3(area.Max.X + 6f, 0f, -1f);
-        h.Run(8f);
+        player.Transform.Position = new Vector3(area.Max.X + back, 0f, -1f);
+        Assert.True(waves.EnemyWaves[0].AreaCollider!.ContainsPoint(player.Transform.Position + Vector3.UnitY * 0.5f));
+        h.Run(12f);
         var p = player.Transform.Position;
         var wave = waves.EnemyWaves[1].EnemyList.Select(e => e.GetComponent<EnemyAI>()!).ToList();
         float nearest = wave.Min(e => MathF.Abs(e.Transform.Position.X - p.X));
@@ -56,10 +60,61 @@ public class ArcadeEnemyApproachTests
         foreach (var e in wave)
         {
             var q = e.Transform.Position;
-            // out of its stretch toward him only, by no more than it may, and on the street
-            Assert.InRange(q.X, area.Min.X, area.Max.X + e.leaveStretchBy);
-            Assert.True(q.X < p.X);
+            // out of its stretch toward him only, between him and the stretch, and on the street
+            Assert.InRange(q.X, area.Min.X, p.X - 0.3f);
             Assert.InRange(q.Z, UnitMotion.StreetFar, UnitMotion.StreetNear);
         }
+    }
+    public enum Into { WalkingJump, RunningJump, WalkOverDowned }
+
+    // The player's body never shoves an enemy along the street: a jump carries him past one, a body lying
+    // on the street is stepped past, and the enemy stands (or lies) where its own moves put it.
+    [Theory]
+    [InlineData(Into.WalkingJump)]
+    [InlineData(Into.RunningJump)]
+    [InlineData(Into.WalkOverDowned)]
+    public void APlayerJumpingOrWalkingIntoAnEnemyNeverShovesItAlongTheStreet(Into how)
+    {
+        using var h = ArcadeLevel.Start(1, tap: true);
+        var player = h.FindObject("Player")!;
+        var wave = ArcadeLevel.Waves(h).EnemyWaves[0].EnemyList;
+        foreach (var e in wave.Skip(1)) e.SetActive(false);
+        var enemy = wave[0];
+        var ai = enemy.GetComponent<EnemyAI>()!;
+        var state = enemy.GetComponent<UnitState>()!;
+        ai.defendChance = 0f;
+        ai.attackList = Array.Empty<DamageObject>();
+        ai.groundTime = 30f;
+        enemy.Transform.Position = player.Transform.Position + new Vector3(how == Into.RunningJump ? -4f : -2f, 0f, 0f);
+        h.Step();
+        if (how == Into.WalkOverDowned)
+        {
+            h.Run(0.5f);
+            ai.Hit(new DamageObject(1, player) { knockDown = true });
+            h.Run(1.5f);
+            Assert.Equal(UNITSTATE.KNOCKDOWNGROUNDED, state.currentState);
+        }
+        // his feet: walk (or a double tap: run) toward it, screen-right along −x
+        if (how == Into.RunningJump) { h.KeyPress(Key.D); h.Step(); }
+        h.KeyDown(Key.D);
+        if (how == Into.WalkingJump) h.Run(1.5f);
+        else if (how == Into.RunningJump) h.Run(0.2f);
+        if (how != Into.WalkOverDowned) h.KeyPress(Key.Space);
+        var move = player.GetComponent<PlayerMovement>()!;
+        float shoved = 0f;
+        for (int i = h.FramesFor(2.5f); i > 0; i--)
+        {
+            var before = enemy.Transform.Position; var was = state.currentState;
+            h.Step();
+            // still feet (standing idle or lying) do not move: any change there is a shove
+            if (was == state.currentState && was is UNITSTATE.IDLE or UNITSTATE.KNOCKDOWNGROUNDED)
+                shoved += Vector3.Distance(before, enemy.Transform.Position);
+        }
+        h.KeyUp(Key.D);
+        Assert.True(shoved < 1e-4f, $"shoved {shoved} m");
+        // he got past it
+        Assert.True(player.Transform.Position.X < enemy.Transform.Position.X - 0.5f,
+            $"player {player.Transform.Position.X}, enemy {enemy.Transform.Position.X}");
+        if (how == Into.WalkOverDowned) Assert.Equal(UNITSTATE.KNOCKDOWNGROUNDED, state.currentState);
     }
 }
