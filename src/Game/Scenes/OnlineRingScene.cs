@@ -125,7 +125,9 @@ public static class OnlineRingScene
         card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
         Ui.Text(card.Transform, "Title", "ONLINE BOUT", Ui.Top, new Vector2(0, 30), new Vector2(860, 100), 76, color: Ui.Palette.Accent, bold: true);
         message = Ui.Text(card.Transform, "Message", "", Ui.Center, new Vector2(0, -10), new Vector2(820, 240), 40, color: Ui.Palette.TextLight);
-        Ui.Button(card.Transform, "LeaveButton", "LEAVE", Ui.Bottom, new Vector2(0, -80), new Vector2(360, 90), net.Leave, Ui.Palette.ButtonHot, 42);
+        var leave = Ui.Button(card.Transform, "LeaveButton", "LEAVE", Ui.Bottom, new Vector2(0, -80), new Vector2(360, 90), net.Leave, Ui.Palette.ButtonHot, 42);
+        // opens with its button selected, as every panel does: Enter leaves
+        canvas.AddComponent<RingFighter.Game.Championship.MenuFocus>(f => f.Target = leave);
         return canvas;
     }
 

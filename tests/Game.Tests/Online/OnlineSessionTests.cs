@@ -106,8 +106,13 @@ public class OnlineSessionTests
     static (bool Connecting, bool Waiting) Panels(Harness h)
         => (h.FindObject("ConnectUI") is { } c && c.ActiveInHierarchy, h.FindObject("NetUI")!.ActiveInHierarchy);
 
-    [Fact]
-    public void WhileConnectingAPanelSaysSoAndItsLeaveButtonLeadsOut()
+    // whether the button at a path is the one selected (Enter presses it)
+    static bool IsSelected(Harness h, string path) => h.FindObject(path) is { } o && h.Runtime.GetSystem<UISystem>()?.Selected?.SceneObject == o;
+
+    [Theory]
+    [InlineData(false)] // a click on it
+    [InlineData(true)]  // Enter: the panel opens with it selected
+    public void WhileConnectingAPanelSaysSoAndItsLeaveButtonLeadsOut(bool enter)
     {
         // nothing listens on the port: a connection that takes seconds to fail
         using var net = new OnlineGames();
@@ -116,7 +121,8 @@ public class OnlineSessionTests
         Assert.False(S(a).Connected);
         Assert.Equal((true, false), Panels(a));
         Assert.StartsWith("Connecting to the server", a.FindObject("ConnectUI/Shade/Card/Message")!.GetComponent<Text>()!.text);
-        a.Click("ConnectUI/Shade/Card/LeaveButton");
+        Assert.True(IsSelected(a, "ConnectUI/Shade/Card/LeaveButton"));
+        if (enter) a.KeyPress(Key.Enter); else a.Click("ConnectUI/Shade/Card/LeaveButton");
         Assert.True(a.RunUntilScene("Loading", 1));
     }
 
@@ -130,6 +136,7 @@ public class OnlineSessionTests
         if (serverThere) Assert.Equal((true, false), Panels(a));
         net.Until(() => S(a).NetUI!.ActiveSelf, "the waiting panel");
         Assert.Equal((false, true), Panels(a));
+        Assert.True(IsSelected(a, "NetUI/Shade/Card/LeaveButton"));
         a.Step();
         if (serverThere) Assert.StartsWith("Looking for an opponent", S(a).WaitingText!.text);
         else Assert.Equal("The server could not be reached.\n\nPress Escape to go back.", S(a).WaitingText!.text);
