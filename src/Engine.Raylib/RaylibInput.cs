@@ -7,11 +7,16 @@ namespace RingFighter.Engine.Raylib;
 /// <summary>
 /// Polls the keyboard, the first gamepad (buttons as the Pad keys, the left stick as the analog axes), the
 /// mouse as pointer 0 and extra touch points as pointers 1 and up. Pointer positions are converted to the
-/// reference canvas the UI is laid out on.
+/// reference canvas the UI is laid out on. Keys are read from the window's queue of presses as well as their
+/// state now, so a press released before the frame that reads it still counts (see <see cref="KeyTaps"/>).
+/// A mouse click pressed and released between two frames is not seen: raylib keeps no queue of button
+/// events, only the state at each frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(m => m.From, m => m.To);
+    static readonly Key[] EngineKeys = Keys.Select(m => m.To).Distinct().ToArray();
     static readonly (GamepadButton From, Key To)[] PadButtons =
     {
         (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
@@ -29,12 +34,27 @@ public sealed class RaylibInput : IInputSource
     Vector2 lastMouse;
     readonly Dictionary<int, Vector2> touches = new();
     readonly HashSet<int> seen = new();
+    readonly KeyTaps taps = new();
+    readonly int[] presses = new int[Enum.GetValues<Key>().Length + 1];
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length + 1];
 
     public void Poll(InputState s)
     {
-        foreach (var (from, to) in Keys) if (RL.IsKeyDown(from)) s.SetHeld(to);
+        PollKeys(s);
         PollPad(s);
         PollPointers(s);
+    }
+
+    void PollKeys(InputState s)
+    {
+        Array.Clear(presses);
+        Array.Clear(down);
+        // the queue holds every press since the last frame, even one already released; it is emptied at
+        // each frame's end, so it is read out whole here
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key)) presses[(int)key]++;
+        foreach (var (from, to) in Keys) if (RL.IsKeyDown(from)) down[(int)to] = true;
+        foreach (var k in EngineKeys) if (taps.Read(k, down[(int)k], presses[(int)k])) s.SetHeld(k);
     }
 
     void PollPad(InputState s)

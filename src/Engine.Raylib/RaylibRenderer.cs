@@ -46,7 +46,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         last = rt;
-        window.Service();
+        window.Service(rt.Input);
         gpu.BeginFrame();
         RL.BeginDrawing();
         DrawFrame(rt, window.Width, window.Height, 1f);

@@ -75,10 +75,10 @@ public sealed class RaylibWindow : IDisposable, IWindowControl
         set { frameCap = Math.Max(0, value); RL.SetTargetFPS(frameCap); }
     }
 
-    /// <summary>Window chores between frames: F11 toggles full screen.</summary>
-    public void Service()
+    /// <summary>Window chores between frames: F11 toggles full screen (read from the frame's input, so a quick tap counts too).</summary>
+    public void Service(InputState input)
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F11)) RL.ToggleBorderlessWindowed();
     }
 
     /// <summary>True when a display is there to open a window on.</summary>

@@ -182,6 +182,7 @@ sealed unsafe class UIDrawer
             outline = SceneDrawer.ToRl(oc with { A = oc.A * col.A });
             shadow = SceneDrawer.ToRl(oc with { A = oc.A * col.A * 0.6f });
         }
+        if (t.Backing.A > 0.002f) DrawBacking(t, box, wrap, y, size, col.A);
         var outlineFont = fonts.Outline;
         for (int li = 0; li < wrap.Lines.Length; li++)
         {
@@ -210,6 +211,19 @@ sealed unsafe class UIDrawer
             }
             y += lineH;
         }
+    }
+
+    // the plate spans the widest line and every line's height, with a margin of half a letter around
+    void DrawBacking(Text t, Rectangle box, WrapCache wrap, float top, float size, float alpha)
+    {
+        float widest = 0f;
+        foreach (var w in wrap.Widths) widest = MathF.Max(widest, w);
+        if (widest <= 0f) return;
+        float padX = size * 0.6f, padY = size * 0.2f;
+        float x = TextLayout.LineLeft(t.Alignment, box.X, box.Width, widest);
+        var plate = new Rectangle(x - padX, top - padY, widest + 2 * padX, wrap.Lines.Length * size * TextLayout.LineHeight + 2 * padY);
+        var c = t.Backing;
+        RL.DrawRectangleRounded(plate, 0.5f, 8, SceneDrawer.ToRl(c with { A = c.A * alpha }));
     }
 
     sealed class WrapCache

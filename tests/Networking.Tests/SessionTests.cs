@@ -182,4 +182,22 @@ public class SessionTests
         }
         finally { a.Dispose(); }
     }
+
+    [Fact]
+    public void An_address_that_does_not_resolve_is_reported_once()
+    {
+        var a = new Peer(null, "x", "nosuch.invalid:5055");
+        try
+        {
+            a.H.Runtime.MakeCurrent();
+            a.Net.LogLevel = NetworkLogLevel.Full;
+            Assert.False(a.Net.ConnectUsingSettings("1.0"));
+            for (int i = 0; i < 10; i++) a.Step();
+            Assert.Equal(ClientState.Disconnected, a.Net.State);
+            Assert.Equal(new[] { "disconnected ConnectionFailed" }, a.Reports);
+            Assert.Single(a.States, ClientState.Disconnected);
+            Assert.Single(a.H.Events, e => e.Kind == "log" && e.Text("text") == "Network: disconnected: ConnectionFailed");
+        }
+        finally { a.Dispose(); }
+    }
 }

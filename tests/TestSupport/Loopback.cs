@@ -105,11 +105,12 @@ public sealed class Peer : INetworkCallbacks, IDisposable
     public readonly List<ClientState> States = new();
     public bool Disposed { get; private set; }
 
-    /// <summary>A client of the server on that port, or with port null of the game's own embedded server.</summary>
-    public Peer(int? port, string nick)
+    /// <summary>A client of the server on that port, or with port null of the game's own embedded server (or of the address given).</summary>
+    public Peer(int? port, string nick, string? address = null)
     {
         var opts = new HarnessOptions();
         if (port != null) opts.Settings["server"] = $"127.0.0.1:{port}";
+        if (address != null) opts.Settings["server"] = address;
         H = new Harness(new SceneRegistry(), opts);
         H.Runtime.MakeCurrent();
         Net = NetworkClient.Of(H.Runtime);

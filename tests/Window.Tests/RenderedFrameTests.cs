@@ -198,6 +198,42 @@ public class RenderedFrameTests
         });
     }
 
+    // A text with a plate reads on a white ground: dark between its words, the ground as it was beyond its lines.
+    [WindowFact]
+    public void ATextsPlateRunsBehindItsLinesOnly()
+    {
+        window.Run((h, renderer, win) =>
+        {
+            h.Frames(1);
+            float scale = Canvas.Scaling(new Vector2(win.Width, win.Height), new Vector2(1920, 1080)).Scale;
+            var path = TempPng();
+            renderer.Capture(path, 1);
+            var (w, hgt, at, free) = Load(path);
+            try
+            {
+                float cx = win.Width / scale / 2, cy = win.Height / scale / 2;
+                Raylib_cs.Color At(float x, float y) => at((int)(x * scale), (int)(y * scale));
+                var gap = At(cx, cy);            // between the two words, on the plate
+                var above = At(cx, cy - 70);     // above the line, off the plate
+                var aside = At(cx - 660, cy);    // inside the text's rectangle, beyond its words
+                Assert.True(gap.R < 60 && gap.G < 60, $"the plate should be dark between the words, got {gap.R},{gap.G},{gap.B}");
+                Assert.True(above.R > 240 && aside.R > 240, $"the ground shows beyond the plate, got {above.R} and {aside.R}");
+            }
+            finally { free(); File.Delete(path); }
+        }, rt =>
+        {
+            var c = new SceneObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>(r => r.Stretch());
+            var ground = new SceneObject("Ground", parent: c.Transform);
+            ground.AddComponent<RectTransform>(r => r.Stretch());
+            ground.AddComponent<Image>(i => i.Color = EColor.White);
+            var line = new SceneObject("Line", parent: c.Transform);
+            line.AddComponent<RectTransform>(r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 60)));
+            line.AddComponent<Text>(t => { t.text = "MOVE          PUNCH"; t.FontSize = 40; t.Backing = new EColor(0, 0, 0, 0.9f); });
+        });
+    }
+
     // A sprite straight ahead, facing the camera: its picture fills the middle of the frame.
     [WindowFact]
     public void SpritesShowTheirPicture()

@@ -61,6 +61,8 @@ public sealed class Text : Graphic
     /// <summary>A dark outline so it reads over the ring.</summary>
     public bool Outline = true;
     public Color OutlineColor = new(0, 0, 0, 0.85f);
+    /// <summary>A rounded plate drawn behind the lines as wide as they run (clear: none), so a text reads on any ground.</summary>
+    public Color Backing = Color.Clear;
     /// <summary>Extra space between letters in reference pixels.</summary>
     public float LetterSpacing;
     public bool Bold;

@@ -35,7 +35,18 @@ public static class ArcadeHud
         var touch = Touch(hud.Transform);
         var complete = Panel(menus.Transform, "LevelComplete", "LEVEL COMPLETE", Ui.Palette.Accent, p => p.isComplete = true, ("Next", "NEXT LEVEL"), ("Restart", "PLAY AGAIN"), ("Back", "MAIN MENU"));
         // the title below shows the stored level, already the next one
-        Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -174), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
+        var upNext = Ui.Text(complete.Transform, "UpNext", "UP NEXT", Ui.Center, new Vector2(0, -174), new Vector2(600, 40), 30, color: Ui.Palette.TextDim, bold: true);
+        // after the last level there is no next one: the panel says the arcade is done
+        var cleared = Ui.Text(complete.Transform, "AllCleared", "ALL " + SavedProgress.LevelMax + " LEVELS CLEARED", Ui.Center, new Vector2(0, -128), new Vector2(1200, 70), 52,
+            color: Ui.Palette.Accent, bold: true).SceneObject;
+        cleared.SetActive(false);
+        complete.AddComponent<LastLevelCleared>(l =>
+        {
+            l.upNext = upNext.SceneObject; l.levelTitle = complete.Transform.Find("LevelTitle")!.SceneObject; l.cleared = cleared;
+            l.nextLabel = complete.Transform.Find("Next/Label")!.SceneObject.GetComponent<Text>();
+            l.restartButton = complete.Transform.Find("Restart")!.SceneObject;
+            l.backButton = complete.Transform.Find("Back")!.SceneObject.GetComponent<RectTransform>();
+        });
         var over = Panel(menus.Transform, "GameOver", "GAME OVER", Ui.Palette.AccentRed, p => p.isfailed = true, ("Restart", "TRY AGAIN"), ("Back", "MAIN MENU"));
         var pause = Panel(menus.Transform, "Pause", "PAUSED", Ui.Palette.TextLight, p => p.isPause = true, ("Resume", "RESUME"), ("Restart", "RESTART"), ("Back", "MAIN MENU"));
         KeyLine(pause.Transform, -60f);

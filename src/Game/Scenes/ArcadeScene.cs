@@ -37,13 +37,16 @@ public static class ArcadeScene
         var player = ArcadeUnits.Player(new Vector3(-2.5f, 0f, -1f));
         follow.target = player.Transform;
 
-        new SceneObject("GameManager").AddComponent<GameManager>(g =>
+        var manager = new SceneObject("GameManager");
+        manager.AddComponent<GameManager>(g =>
         {
             g.Environments = ArcadeStreets.Build();
             g.Levels = ArcadeLayouts.Build(props);
             g.audioplayer = audio;
             g.LevelMusic = "Music";
         });
+        // after the manager: it scales the enemies of the level the manager has just built
+        manager.AddComponent<LevelPace>();
         Dressing();
     }
 

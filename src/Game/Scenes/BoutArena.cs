@@ -12,6 +12,17 @@ public static class BoutArena
     public const float CanvasTop = 0f;    // fighters stand on the canvas at y = 0
     const float Stage = 1.1f;             // the ring's platform height above the arena floor
 
+    /// <summary>The ring's ropes and posts as the cameras keep clear of them: the sizes the ring is built with below.</summary>
+    public static RingEdge Edge() => new()
+    {
+        Centre = new Vector3(0f, CanvasTop, 0f), HalfSize = RingHalf,
+        RopeTop = RopeHeights[^1] + RopeThickness / 2f, RopeRadius = RopeThickness / 2f,
+        PostRadius = PadSize * 0.72f, PostHeight = PostHeight,
+    };
+
+    const float PostHeight = 1.45f, PadSize = 0.2f, RopeThickness = 0.045f;
+    static readonly float[] RopeHeights = { 0.45f, 0.85f, 1.25f };
+
     /// <summary>Builds the ring and the arena; returns the ring (which holds the ropes' bounds).</summary>
     public static SceneObject Build()
     {
@@ -33,8 +44,8 @@ public static class BoutArena
         Static(ring, "Apron", Primitives.Box(new Vector3(RingHalf * 2 + 1.0f, Stage - 0.12f, RingHalf * 2 + 1.0f)), apronMat, new Vector3(0, CanvasTop - 0.12f - (Stage - 0.12f) / 2, 0));
         Static(ring, "ApronLogo", Primitives.Box(new Vector3(2.4f, 0.3f, 0.02f)), new Material(Ui.Palette.Accent, "Logo") { Emission = Ui.Palette.Accent * 0.3f }, new Vector3(0, -0.55f, -(RingHalf + 0.51f)));
 
-        var post = Primitives.Post(0.07f, 1.45f, 12);
-        var pad = Primitives.Box(new Vector3(0.2f, 1.2f, 0.2f));
+        var post = Primitives.Post(0.07f, PostHeight, 12);
+        var pad = Primitives.Box(new Vector3(PadSize, 1.2f, PadSize));
         var corners = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
         for (int i = 0; i < 4; i++)
         {
@@ -43,9 +54,9 @@ public static class BoutArena
             Static(ring, "Pad" + i, pad, i == 0 ? padRed : i == 2 ? padBlue : padWhite, new Vector3(c.X, CanvasTop + 0.75f, c.Y));
         }
         // three ropes a side; the ropes' RingRopes component keeps the fighters inside them
-        var ropeX = Primitives.Box(new Vector3(RingHalf * 2, 0.045f, 0.045f));
-        var ropeZ = Primitives.Box(new Vector3(0.045f, 0.045f, RingHalf * 2));
-        foreach (var h in new[] { 0.45f, 0.85f, 1.25f })
+        var ropeX = Primitives.Box(new Vector3(RingHalf * 2, RopeThickness, RopeThickness));
+        var ropeZ = Primitives.Box(new Vector3(RopeThickness, RopeThickness, RingHalf * 2));
+        foreach (var h in RopeHeights)
         {
             Static(ring, "RopeFront", ropeX, ropeMat, new Vector3(0, CanvasTop + h, -RingHalf));
             Static(ring, "RopeBack", ropeX, ropeMat, new Vector3(0, CanvasTop + h, RingHalf));

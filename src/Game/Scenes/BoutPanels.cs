@@ -37,7 +37,7 @@ public static class BoutPanels
         var options = OptionsPanel.Build(root.Transform);
         optionsButton.OnClick.AddListener(() => { AudioManager.Click(); options.Open(); });
 
-        var win = Panel(root.Transform, "LevelCompletePanel", "YOU WIN", Ui.Palette.Accent);
+        var win = Panel(root.Transform, "LevelCompletePanel", WinTitle, WinColor);
         var card = win.Transform.Find("Card")!;
         // what the win paid under the title; the balance it leaves at the foot of the card, under the buttons
         var reward = Ui.Text(card, "Reward", "", Ui.Top, new Vector2(0, 140), new Vector2(680, 50), 40, color: Ui.Palette.Coin, bold: true);
@@ -48,7 +48,7 @@ public static class BoutPanels
         Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);
         Row(win, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
-        var lose = Panel(root.Transform, "LevelFailPanel", "YOU LOSE", Ui.Palette.AccentRed);
+        var lose = Panel(root.Transform, "LevelFailPanel", LoseTitle, LoseColor);
         var retry = Row(lose, 0, "RestartButton", "TRY AGAIN", ui.RestartButton, Ui.Palette.ButtonHot);
         Row(lose, 1, "NextButton", "CONTINUE", ui.NextButton);
         Row(lose, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
@@ -76,12 +76,24 @@ public static class BoutPanels
         return ui;
     }
 
+    /// <summary>The result titles and their colours, for every bout that tells its player the outcome.</summary>
+    public const string WinTitle = "YOU WIN", LoseTitle = "YOU LOSE";
+    public static Color WinColor => Ui.Palette.Accent;
+    public static Color LoseColor => Ui.Palette.AccentRed;
+
     static SceneObject Panel(Transform parent, string name, string title, Color titleColor)
+        => ResultPanel(parent, name, title, titleColor, Ui.Center, Vector2.Zero, new Vector2(720, 640), 0.55f);
+
+    /// <summary>
+    /// A hidden result panel: a shade over the screen (0: none, the scene stays in full view) and the dark
+    /// card with its title large at the top, the card placed where the caller needs it ("Card" under the panel).
+    /// </summary>
+    public static SceneObject ResultPanel(Transform parent, string name, string title, Color titleColor, Vector2 anchor, Vector2 position, Vector2 cardSize, float shade)
     {
-        var panel = Ui.Panel(parent, name, new Color(0, 0, 0, 0.55f), active: false);
-        var card = Ui.Element(panel.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(720, 640));
+        var panel = Ui.Panel(parent, name, new Color(0, 0, 0, shade), active: false);
+        var card = Ui.Element(panel.Transform, "Card", anchor, position, cardSize);
         card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
-        Ui.Text(card.Transform, "Title", title, Ui.Top, new Vector2(0, 24), new Vector2(680, 110), 88, color: titleColor, bold: true);
+        Ui.Text(card.Transform, "Title", title, Ui.Top, new Vector2(0, 24), new Vector2(cardSize.X - 40, 110), 88, color: titleColor, bold: true);
         return panel;
     }
 

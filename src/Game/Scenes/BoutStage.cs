@@ -18,11 +18,8 @@ public sealed class BoutStage
     /// <summary>Where the two corners' fighters stand at the bell, and which way they face.</summary>
     public static readonly Vector3 PlayerCorner = new(-2f, 0f, 0f), OpponentCorner = new(2f, 0f, 0f);
 
-    static readonly Vector3[] CornerPosts =
-    {
-        new(-BoutArena.RingHalf, BoutArena.CanvasTop, -BoutArena.RingHalf), new(BoutArena.RingHalf, BoutArena.CanvasTop, -BoutArena.RingHalf),
-        new(BoutArena.RingHalf, BoutArena.CanvasTop, BoutArena.RingHalf), new(-BoutArena.RingHalf, BoutArena.CanvasTop, BoutArena.RingHalf),
-    };
+    /// <summary>The ropes and posts the cameras keep out of their views of the fighters.</summary>
+    public static readonly RingEdge Edge = BoutArena.Edge();
 
     public SceneObject Ring = null!, CameraRig = null!, Announcer = null!, Director = null!, Ringside = null!;
     public FKManage Fk = null!;
@@ -111,7 +108,7 @@ public sealed class BoutStage
         f.Transform.Position = opponent ? OpponentCorner : PlayerCorner;
         f.Transform.Rotation = MathX.LevelLookRotation(opponent ? -Vector3.UnitX : Vector3.UnitX);
         BoutFighters.Equip(f, CameraRig.Transform, computer ?? opponent);
-        f.AddComponent<ShotClearance>(c => { c.Tracker = f.GetComponent<User_Stats>()!.CineTracker; c.Posts = CornerPosts; });
+        f.AddComponent<ShotClearance>(c => { c.Tracker = f.GetComponent<User_Stats>()!.CineTracker; c.Ring = Edge; });
         return f;
     }
 
@@ -130,7 +127,7 @@ public sealed class BoutStage
         var cam = new SceneObject("GameCamera", parent: holder.Transform) { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = new Color(0.03f, 0.03f, 0.05f); c.FarClip = 120f; });
         cam.AddComponent<AudioListener>();
-        rig.AddComponent<CameraRig>(r => { r.GameCamera = cam.Transform; r.MainCamHolder = holder.Transform; });
+        rig.AddComponent<CameraRig>(r => { r.GameCamera = cam.Transform; r.MainCamHolder = holder.Transform; r.Ring = Edge; });
         camStore = store.Transform; startRot = sr.Transform; gameRot = gr.Transform;
         return rig;
     }

@@ -28,11 +28,13 @@ public static class ConsentPrompt
             () => { AudioManager.Click(); consent.Yes(); }, Ui.Palette.ButtonHot, 46);
         Ui.Button(ct, "NoButton", "NO", Ui.Bottom, new Vector2(0, -150), new Vector2(340, 110),
             () => { AudioManager.Click(); consent.No(); }, Color.FromHex("#3b4660"), 46);
-        Ui.Button(ct, "DeclineButton", "ASK ME LATER", Ui.Bottom, new Vector2(390, -150), new Vector2(340, 110),
+        var later = Ui.Button(ct, "DeclineButton", "ASK ME LATER", Ui.Bottom, new Vector2(390, -150), new Vector2(340, 110),
             () => { AudioManager.Click(); consent.Decline(); }, Color.FromHex("#3b4660"), 38);
         var policy = Ui.Button(ct, "PrivacyPolicyButton", "Read our privacy policy", Ui.Bottom, new Vector2(0, -40), new Vector2(560, 70),
             () => { AudioManager.Click(); consent.openPrivacyPolicy(); }, new Color(0, 0, 0, 0), 34);
         policy.GetComponentInChildren<Text>(true)!.Color = Ui.Palette.Accent;
+        // the back key means not now: the question comes back at the next start
+        KeyButton.Bind(later, takesPress: true);
 
         root.GetComponent<Canvas>()!.FirstSelected = yes;
         consent.dialog = dialog;

@@ -43,7 +43,9 @@ public static class FightControls
     public static KeyHint KeyLine(Transform parent, string name = "KeyboardControls", bool active = true)
     {
         var line = Ui.Fill(parent, name, active: active);
-        var hint = Ui.Text(line.Transform, "Hint", "", Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim.WithAlpha(0.8f));
+        var hint = Ui.Text(line.Transform, "Hint", "", Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim);
+        // the line runs over the ring's floor, which is nearly white on some stages: a dark plate keeps it readable on any
+        hint.Backing = Ui.Palette.PanelDark.WithAlpha(0.8f);
         return line.AddComponent<KeyHint>(k => k.Label = hint);
     }
 }

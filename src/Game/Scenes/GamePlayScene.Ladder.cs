@@ -26,7 +26,7 @@ public static partial class GamePlayScene
         Ui.Image(rungs.Transform, "Rail", Ui.Left, new Vector2(40, 0), new Vector2(10, n * 100 - 20), Ui.Palette.PanelLight, corner: 5);
         var shown = Ui.Element(body.Transform, "Opponents", Ui.TopLeft, new Vector2(870, 0), new Vector2(840, 640));
         // under the opponent displays: what to do while none is chosen
-        Ui.Text(shown.Transform, "Prompt", "CHOOSE A LEVEL", Ui.Center, Vector2.Zero, new Vector2(800, 100), 56, color: Ui.Palette.TextDim, bold: true);
+        var prompt = Ui.Text(shown.Transform, "Prompt", "CHOOSE A LEVEL", Ui.Center, Vector2.Zero, new Vector2(800, 100), 56, color: Ui.Palette.TextDim, bold: true);
         for (int level = 0; level < n; level++)
         {
             int no = level;
@@ -47,6 +47,7 @@ public static partial class GamePlayScene
         ls.fadePanel = fade;
         ls.loading = loading;
         ls.CharacterSelectionPanel = selection;
+        ls.Prompt = prompt.SceneObject;
         return ls;
     }
 

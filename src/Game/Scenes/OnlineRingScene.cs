@@ -56,6 +56,35 @@ public static class OnlineRingScene
         WaitingPanel(net);
         LeavePrompt(net);
         StatusOverlay(net);
+        ResultPanels(stage);
+    }
+
+    // The outcome from this device's side, on the result panels' card, low over the knock-out shot so
+    // the winner's close-up stays in view; the key line and the bout's music give way to it, as to the
+    // result panels of a match against the computer.
+    static void ResultPanels(BoutStage stage)
+    {
+        var root = stage.Panels.SceneObject.Transform;
+        SceneObject Panel(string name, string title, Color color, string line)
+        {
+            var panel = BoutPanels.ResultPanel(root, name, title, color, Ui.Bottom, new Vector2(0, -40), new Vector2(760, 250), shade: 0f);
+            var card = panel.Transform.Find("Card")!;
+            Ui.Text(card, "Message", line, Ui.Top, new Vector2(0, 136), new Vector2(720, 48), 38, color: Ui.Palette.TextLight, bold: true);
+            Ui.Text(card, "Leaving", "Back to the menu in a moment\u2026", Ui.Top, new Vector2(0, 188), new Vector2(720, 40), 30, color: Ui.Palette.TextDim);
+            return panel;
+        }
+        var result = stage.Panels.SceneObject.AddComponent<OnlineResult>(r =>
+        {
+            r.Director = stage.Fk;
+            r.WinPanel = Panel("OnlineWinPanel", BoutPanels.WinTitle, BoutPanels.WinColor, "Your opponent is down.");
+            r.LosePanel = Panel("OnlineLosePanel", BoutPanels.LoseTitle, BoutPanels.LoseColor, "You were knocked out.");
+            r.DrawPanel = Panel("OnlineDrawPanel", "DRAW", Ui.Palette.TextLight, "Both fighters are down.");
+        });
+        var panels = new[] { result.WinPanel, result.LosePanel, result.DrawPanel };
+        var hint = stage.Hud.KeyboardHint.GetComponent<KeyHint>()!;
+        hint.CoveredBy = hint.CoveredBy.Concat(panels).ToArray();
+        var ringside = stage.Ringside.GetComponent<RingsideSounds>()!;
+        ringside.MusicGivesWayTo = ringside.MusicGivesWayTo.Concat(panels!).ToArray();
     }
 
     static SceneObject Fighter(BoutStage stage, Transform parent, string name, int look, int viewId, bool opponentCorner)
@@ -81,14 +110,23 @@ public static class OnlineRingScene
     // While the room fills: what is happening, how many are in, and the way out.
     static void WaitingPanel(GlobalNetworkControl net)
     {
-        var canvas = Ui.Canvas("NetUI", sortOrder: 20);
+        net.NetUI = SessionPanel("NetUI", net, out net.WaitingText);
+        // before that, the way to a room: a server that does not answer takes seconds to say so
+        net.ConnectUI = SessionPanel("ConnectUI", net, out var connecting);
+        connecting.text = "Connecting to the server\u2026\n\nPress Escape to leave.";
+    }
+
+    // One of the session's panels on a canvas of its own: the title, a message and the leave button.
+    static SceneObject SessionPanel(string name, GlobalNetworkControl net, out Text message)
+    {
+        var canvas = Ui.Canvas(name, sortOrder: 20);
         var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0, 0, 0, 0.45f));
         var card = Ui.Element(shade.Transform, "Card", Ui.Center, new Vector2(0, 40), new Vector2(900, 520));
         card.AddComponent<Image>(i => { i.Color = Ui.Palette.PanelDark; i.CornerRadius = 24f; });
         Ui.Text(card.Transform, "Title", "ONLINE BOUT", Ui.Top, new Vector2(0, 30), new Vector2(860, 100), 76, color: Ui.Palette.Accent, bold: true);
-        net.WaitingText = Ui.Text(card.Transform, "Message", "", Ui.Center, new Vector2(0, -10), new Vector2(820, 240), 40, color: Ui.Palette.TextLight);
+        message = Ui.Text(card.Transform, "Message", "", Ui.Center, new Vector2(0, -10), new Vector2(820, 240), 40, color: Ui.Palette.TextLight);
         Ui.Button(card.Transform, "LeaveButton", "LEAVE", Ui.Bottom, new Vector2(0, -80), new Vector2(360, 90), net.Leave, Ui.Palette.ButtonHot, 42);
-        net.NetUI = canvas;
+        return canvas;
     }
 
     // Escape during a full room's bout: leave (the opponent is told) or fight on. The bout has no pause and

@@ -30,6 +30,23 @@ public sealed class CameraRig : Component
     /// easing to its rest, and would otherwise carry the shot off the fighter it frames.
     /// </summary>
     public Transform? Shot;
+    /// <summary>
+    /// The ring's ropes and posts, which the camera keeps out of its view of the fighters (see
+    /// <see cref="MountClearance"/>); none: the camera sits on its mount.
+    /// </summary>
+    public RingEdge? Ring;
+    public MountClearance Clearance = new();
+    /// <summary>
+    /// How many degrees the fighters' line may turn from square to the view before the view turns after it
+    /// (with a ring to keep clear of), and how many seconds it takes to catch up.
+    /// </summary>
+    public float TurnDeadZone = 20f, TurnEase = 0.45f;
+
+    // the camera lands on its place around the mount at once (a cut) rather than easing there
+    bool cut = true;
+    Vector3 lastRest;
+    bool restKnown;
+    float viewYaw, viewYawVel;
 
     IRingDirector[] directors = Array.Empty<IRingDirector>();
 
@@ -69,6 +86,7 @@ public sealed class CameraRig : Component
     public void BackToMount()
     {
         Shot = null;
+        cut = true;
         if (GameCamera != null && MainCamHolder != null) GameCamera.SetPositionAndRotation(MainCamHolder.Position, MainCamHolder.Rotation);
     }
 
@@ -89,7 +107,60 @@ public sealed class CameraRig : Component
     }
 
     // late: the fighters and the mount have moved this frame
-    protected override void LateUpdate() => HoldShot();
+    protected override void LateUpdate()
+    {
+        if (Shot != null) HoldShot();
+        else KeepClear();
+    }
+
+    // the camera hangs under its mount, moved off it only as far as its view of the fighters needs
+    void KeepClear()
+    {
+        if (Ring == null || GameCamera == null || MainCamHolder == null || Player == null || Enemy == null) return;
+        if (IRingDirector.Find(directors) == null) return;
+        var lens = GameCamera.SceneObject.GetComponent<Camera>();
+        var view = new MountClearance.View(MainCamHolder.Position, MainCamHolder.Rotation,
+            Transform.Position + Vector3.UnitY * Clearance.FocusHeight, lens?.FieldOfView ?? 60f, Camera.Aspect);
+        float dt = Time.UnscaledDeltaTime;
+        float lag = HeldTurn(dt);
+        if (lag != 0f)
+        {
+            var (lp, lr) = Clearance.Pose(view, lag, 1f, 0f);
+            view = view with { Position = lp, Rotation = lr };
+        }
+        Clearance.Step(Ring, view, Player, Enemy, dt, cut);
+        cut = false;
+        if (Clearance.OnMount && lag == 0f)
+        {
+            GameCamera.LocalPosition = Vector3.Zero;
+            GameCamera.LocalRotation = Quaternion.Identity;
+            return;
+        }
+        var (p, r) = Clearance.Pose(view, Clearance.Swing, Clearance.Reach, Clearance.Rise);
+        GameCamera.SetPositionAndRotation(p, r);
+    }
+
+    // how many degrees the view runs behind the rig's turn: none while the fighters' line stays within the dead
+    // zone of square to the view, so a short sidestep tilts the line instead of swinging the arena round; past
+    // it the view follows, eased, the zone's width behind
+    float HeldTurn(float dt)
+    {
+        var f = Transform.Forward;
+        float rigYaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        if (cut || TurnDeadZone <= 0f) { viewYaw = rigYaw; viewYawVel = 0f; return 0f; }
+        float off = MathX.DeltaAngle(rigYaw, viewYaw);
+        float goal = MathF.Abs(off) > TurnDeadZone ? rigYaw + MathF.CopySign(TurnDeadZone, off) : viewYaw;
+        if (dt > 0f)
+        {
+            float e = MathX.DeltaAngle(viewYaw, goal);
+            viewYaw += MathX.SmoothDamp(0f, e, ref viewYawVel, TurnEase, dt);
+        }
+        // never further behind than the zone and a little, however fast the fighters turn
+        off = Math.Clamp(MathX.DeltaAngle(rigYaw, viewYaw), -TurnDeadZone * 1.5f, TurnDeadZone * 1.5f);
+        viewYaw = rigYaw + off;
+        if (MathF.Abs(off) < 1e-3f && MathF.Abs(viewYawVel) < 1e-2f) { viewYaw = rigYaw; off = 0f; }
+        return off;
+    }
 
     protected override void Update()
     {
@@ -112,8 +183,12 @@ public sealed class CameraRig : Component
         }
 
         if (MainCamHolder == null) return;
+        var rest = RestPosition();
         if (ShakeTimer >= 0f)
         {
+            // a shaken mount keeps its offsets from a rest that moves (the pull-back grows and shrinks with the
+            // shot's distance), so it does not have to catch up with the rest in a rush when the shake ends
+            if (restKnown) MainCamHolder.LocalPosition += rest - lastRest;
             var r = Rng.InsideUnitCircle * ShakeAmount;
             var p = MainCamHolder.Position;
             MainCamHolder.Position = new Vector3(p.X + r.X, p.Y + r.Y, p.Z);
@@ -121,7 +196,8 @@ public sealed class CameraRig : Component
         }
         else
         {
-            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, RestPosition(), MathX.Clamp01(MoveSpeed));
+            MainCamHolder.LocalPosition = Vector3.Lerp(MainCamHolder.LocalPosition, rest, MathX.Clamp01(MoveSpeed));
         }
+        lastRest = rest; restKnown = true;
     }
 }

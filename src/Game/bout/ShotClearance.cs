@@ -4,18 +4,19 @@ using RingFighter.Engine;
 namespace RingFighter.Game.Bout;
 
 /// <summary>
-/// Keeps a fighter's close-up mount (its cine tracker) out from behind the ring's corner posts: when a
-/// post stands between the mount and the fighter, the mount swings around the fighter, keeping its
-/// distance, height and aim, to the nearest angle with a clear view.
+/// Keeps a fighter's close-up mount (its cine tracker) out from behind the ring's corner posts and ropes:
+/// when a post or the ropes stand between the mount and the fighter, the mount swings around the fighter,
+/// keeping its distance, height and aim, to the nearest angle with a clear view.
 /// </summary>
 public sealed class ShotClearance : Component
 {
     public Transform? Tracker;
-    /// <summary>World positions of the posts' feet.</summary>
-    public Vector3[] Posts = Array.Empty<Vector3>();
-    /// <summary>How far from a post's axis a line of sight must pass (post and corner pad included).</summary>
-    public float PostRadius = 0.22f;
-    public float PostHeight = 1.45f;
+    /// <summary>The ring's ropes and posts.</summary>
+    public RingEdge? Ring;
+    /// <summary>How far a line of sight must pass off the ropes and the posts' pads.</summary>
+    public float Margin = 0.07f;
+    /// <summary>How far over the top rope the mount must be to stand outside the ropes or near them, how far off a post and off the ropes (see <see cref="RingEdge.Roomy"/>).</summary>
+    public float OverRopes = 0.6f, PostRoom = 1.1f, RopeRoom = 0.5f;
     /// <summary>Heights above the fighter's feet that the shot frames (waist and head); each needs a clear line.</summary>
     public float[] AimHeights = { 0.9f, 1.55f };
     /// <summary>Step of the swing in degrees; the search tries both sides, nearest first.</summary>
@@ -35,7 +36,7 @@ public sealed class ShotClearance : Component
     // late: the fighter has moved this frame; the director copies the mount in its next frame
     protected override void LateUpdate()
     {
-        if (Tracker == null || Posts.Length == 0) return;
+        if (Tracker == null || Ring == null) return;
         float chosen = ClearAngle();
         if (chosen == angle) return;
         angle = chosen;
@@ -61,24 +62,9 @@ public sealed class ShotClearance : Component
     {
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
         var from = Transform.TransformPoint(Vector3.Transform(baseOffset, yaw));
+        if (!Ring!.Roomy(from, OverRopes, PostRoom, RopeRoom)) return false;
         foreach (var h in AimHeights)
-        {
-            var to = Transform.Position + Vector3.UnitY * h;
-            foreach (var post in Posts)
-                if (Blocks(post, from, to)) return false;
-        }
+            if (Ring!.Blocks(from, Transform.Position + Vector3.UnitY * h, Margin)) return false;
         return true;
-    }
-
-    // a post is a vertical cylinder: the sight line is blocked where it passes within the radius below the post's top
-    bool Blocks(Vector3 post, Vector3 from, Vector3 to)
-    {
-        var a = new Vector2(from.X, from.Z); var b = new Vector2(to.X, to.Z); var p = new Vector2(post.X, post.Z);
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-        if (Vector2.Distance(a + ab * t, p) > PostRadius) return false;
-        float y = from.Y + (to.Y - from.Y) * t;
-        return y >= post.Y && y <= post.Y + PostHeight;
     }
 }

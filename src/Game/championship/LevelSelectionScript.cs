@@ -21,6 +21,8 @@ public sealed class LevelSelectionScript : Component
     public SceneObject? fadePanel;
     public SceneObject? loading;
     public SceneObject? CharacterSelectionPanel;
+    /// <summary>What to do while no level is chosen; it sits where the opponent shows and gives way to it.</summary>
+    public SceneObject? Prompt;
 
     // a transition is under way; another press would toggle the fade out of step
     bool switching;
@@ -32,6 +34,7 @@ public sealed class LevelSelectionScript : Component
         SetLevelsUnlocked();
         fightButton?.SetActive(false);
         foreach (var o in Opponents) o?.SetActive(false);
+        Prompt?.SetActive(true);
     }
 
     /// <summary>Opens the buttons of levels 0 to levelUnlocked; never closes one.</summary>
@@ -54,6 +57,8 @@ public sealed class LevelSelectionScript : Component
         CharacterSelectionScript.selectedEnemy = no;
         foreach (var o in Opponents) o?.SetActive(false);
         Opponents[no]?.SetActive(true);
+        // the card is see-through in part: the prompt behind it would show as a ghost
+        Prompt?.SetActive(false);
     }
 
     public void ResetButtonScale()

@@ -34,10 +34,9 @@ public sealed class FrameworkCharacterSelection : CharacterSelectionScreen
         {
             bool open = SavedProgress.IsUnlocked(v);
             if (!open) Log.Info("trueone");
-            Show(selectcharButtons, v - 1, !open);
-            Show(characters, v + 1, open);
             Show(lockChar, v - 1, false);
         }
+        ShowLocks();
         UnlockChar = Prefs.GetInt("Char", SavedProgress.CharDefault);
         Log.Info(UnlockChar.ToString(CultureInfo.InvariantCulture));
     }
@@ -79,6 +78,25 @@ public sealed class FrameworkCharacterSelection : CharacterSelectionScreen
 
     // the player's own fighter must be owned; an opponent, or either computer fighter of CPU against CPU, may be anyone
     public override bool IsLocked(int i) => picking == 1 && !FightingFramework.cpuVsCpu && i >= 1 && !SavedProgress.IsUnlocked(i);
+
+    protected override void Refresh()
+    {
+        base.Refresh();
+        // what may be picked changes with the pick: the padlocks, prices and the card say so for this one
+        ShowLocks();
+        Hover(hovered);
+    }
+
+    /// <summary>Padlock and price over each fighter that this pick cannot take; the portrait over the others.</summary>
+    void ShowLocks()
+    {
+        for (int v = 1; v <= selectcharButtons.Length; v++)
+        {
+            bool locked = IsLocked(v);
+            Show(selectcharButtons, v - 1, locked);
+            Show(characters, v + 1, !locked);
+        }
+    }
 
     public override void Select(int i)
     {

@@ -22,6 +22,8 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     public int PlayersInGame;
     public bool spawned;
     public SceneObject? NetUI;
+    /// <summary>The panel of the way to a room (connecting, then finding one), until the waiting panel or a failure takes over.</summary>
+    public SceneObject? ConnectUI;
     public SceneObject? GameUI;
     /// <summary>The prompt Escape opens during a full room's bout: leave, or fight on.</summary>
     public SceneObject? LeaveUI;
@@ -48,6 +50,7 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     {
         NetUI?.SetActive(false);
         GameUI?.SetActive(false);
+        ConnectUI?.SetActive(true);
         ConnectToServer();
         ManagerFK = GetComponent<FKManage>();
         ShowBoutMessage("");
@@ -109,6 +112,7 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     {
         Network.NickName = Nickname;
         Log.Info("Joined Room");
+        ConnectUI?.SetActive(false);
         NetUI?.SetActive(true);
     }
 
@@ -156,6 +160,7 @@ public sealed class GlobalNetworkControl : NetworkCallbacks
     void Fail(string why)
     {
         failure = why;
+        ConnectUI?.SetActive(false);
         NetUI?.SetActive(true);
     }
 

@@ -14,6 +14,8 @@ public sealed class EnemyAI : Component, IDamagable
     public DamageObject[] attackList = Array.Empty<DamageObject>();
     public float walkSpeed = 2.2f, depthSpeed = 1.4f;
     public float attackRange = 1.0f, waitRange = 2.6f;
+    /// <summary>How far an enemy may leave its wave's stretch to come for a player who stays back in the street already cleared.</summary>
+    public float leaveStretchBy = 8f;
     public float attackInterval = 1.5f;
     /// <summary>Chance to raise the guard when the player starts a blow close by.</summary>
     public float defendChance = 0.2f;
@@ -102,7 +104,10 @@ public sealed class EnemyAI : Component, IDamagable
         int rank = Rank(side, MathF.Abs(p.X - t.X));
         float want = rank == 0 ? attackRange * 0.85f : waitRange + (rank - 1) * 0.9f;
         float wantZ = t.Z + (rank == 0 ? 0f : rank % 2 == 1 ? -0.8f : 0.8f);
-        var goal = UnitMotion.Confine(p, new Vector3(t.X + side * want, 0f, wantZ), waves, 0.2f);
+        // the one engaging closes to its striking distance and there stands its ground: a player walking into
+        // it meets it (and its blows), he does not drive it back down the street
+        float wantX = rank == 0 && MathF.Abs(p.X - t.X) < want ? p.X : t.X + side * want;
+        var goal = Keep(p, new Vector3(wantX, 0f, wantZ), t);
         var d = goal - p; d.Y = 0f;
         // a spot more than a step's slack away sets it walking, and it walks until it stands there: a frame's
         // step never carries it past (at a low frame rate it would overshoot and sway about the spot), so it
@@ -117,10 +122,26 @@ public sealed class EnemyAI : Component, IDamagable
         UnitMotion.Animate(anim, v, walkSpeed, false);
         float dt = Time.DeltaTime;
         var step = new Vector3(MathF.Sign(v.X) * MathF.Min(MathF.Abs(v.X) * dt, MathF.Abs(d.X)), 0f, MathF.Sign(v.Z) * MathF.Min(MathF.Abs(v.Z) * dt, MathF.Abs(d.Z)));
-        Transform.Position = UnitMotion.Confine(p, p + step, waves, 0.2f);
+        Transform.Position = Keep(p, p + step, t);
         if (rank == 0 && MathF.Abs(p.X - t.X) <= attackRange + 0.15f && MathF.Abs(p.Z - t.Z) < HitTargets.LaneDepth * 0.8f && Now >= nextAttack && attackList.Length > 0)
             StartAttack(attackList[Rng.Range(0, attackList.Length)]);
     }
+
+    // Inside the wave's stretch; but a player who stays back in the street already cleared is come for,
+    // out of the stretch toward him by up to leaveStretchBy (never the other way, where the street is not open yet).
+    Vector3 Keep(Vector3 from, Vector3 to, Vector3 player)
+    {
+        float outLo = 0f, outHi = 0f;
+        if (waves?.CurrentArea is { } a)
+        {
+            if (player.X < a.Min.X) outLo = leaveStretchBy;
+            else if (player.X > a.Max.X) outHi = leaveStretchBy;
+        }
+        return UnitMotion.Confine(from, to, waves, 0.2f, outLo, outHi);
+    }
+
+    /// <summary>On its feet (not lying, not dead): a body the player walks up against rather than through.</summary>
+    public bool Standing => !isDead && state != null && state.currentState is not (UNITSTATE.KNOCKDOWN or UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.GROUNDHIT or UNITSTATE.DEATH);
 
     // how many enemies on the same side stand closer to the player (the nearest engages, the rest wait)
     int Rank(float side, float dist)

@@ -209,10 +209,12 @@ public sealed class PlayerCombat : Component, IDamagable
         else { state.SetState(UNITSTATE.HIT); stateUntil = Now + hitStunTime; anim.Hit(); }
     }
 
+    // a blow knocks what the player holds out of his hands: it falls where he stands, to be picked up again
     void DropItem()
     {
         if (heldItem == null) return;
-        Destroy(heldItem.SceneObject);
+        var feet = Transform.Position;
+        heldItem.Drop(feet with { Y = 0f });
         heldItem = null;
     }
 

@@ -16,6 +16,8 @@ public sealed class PlayerMovement : Component
     public float gravity = 22f;
     public float landTime = 0.12f;
     public string jumpSFX = "Jump", landSFX = "Land";
+    /// <summary>The nearest the player walks up to an enemy on its feet in his lane (their bodies just apart).</summary>
+    public float bodyGap = 0.6f;
     public bool isGrounded = true;
     public Vector3 velocity;
 
@@ -71,7 +73,25 @@ public sealed class PlayerMovement : Component
         bool moving = v.LengthSquared() > 0.01f;
         state.SetState(!moving ? UNITSTATE.IDLE : running ? UNITSTATE.RUN : UNITSTATE.WALK);
         UnitMotion.Animate(anim, v, walkSpeed, running);
-        Transform.Position = UnitMotion.Confine(start, p + v * dt, waves);
+        Transform.Position = UnitMotion.Confine(start, Blocked(start, p + v * dt), waves);
+    }
+
+    // An enemy on its feet in the lane ahead is a body in the way: the walk stops against it instead of
+    // shoving it down the street (or passing through it). Jumps go over; a walk in depth slips by.
+    Vector3 Blocked(Vector3 from, Vector3 to)
+    {
+        float step = to.X - from.X;
+        if (step == 0f) return to;
+        foreach (var e in EnemyAI.Active)
+        {
+            if (!e.Standing || !e.IsActiveAndEnabled) continue;
+            var q = e.Transform.Position;
+            float ahead = (q.X - from.X) * MathF.Sign(step);
+            if (ahead <= 0f || MathF.Abs(q.Z - to.Z) >= bodyGap) continue;
+            float room = MathF.Max(0f, ahead - bodyGap);
+            if (MathF.Abs(step) > room) step = MathF.Sign(step) * room;
+        }
+        return to with { X = from.X + step };
     }
 
     // One frame of a jump on its exact arc (a constant fall), not a step of velocity then position, so a
@@ -100,6 +120,7 @@ public sealed class PlayerMovement : Component
     public void Push(float dx)
     {
         waves ??= FindObjectOfType<EnemyWaveSystem>();
-        Transform.Position = UnitMotion.Confine(Transform.Position, Transform.Position + new Vector3(dx, 0f, 0f), waves);
+        var p = Transform.Position;
+        Transform.Position = UnitMotion.Confine(p, Blocked(p, p + new Vector3(dx, 0f, 0f)), waves);
     }
 }

@@ -23,12 +23,18 @@ public static class UnitMotion
     /// street) and on the street. A unit still outside a new wave's area is not pulled in; it only may not
     /// move further out, so it walks in.
     /// </summary>
-    public static Vector3 Confine(Vector3 from, Vector3 p, EnemyWaveSystem? waves, float margin = 0.4f)
+    public static Vector3 Confine(Vector3 from, Vector3 p, EnemyWaveSystem? waves, float margin = 0.4f) => Confine(from, p, waves, margin, 0f, 0f);
+
+    /// <summary>
+    /// As <see cref="Confine(Vector3, Vector3, EnemyWaveSystem?, float)"/>, with the area's ends along the
+    /// street moved out by the given metres (its low-x end by outLo, its high-x end by outHi).
+    /// </summary>
+    public static Vector3 Confine(Vector3 from, Vector3 p, EnemyWaveSystem? waves, float margin, float outLo, float outHi)
     {
         float near = StreetNear, far = StreetFar;
         if (waves?.CurrentArea is { } a)
         {
-            float lo = a.Min.X + margin, hi = a.Max.X - margin;
+            float lo = a.Min.X + margin - outLo, hi = a.Max.X - margin + outHi;
             p.X = MathX.Clamp(p.X, MathF.Min(lo, from.X), MathF.Max(hi, from.X));
             far = MathF.Max(far, a.Min.Z); near = MathF.Min(near, a.Max.Z);
         }

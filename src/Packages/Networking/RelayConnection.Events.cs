@@ -18,7 +18,9 @@ public sealed partial class RelayConnection
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (peer != server) return;
+        // an address that does not resolve is reported from inside the socket layer's connect, with no
+        // peer, while no connection is current: Connect reports that failure itself, once
+        if (peer == null || peer != server) return;
         server = null;
         if (insideDisconnect) deferredDisconnect = info;
         else Disconnected(info);

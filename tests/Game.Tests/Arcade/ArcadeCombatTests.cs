@@ -55,6 +55,36 @@ public class ArcadeCombatTests
         Assert.True(flying.IsDestroyed);
     }
 
+    [Fact]
+    public void ABlowKnocksTheHeldPipeToThePlayersFeetWhereHePicksItUpAgain()
+    {
+        var (h, player, enemy) = Duel(1f);
+        using var _ = h;
+        var pipe = new SceneObject("Pipe");
+        pipe.Transform.Position = player.Transform.Position;
+        pipe.AddComponent<PickupItem>(p => p.projectileName = "Pipe");
+        h.Step();
+        var combat = player.GetComponent<PlayerCombat>()!;
+        h.KeyPress(Key.O);
+        h.Run(0.5f);
+        Assert.Same(pipe, combat.heldItem?.SceneObject);
+        var feet = player.Transform.Position;
+        combat.Hit(new DamageObject(4, enemy));
+        h.Run(0.6f);
+        Assert.Null(combat.heldItem);
+        Assert.False(pipe.IsDestroyed);
+        var item = pipe.GetComponent<PickupItem>()!;
+        Assert.False(item.held);
+        Assert.Null(pipe.Transform.Parent);
+        // fallen from the hands to the street where he stood
+        Assert.Equal(new Vector3(feet.X, 0f, feet.Z), pipe.Transform.Position);
+        Assert.Contains(item, PickupItem.Lying);
+        // the knock-back leaves it within reach: picked up again
+        h.KeyPress(Key.O);
+        h.Run(0.5f);
+        Assert.Same(pipe, combat.heldItem?.SceneObject);
+    }
+
     [Theory]
     [InlineData(12f, "LeftArrow")]   // greater x: behind the player, off the screen's left
     [InlineData(-14f, "RightArrow")]

@@ -27,6 +27,30 @@ public class ArcadeLevelEndTests
         Assert.Equal(after == level ? 0 : 1, h.Of("pref").Count(e => e.Text("key") == "Level"));
     }
 
+    [Theory]
+    [InlineData(29, false)]
+    [InlineData(30, true)]
+    public void TheLastLevelsPanelSaysEveryLevelIsClearedAndItsFirstButtonReplaysIt(int level, bool last)
+    {
+        using var h = ArcadeLevel.Start(level, tap: true);
+        h.Find<UIManager>()!.ShowMenu("LevelComplete");
+        h.Step();
+        bool Shown(string path) => h.FindObject("LevelComplete/" + path)?.ActiveInHierarchy == true;
+        Assert.Equal(last, Shown("AllCleared"));
+        Assert.Equal("ALL 30 LEVELS CLEARED", h.FindObject("LevelComplete/AllCleared")!.GetComponent<Text>()!.text);
+        Assert.Equal((!last, !last, !last), (Shown("UpNext"), Shown("LevelTitle"), Shown("Restart")));
+        Assert.Equal(last ? "PLAY AGAIN" : "NEXT LEVEL", h.FindObject("LevelComplete/Next/Label")!.GetComponent<Text>()!.text);
+        // the way back moves up into the replay button's place, or keeps its own
+        var back = h.FindObject("LevelComplete/Back")!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(last ? 140f : 270f, back.Y);
+        h.Click("Next");
+        Assert.True(h.RunUntil(() => h.Of("scene").Count() == 2, 2f));
+        h.Step();
+        // the stored level rule is unchanged: either way the reload is level 30 (its layout is the tenth)
+        Assert.Equal(30, h.Runtime.Prefs.GetInt("Level"));
+        Assert.Contains(h.Runtime.ActiveScene.RootObjects, o => o.Name == "Layout 10");
+    }
+
     [Fact]
     public void NextReloadsAtTheRaisedLevel()
     {

@@ -32,6 +32,32 @@ public class ArcadeSetupTests
         Assert.Equal(new[] { (level ?? 1) - 1 }, Enumerable.Range(0, 30).Where(i => groups[i].ActiveSelf));
     }
 
+    // each kind's rhythm and walk as built: the first level of every environment keeps them
+    static readonly Dictionary<string, (float Interval, float Walk)> Built = new()
+    {
+        ["Brawler"] = (1.6f, 2.0f), ["Quick"] = (1.0f, 3.0f), ["Heavy"] = (2.2f, 1.5f),
+    };
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(10, 9)]
+    [InlineData(11, 0)]
+    [InlineData(25, 4)]
+    [InlineData(30, 9)]
+    public void TheEnemiesGrowKeenerLevelByLevelWithinEachEnvironment(int level, int step)
+    {
+        using var h = ArcadeLevel.Start(level, tap: true);
+        var pace = h.Find<LevelPace>()!;
+        var enemies = ArcadeLevel.Waves(h).EnemyWaves.SelectMany(w => w.EnemyList).ToList();
+        Assert.All(enemies, e =>
+        {
+            var ai = e.GetComponent<EnemyAI>()!;
+            var (interval, walk) = Built[e.Name.Split(' ')[0]];
+            Assert.Equal(interval / (1f + pace.attackRise * step), ai.attackInterval, 5);
+            Assert.Equal(walk * (1f + pace.walkRise * step), ai.walkSpeed, 5);
+        });
+    }
+
     // a hand-edited stored level: every title and event names the level that is built
     [Theory]
     [InlineData(31, 30)]
@@ -85,9 +111,10 @@ public class ArcadeSetupTests
         var waves = ArcadeLevel.Waves(h);
         var player = h.FindObject("Player")!.Transform;
         foreach (var e in waves.EnemyWaves[0].EnemyList) e.SetActive(false);
-        // the stretch's enemies come up but never strike: a blow's knock-back would move the player off its mark
-        foreach (var e in waves.EnemyWaves[1].EnemyList) e.GetComponent<EnemyAI>()!.attackList = Array.Empty<DamageObject>();
         waves.StartWave(1);
+        // the stretch's enemies are kept off the street (alive, so the wave goes on): their blows would knock the
+        // player off his mark, and one standing in his lane is a body his walk stops against
+        foreach (var e in waves.EnemyWaves[1].EnemyList) e.SetActive(false);
         var area = waves.CurrentArea!.Value;
         Assert.True(player.Position.X > area.Max.X); // still short of the stretch (screen-left of it)
         float x0 = player.Position.X;

@@ -25,6 +25,7 @@ public class LadderTests
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i < open).ToArray(), interactable);
         Assert.False(Menu.Shown(h, "FightButton"));
         Assert.All(ls.Opponents, o => Assert.False(o!.ActiveSelf));
+        Assert.True(Menu.Shown(h, "Opponents/Prompt"));
         // the lock marks follow the buttons
         Assert.Equal(interactable.Select(i => !i).ToArray(), ls.LevelsButton.Select(b => b!.Transform.Find("Lock")!.SceneObject.ActiveSelf).ToArray());
     }
@@ -43,6 +44,8 @@ public class LadderTests
         Assert.Equal(new Vector2(1.1f), ls.LevelsButton[3]!.GetComponent<RectTransform>()!.Scale);
         Assert.Equal((3, 3), (LevelSelectionScript.currentLevel, CharacterSelectionScript.selectedEnemy));
         Assert.Equal(new[] { false, false, false, true, false, false, false, false }, ls.Opponents.Select(o => o!.ActiveSelf).ToArray());
+        // the card is partly see-through: the prompt behind it gives way rather than show as a ghost
+        Assert.False(Menu.Shown(h, "Opponents/Prompt"));
     }
 
     [Fact]

@@ -89,4 +89,53 @@ public class SelectionTests
         Assert.Equal((2, 6), (g.Framework.player1Selection, g.Framework.player2Selection));
         Assert.IsType<FrameworkStageSelection>(g.Framework.currentScreen);
     }
+
+    // padlocks and prices over the fighters the pick cannot take, and over no other: the screen shows what a click does
+    static bool[] Padlocks(FrameworkCharacterSelection s) => s.selectcharButtons.Select(m => m!.ActiveSelf).ToArray();
+    static bool[] Portraits(FrameworkCharacterSelection s) => Enumerable.Range(1, 7).Select(v => s.characters[v + 1]!.SceneObject.ActiveSelf).ToArray();
+
+    [Fact]
+    public void TheOpponentsPickShowsNoPadlocksSinceAnyFighterMayBeTheOpponent()
+    {
+        using var g = new FrameworkGame(before: h => Prefs.SetInt(SavedProgress.Char(4), 1));
+        var own = new[] { true, true, true, false, true, true, true };
+        g.H.Click("VersusButton");
+        g.H.Click("PlayerVsCpuButton");
+        g.H.Step();
+        var s = (FrameworkCharacterSelection)g.Framework.currentScreen!;
+        Assert.Equal(own, Padlocks(s));
+        Assert.Equal(own.Select(l => !l).ToArray(), Portraits(s));
+        g.H.Click("Fighter3"); // locked: its price and buy button, and the card says so
+        Assert.EndsWith("\n(LOCKED)", s.fighterName!.text);
+        g.H.Click("Fighter0");
+        Assert.Equal(2, s.picking);
+        Assert.All(Padlocks(s), Assert.False);
+        Assert.All(Portraits(s), Assert.True);
+        Assert.All(s.lockChar, b => Assert.False(b!.SceneObject.ActiveSelf));
+        Assert.DoesNotContain("LOCKED", s.fighterName.text);
+
+        // back to the player's own pick: the locks are back
+        g.H.Step();
+        g.H.KeyPress(Key.Escape);
+        g.H.Frames(2);
+        Assert.Equal(1, s.picking);
+        Assert.Equal(own, Padlocks(s));
+        Assert.EndsWith("\n(LOCKED)", s.fighterName.text);
+
+        g.H.Click("Fighter0");
+        g.H.Click("Fighter3");
+        Assert.Equal((0, 3), (g.Framework.player1Selection, g.Framework.player2Selection));
+    }
+
+    [Fact]
+    public void ComputerAgainstComputerShowsEveryFighterOpen()
+    {
+        using var g = new FrameworkGame();
+        g.H.Click("VersusButton");
+        g.H.Click("CpuVsCpuButton");
+        g.H.Step();
+        var s = (FrameworkCharacterSelection)g.Framework.currentScreen!;
+        Assert.All(Padlocks(s), Assert.False);
+        Assert.All(Portraits(s), Assert.True);
+    }
 }

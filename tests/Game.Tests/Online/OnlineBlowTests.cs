@@ -11,13 +11,15 @@ public class OnlineBlowTests
     static GlobalNetworkControl S(Harness h) => OnlineGames.Session(h);
     static User_Stats Stats(SceneObject o) => o.GetComponent<User_Stats>()!;
 
-    // the attacker's opponent stands in reach on that device, and the attacker throws a blow of 10
-    static void Strike(Harness h, SceneObject attacker, SceneObject target)
+    // the attacker's opponent stands in reach on that device, and the attacker throws a blow of 10 (or
+    // of the damage given, whatever the attacker's own condition)
+    static void Strike(Harness h, SceneObject attacker, SceneObject target, float? damage = null)
     {
         h.Runtime.MakeCurrent();
         target.Transform.Position = attacker.Transform.Position + attacker.Transform.Forward * 0.8f;
         var hit = attacker.GetComponent<HitReaction>()!;
         hit.SetDamage(10f);
+        if (damage != null) hit.Damage = damage.Value;
         hit.HitReact(1);
     }
 
@@ -46,34 +48,72 @@ public class OnlineBlowTests
         Assert.DoesNotContain(b.Events, e => e.Kind == "log" && (e.Text("text") ?? "").Contains("TakeDamage"));
     }
 
-    [Fact]
-    public void AKnockOutEndsTheBoutOnBothDevicesWithTheSameHealthAndBothReturnToTheLoadingScene()
+    // the online result panels, by name, and whether each shows: win, lose, draw
+    static (bool Win, bool Lose, bool Draw) Result(Harness h)
+    {
+        bool Shows(string name) => h.FindObject(name) is { } o && o.ActiveInHierarchy;
+        return (Shows("OnlineWinPanel"), Shows("OnlineLosePanel"), Shows("OnlineDrawPanel"));
+    }
+
+    static bool KeyLineShows(Harness h) => h.FindObject("KeyboardControls")!.GetComponent<KeyHint>()!.Label!.SceneObject.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(true)]   // the host knocks the client out: on the client's device the knock-out comes from the other's blow
+    [InlineData(false)]  // the client knocks the host out
+    public void AKnockOutEndsTheBoutOnBothDevicesWithTheSameHealthEachToldItsOwnResultAndBothReturnToTheLoadingScene(bool hostStrikes)
     {
         using var net = new OnlineGames();
         var (a, b) = net.Pair();
-        var (hostA, clientA) = (S(a).HostPlayer!, S(a).ClientPlayer!);
-        var (hostB, clientB) = (S(b).HostPlayer!, S(b).ClientPlayer!);
+        var (winner, loser) = hostStrikes ? (a, b) : (b, a);
         net.Until(() => S(a).ManagerFK!.RoundStarted && S(b).ManagerFK!.RoundStarted, "the bell on both", 30);
-        b.Runtime.MakeCurrent();
-        Stats(clientB).Health = 4f; // set on the owner: the other device follows
-        net.Until(() => Stats(clientA).Health == 4f, "the low health on the host's device");
-        Strike(a, hostA, clientA);
-        net.Until(() => !Stats(clientB).Alive && !Stats(clientA).Alive, "the knock-out on both");
+        Assert.True(KeyLineShows(a) && KeyLineShows(b));
+        Assert.Equal((false, false, false), Result(a));
+        var down = S(loser).ManagerFK!.LocalPlayer!;
+        var downThere = S(winner).ManagerFK!.Enemy!;
+        loser.Runtime.MakeCurrent();
+        Stats(down).Health = 4f; // set on the owner: the other device follows
+        net.Until(() => Stats(downThere).Health == 4f, "the low health on the winner's device");
+        Strike(winner, S(winner).ManagerFK!.LocalPlayer!, downThere);
+        net.Until(() => !Stats(down).Alive && !Stats(downThere).Alive, "the knock-out on both");
+        net.Until(() => S(a).ManagerFK!.MatchEnded && S(b).ManagerFK!.MatchEnded, "the result phase on both");
+        // each from its own side, over the knock-out shot, and the key line gone from both
+        Assert.Equal((true, false, false), Result(winner));
+        Assert.Equal((false, true, false), Result(loser));
+        Assert.False(KeyLineShows(a) || KeyLineShows(b));
 
         float[] Health(Harness h) => new[] { Stats(S(h).HostPlayer!).Health, Stats(S(h).ClientPlayer!).Health };
         float[]? atEndA = null, atEndB = null;
         net.Until(() =>
         {
-            if (atEndA == null && S(a).ManagerFK!.exiting) atEndA = Health(a);
-            if (atEndB == null && S(b).ManagerFK!.exiting) atEndB = Health(b);
+            if (atEndA == null && S(a).ManagerFK!.exiting) { atEndA = Health(a); Assert.Equal((true, false, false), Result(winner)); }
+            if (atEndB == null && S(b).ManagerFK!.exiting) { atEndB = Health(b); Assert.Equal((false, true, false), Result(loser)); }
             return atEndA != null && atEndB != null;
         }, "the end of the bout on both", 240); // the result waits five seconds of the knock-out's slow motion: many frames of two games, slow on a loaded machine
-        Assert.Equal(new[] { 100f, -6f }, atEndA);
+        Assert.Equal(hostStrikes ? new[] { 100f, -6f } : new[] { -6f, 100f }, atEndA);
         Assert.Equal(atEndA, atEndB);
-        Assert.True(S(a).ManagerFK!.playerwon);
-        Assert.False(S(b).ManagerFK!.playerwon);
+        Assert.True(S(winner).ManagerFK!.playerwon);
+        Assert.False(S(loser).ManagerFK!.playerwon);
+        Assert.False(KeyLineShows(a) || KeyLineShows(b));
         net.Until(() => a.Runtime.ActiveScene.Name == "Loading" && b.Runtime.ActiveScene.Name == "Loading", "both back at the loading scene");
         Assert.DoesNotContain(a.Events, e => e.Kind == "log" && (e.Text("text") ?? "").Contains("RoundsWin:"));
+    }
+
+    [Fact]
+    public void ADoubleKnockOutIsADrawOnBothDevices()
+    {
+        // the director counts it for its own player on each device: the panels must not tell both they won
+        using var net = new OnlineGames();
+        var (a, b) = net.Pair();
+        net.Until(() => S(a).ManagerFK!.RoundStarted && S(b).ManagerFK!.RoundStarted, "the bell on both", 30);
+        foreach (var h in new[] { a, b }) { h.Runtime.MakeCurrent(); Stats(S(h).ManagerFK!.LocalPlayer!).Health = 4f; }
+        net.Until(() => new[] { a, b }.All(h => Stats(S(h).ManagerFK!.Enemy!).Health == 4f), "both low on both");
+        // each throws before the other's blow arrives: a fighter at 4 hits with next to nothing, so the blows are set
+        Strike(a, S(a).HostPlayer!, S(a).ClientPlayer!, damage: 10f);
+        Strike(b, S(b).ClientPlayer!, S(b).HostPlayer!, damage: 10f);
+        net.Until(() => new[] { a, b }.All(h => !Stats(S(h).HostPlayer!).Alive && !Stats(S(h).ClientPlayer!).Alive && S(h).ManagerFK!.MatchEnded), "both down on both");
+        a.Step(); b.Step();
+        Assert.Equal((false, false, true), Result(a));
+        Assert.Equal((false, false, true), Result(b));
     }
 
     [Fact]

@@ -102,6 +102,39 @@ public class OnlineSessionTests
         Assert.False(S(a).Exiting);
     }
 
+    // the session's panels by name, whether each shows: connecting, waiting (or the failure)
+    static (bool Connecting, bool Waiting) Panels(Harness h)
+        => (h.FindObject("ConnectUI") is { } c && c.ActiveInHierarchy, h.FindObject("NetUI")!.ActiveInHierarchy);
+
+    [Fact]
+    public void WhileConnectingAPanelSaysSoAndItsLeaveButtonLeadsOut()
+    {
+        // nothing listens on the port: a connection that takes seconds to fail
+        using var net = new OnlineGames();
+        var a = net.Join(server: TestGame.NoServer);
+        a.Frames(30);
+        Assert.False(S(a).Connected);
+        Assert.Equal((true, false), Panels(a));
+        Assert.StartsWith("Connecting to the server", a.FindObject("ConnectUI/Shade/Card/Message")!.GetComponent<Text>()!.text);
+        a.Click("ConnectUI/Shade/Card/LeaveButton");
+        Assert.True(a.RunUntilScene("Loading", 1));
+    }
+
+    [Theory]
+    [InlineData(false)] // an address that does not resolve fails at once
+    [InlineData(true)]  // a server that answers: the waiting panel takes over in the room
+    public void TheConnectingPanelGivesWayToTheFailureOrToTheWaitingPanel(bool serverThere)
+    {
+        using var net = new OnlineGames();
+        var a = net.Join(server: serverThere ? null : "nosuch.invalid:5055");
+        if (serverThere) Assert.Equal((true, false), Panels(a));
+        net.Until(() => S(a).NetUI!.ActiveSelf, "the waiting panel");
+        Assert.Equal((false, true), Panels(a));
+        a.Step();
+        if (serverThere) Assert.StartsWith("Looking for an opponent", S(a).WaitingText!.text);
+        else Assert.Equal("The server could not be reached.\n\nPress Escape to go back.", S(a).WaitingText!.text);
+    }
+
     [Fact]
     public void EscapeBeforeTheLobbyIsHonouredToo()
     {

@@ -86,14 +86,24 @@ public class ConsentTests
         Assert.Equal(recorded, first > 0);
         using (var h = TestGame.Create(dataDir: dir)) StoryFromTheMenu(h);
         Assert.Equal(recorded, Recorded(dir) > first);
-        if (!recorded) Assert.Equal(0, Recorded(dir));
+        // nothing to record is no file at all, not an empty one
+        Assert.Equal(recorded, File.Exists(Path.Combine(dir, "analytics.jsonl")));
     }
 
-    [Fact]
-    public void DeclineOnTheFirstStartAsksAgainNextTime()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the back key is the dialog's not-now answer
+    public void DeclineOnTheFirstStartAsksAgainNextTime(bool backKey)
     {
         var dir = Shell.TempDir();
-        using (var first = StartWith(null, null, dataDir: dir)) first.Click("DeclineButton");
+        using (var first = StartWith(null, null, dataDir: dir))
+        {
+            if (backKey) { first.KeyPress(Key.Escape); first.Frames(2); }
+            else first.Click("DeclineButton");
+            Assert.False(Shell.Active(first, "ConsentDialog"));
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(1, first.Logs.Count(l => l == "Consent: Decline pressed Consent Given 0"));
+        }
         using var second = StartWith(null, null, dataDir: dir);
         Assert.True(Shell.Active(second, "ConsentDialog"));
         Assert.Equal(0f, Time.TimeScale);

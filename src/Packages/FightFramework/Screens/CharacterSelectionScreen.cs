@@ -21,7 +21,8 @@ public class CharacterSelectionScreen : FrameworkScreen
         Hover(0);
     }
 
-    void Refresh()
+    /// <summary>Shows whose pick it is (called at each change of the pick).</summary>
+    protected virtual void Refresh()
     {
         if (title == null || Host == null) return;
         bool cpu = FightingFramework.cpuVsCpu;
