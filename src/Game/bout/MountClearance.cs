@@ -6,7 +6,8 @@ namespace RingFighter.Game.Bout;
 /// <summary>
 /// Keeps the fight camera's view of the fighters clear of the ring's ropes and posts. The camera stays on its
 /// mount while the mount sees both fighters cleanly; when the mount's sight lines would pass through the
-/// ropes or a post (the fighters against the ropes on the camera's side, in a corner), the camera comes in
+/// ropes or a post (the fighters against the ropes on the camera's side, in a corner), or it would stand
+/// outside the ropes at their height or right by them or a post, the camera comes in
 /// towards the fighters, rises to look over the ropes or swings around them, still aimed where the mount
 /// aims and with both fighters in the picture, and eases back when the view clears. It eases between
 /// places (no jump from one frame to the next) except on a cut, when it lands on its new place at once.
