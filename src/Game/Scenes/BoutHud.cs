@@ -32,6 +32,8 @@ public static class BoutHud
         p.EnemyStamina = Ui.Bar(g, "EnemyStamina", Ui.TopRight, new Vector2(-180, 102), new Vector2(470, 20), Ui.Palette.Stamina, fromEnd: true);
         p.Player1Spaced = Ui.Text(g, "Player1Name", "", Ui.TopLeft, new Vector2(180, 130), new Vector2(640, 50), 34, TextAnchor.MiddleLeft, bold: true);
         p.Player2Spaced = Ui.Text(g, "Player2Name", "", Ui.TopRight, new Vector2(-180, 130), new Vector2(640, 50), 34, TextAnchor.MiddleRight, bold: true);
+        // a long name keeps to its line beside the bar, smaller, rather than breaking between two letters
+        p.Player1Spaced.OneLine = p.Player2Spaced.OneLine = true;
         // a narrow screen (a tall window) has less room beside the clock: the bars and names grow shorter
         foreach (var (part, width) in new (Component, float)[] { (p.PlayerHealth, 400), (p.EnemyHealth, 400), (p.PlayerStamina, 294), (p.EnemyStamina, 294), (p.Player1Spaced, 400), (p.Player2Spaced, 400) })
         {
