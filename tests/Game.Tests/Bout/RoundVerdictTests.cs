@@ -31,5 +31,7 @@ public class RoundVerdictTests
         if (panel == null) return;
         Assert.True(h.RunUntil(() => h.FindObject(panel)!.ActiveSelf, 15f));
         Assert.Equal(score, h.FindObject(panel + "/Card/Score")!.GetComponent<Text>()!.text);
+        h.Frames(1);
+        Assert.Equal("", h.FindObject("KnockOut/Verdict")!.GetComponent<Text>()!.text); // gives way to the panel, not through it
     }
 }
