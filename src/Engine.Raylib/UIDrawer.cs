@@ -169,6 +169,7 @@ sealed unsafe class UIDrawer
         float size = Math.Max(4f, TextLayout.DrawnSize(t) * s);
         float spacing = TextLayout.Spacing(t, size, s);
         var wrap = Wrap(t, box.Width, size, spacing);
+        (size, spacing) = (wrap.Size, wrap.Spacing); // a one-line text may have come down to fit
         float lineH = size * TextLayout.LineHeight;
         float y = TextLayout.FirstLineTop(t.Alignment, box.Y, box.Height, wrap.Lines.Length, size);
         var font = fonts.Font;
@@ -230,7 +231,8 @@ sealed unsafe class UIDrawer
     {
         public string Text = "", Gap = " ";
         public float Width, Size, Spacing;
-        public bool Balance;
+        public bool Balance, OneLine;
+        public float Asked; // the size asked for, before a one-line text was fitted
         public string[] Lines = Array.Empty<string>();
         public byte[][] Utf8 = Array.Empty<byte[]>();
         public float[] Widths = Array.Empty<float>();
@@ -240,9 +242,17 @@ sealed unsafe class UIDrawer
     WrapCache Wrap(Text t, float width, float size, float spacing)
     {
         var c = wraps.GetOrCreateValue(t);
-        if (c.Text == t.text && c.Gap == t.WrapAt && c.Balance == t.BalanceLines && c.Width == width && c.Size == size && c.Spacing == spacing) return c;
-        var lines = TextLayout.Wrap(t.text, width, l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X, t.WrapAt, t.BalanceLines);
-        c.Text = t.text; c.Gap = t.WrapAt; c.Balance = t.BalanceLines; c.Width = width; c.Size = size; c.Spacing = spacing;
+        if (c.Text == t.text && c.Gap == t.WrapAt && c.Balance == t.BalanceLines && c.OneLine == t.OneLine && c.Width == width && c.Asked == size) return c;
+        c.Asked = size;
+        List<string> lines;
+        if (t.OneLine)
+        {
+            size = TextLayout.FitOneLine(t, size, width, s, (sz, sp) => RL.MeasureTextEx(fonts.Font, t.text, sz, sp).X);
+            spacing = TextLayout.Spacing(t, size, s);
+            lines = new List<string> { t.text };
+        }
+        else lines = TextLayout.Wrap(t.text, width, l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X, t.WrapAt, t.BalanceLines);
+        c.Text = t.text; c.Gap = t.WrapAt; c.Balance = t.BalanceLines; c.OneLine = t.OneLine; c.Width = width; c.Size = size; c.Spacing = spacing;
         c.Lines = lines.ToArray();
         c.Utf8 = c.Lines.Select(l => { var b = System.Text.Encoding.UTF8.GetBytes(l); Array.Resize(ref b, b.Length + 1); return b; }).ToArray();
         c.Widths = c.Lines.Select(l => RL.MeasureTextEx(fonts.Font, l, size, spacing).X).ToArray();

@@ -15,6 +15,11 @@ public static class Time
     public static float TimeSinceLevelLoad => T.TimeSinceLevelLoad;
     public static int FrameCount => T.FrameCount;
     public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
+    /// <summary>Stops scaled time, keeping the scale it ran at for <see cref="Resume"/>.</summary>
+    public static void Pause() => T.Pause();
+    /// <summary>Runs time again at the scale the pause stopped (a slow motion stays slow).</summary>
+    public static void Resume() => T.Resume();
+    public static bool Paused => T.Paused;
 }
 
 /// <summary>The current runtime's stored preferences.</summary>

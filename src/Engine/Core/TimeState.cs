@@ -38,4 +38,29 @@ public sealed class TimeState
             TimeScaleChanged?.Invoke(value);
         }
     }
+
+    float scaleBeforePause = 1f;
+    bool paused;
+
+    /// <summary>True between a Pause and its Resume.</summary>
+    public bool Paused => paused && timeScale == 0f;
+
+    /// <summary>
+    /// Stops scaled time, keeping the scale it ran at (a slow motion, a fade) for Resume. Pausing again
+    /// while paused keeps the first scale; a pause someone else ended by setting the scale starts afresh.
+    /// </summary>
+    public void Pause()
+    {
+        if (!Paused) scaleBeforePause = timeScale;
+        paused = true;
+        TimeScale = 0f;
+    }
+
+    /// <summary>Runs time again at the scale the pause stopped; nothing when not paused.</summary>
+    public void Resume()
+    {
+        if (!Paused) { paused = false; return; }
+        paused = false;
+        TimeScale = scaleBeforePause;
+    }
 }

@@ -70,5 +70,7 @@ public sealed class Text : Graphic
     public string WrapAt = " ";
     /// <summary>Wrapped lines come out of even length (a short last line is evened out with the others).</summary>
     public bool BalanceLines;
+    /// <summary>Set on one line that never wraps: a line wider than the box comes down in size until it fits (a name beside a bar).</summary>
+    public bool OneLine;
     public Text() { RaycastTarget = false; }
 }

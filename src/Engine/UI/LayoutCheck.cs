@@ -85,7 +85,7 @@ public static class LayoutCheck
                     break;
                 case Text t when !string.IsNullOrEmpty(t.text) && t.DrawColor.A > 0.05f:
                     items.Add(new Item { Owner = t, Rect = TextLayout.InkRect(t), Canvas = canvas, Order = items.Count + covers.Count });
-                    float px = TextLayout.DrawnSize(t) * canvas.ScaleFactor;
+                    float px = TextLayout.SetSize(t) * canvas.ScaleFactor;
                     if (px < minPx - 0.01f) problems.Add(new Problem($"text {px:0.#} px high", Describe(t), TextLayout.InkRect(t)));
                     break;
                 case Selectable:

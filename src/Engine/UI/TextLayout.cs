@@ -24,6 +24,30 @@ public static class TextLayout
     public static float Spacing(Text t, float size, float scale) => t.LetterSpacing * scale + size * 0.02f;
 
     /// <summary>
+    /// The size a one-line text is set at inside that width: its own, or as much smaller as the line needs
+    /// to fit (measure: the line's width at a size and spacing; scale: the measure's units per reference unit).
+    /// </summary>
+    public static float FitOneLine(Text t, float size, float width, float scale, Func<float, float, float> measure)
+    {
+        float w = measure(size, Spacing(t, size, scale));
+        // width grows with the size but for the fixed letter spacing, so a few proportional steps close in from above
+        for (int i = 0; i < 8 && w > width && w > 0f && size > 1f; i++)
+        {
+            size *= MathF.Min(0.99f, width / w);
+            w = measure(size, Spacing(t, size, scale));
+        }
+        return size;
+    }
+
+    /// <summary>The size a text's letters are set at on the reference canvas: its drawn size, fitted when it keeps to one line.</summary>
+    public static float SetSize(Text t)
+    {
+        float size = DrawnSize(t);
+        if (!t.OneLine || t.RectTransform is not { } rt || string.IsNullOrEmpty(t.text)) return size;
+        return FitOneLine(t, size, rt.WorldRect.Width, 1f, (sz, sp) => EstimateWidth(t.text, sz, sp));
+    }
+
+    /// <summary>
     /// Splits a text into lines no wider than width where words allow (a word longer than a line stands
     /// alone); lines break only at the gap given (a space unless told), which the break swallows. Balanced,
     /// the same number of lines is set as evenly as the breaks allow, rather than full lines and a short last one.
@@ -85,8 +109,8 @@ public static class TextLayout
         var rt = t.RectTransform;
         if (rt == null || string.IsNullOrEmpty(t.text)) return default;
         var box = rt.WorldRect;
-        float size = DrawnSize(t), spacing = Spacing(t, size, 1f);
-        var lines = Wrap(t.text, box.Width, l => EstimateWidth(l, size, spacing), t.WrapAt, t.BalanceLines);
+        float size = SetSize(t), spacing = Spacing(t, size, 1f);
+        var lines = t.OneLine ? new List<string> { t.text } : Wrap(t.text, box.Width, l => EstimateWidth(l, size, spacing), t.WrapAt, t.BalanceLines);
         float top = FirstLineTop(t.Alignment, box.Y, box.Height, lines.Count, size);
         float left = float.MaxValue, right = float.MinValue;
         foreach (var line in lines)

@@ -40,6 +40,8 @@ public static class BoutFighters
             // slower moves); one who stands off gets it back. The offline bout switches the step on.
             u.PunchStaminaRate = StaminaRates.Punch; u.KickStaminaRate = StaminaRates.Kick; u.DodgeStaminaRate = StaminaRates.Dodge;
             u.StaminaReserve = StaminaRates.Reserve;
+            // a fighter who has done nothing yet but guard gets his breath back as after a dodge
+            u.staminaReductionValue = StaminaRates.Dodge;
         });
         var blows = f.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 6f; a.MaxDistance = 60f; });
         f.AddComponent<HitReaction>(h =>

@@ -32,6 +32,8 @@ public static class BoutHud
         p.EnemyStamina = Ui.Bar(g, "EnemyStamina", Ui.TopRight, new Vector2(-180, 102), new Vector2(470, 20), Ui.Palette.Stamina, fromEnd: true);
         p.Player1Spaced = Ui.Text(g, "Player1Name", "", Ui.TopLeft, new Vector2(180, 130), new Vector2(640, 50), 34, TextAnchor.MiddleLeft, bold: true);
         p.Player2Spaced = Ui.Text(g, "Player2Name", "", Ui.TopRight, new Vector2(-180, 130), new Vector2(640, 50), 34, TextAnchor.MiddleRight, bold: true);
+        // a long name keeps to its line beside the bar, smaller, rather than breaking between two letters
+        p.Player1Spaced.OneLine = p.Player2Spaced.OneLine = true;
         // a narrow screen (a tall window) has less room beside the clock: the bars and names grow shorter
         foreach (var (part, width) in new (Component, float)[] { (p.PlayerHealth, 400), (p.EnemyHealth, 400), (p.PlayerStamina, 294), (p.EnemyStamina, 294), (p.Player1Spaced, 400), (p.Player2Spaced, 400) })
         {
@@ -62,6 +64,13 @@ public static class BoutHud
         // the bars are hidden during the knock-out shot: the names take their place at the top
         p.Player1Upper = Ui.Text(p.KnockOut.Transform, "Player1NameBig", "", Ui.TopLeft, new Vector2(180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleLeft, Ui.Palette.TextLight, true);
         p.Player2Upper = Ui.Text(p.KnockOut.Transform, "Player2NameBig", "", Ui.TopRight, new Vector2(-180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleRight, Ui.Palette.TextLight, true);
+        // who took the round, under the call and above the winner's head in the close-up
+        var verdict = Ui.Text(p.KnockOut.Transform, "Verdict", "", Ui.Top, new Vector2(0, 176), new Vector2(1400, 70), 52, color: Ui.Palette.Accent, bold: true);
+        p.KnockOut.AddComponent<KnockOutCaption>(k =>
+        {
+            k.Director = fk; k.Label = verdict; k.Player1Name = p.Player1Upper; k.Player2Name = p.Player2Upper;
+            k.WinnerColor = Ui.Palette.Accent; k.LoserColor = Ui.Palette.TextDim;
+        });
 
         p.KeyboardHint = FightControls.KeyLine(c, active: false).SceneObject;
 

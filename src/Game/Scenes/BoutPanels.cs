@@ -37,10 +37,12 @@ public static class BoutPanels
         var options = OptionsPanel.Build(root.Transform);
         optionsButton.OnClick.AddListener(() => { AudioManager.Click(); options.Open(); });
 
-        var win = Panel(root.Transform, "LevelCompletePanel", WinTitle, WinColor);
+        // the result cards are taller than the pause card: the score in rounds sits under the title
+        var win = Panel(root.Transform, "LevelCompletePanel", WinTitle, WinColor, ResultCardHeight);
         var card = win.Transform.Find("Card")!;
-        // what the win paid under the title; the balance it leaves at the foot of the card, under the buttons
-        var reward = Ui.Text(card, "Reward", "", Ui.Top, new Vector2(0, 140), new Vector2(680, 50), 40, color: Ui.Palette.Coin, bold: true);
+        Score(card);
+        // what the win paid under the score; the balance it leaves at the foot of the card, under the buttons
+        var reward = Ui.Text(card, "Reward", "", Ui.Top, new Vector2(0, 196), new Vector2(680, 50), 40, color: Ui.Palette.Coin, bold: true);
         reward.SceneObject.AddComponent<RewardLine>(l => { l.Label = reward; l.Controller = ui; });
         var balance = Ui.Text(card, "Coins", "", Ui.Bottom, new Vector2(0, -26), new Vector2(600, 44), 32, color: Ui.Palette.TextDim, bold: true);
         balance.SceneObject.AddComponent<CoinsLabel>(l => { l.Label = balance; l.Prefix = "COINS: "; });
@@ -48,7 +50,8 @@ public static class BoutPanels
         Row(win, 1, "RestartButton", "FIGHT AGAIN", ui.RestartButton);
         Row(win, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
 
-        var lose = Panel(root.Transform, "LevelFailPanel", LoseTitle, LoseColor);
+        var lose = Panel(root.Transform, "LevelFailPanel", LoseTitle, LoseColor, ResultCardHeight);
+        Score(lose.Transform.Find("Card")!);
         var retry = Row(lose, 0, "RestartButton", "TRY AGAIN", ui.RestartButton, Ui.Palette.ButtonHot);
         Row(lose, 1, "NextButton", "CONTINUE", ui.NextButton);
         Row(lose, 2, "MainMenuButton", "MAIN MENU", ui.MMButton);
@@ -81,8 +84,17 @@ public static class BoutPanels
     public static Color WinColor => Ui.Palette.Accent;
     public static Color LoseColor => Ui.Palette.AccentRed;
 
-    static SceneObject Panel(Transform parent, string name, string title, Color titleColor)
-        => ResultPanel(parent, name, title, titleColor, Ui.Center, Vector2.Zero, new Vector2(720, 640), 0.55f);
+    static SceneObject Panel(Transform parent, string name, string title, Color titleColor, float height = 640f)
+        => ResultPanel(parent, name, title, titleColor, Ui.Center, Vector2.Zero, new Vector2(720, height), 0.55f);
+
+    const float ResultCardHeight = 760f;
+
+    // the match's score in rounds, the player's first, under the result's title
+    static void Score(Transform card)
+    {
+        var score = Ui.Text(card, "Score", "", Ui.Top, new Vector2(0, 134), new Vector2(680, 64), 56, color: Ui.Palette.TextLight, bold: true);
+        score.SceneObject.AddComponent<RoundScoreLine>(l => l.Label = score);
+    }
 
     /// <summary>
     /// A hidden result panel: a shade over the screen (0: none, the scene stays in full view) and the dark

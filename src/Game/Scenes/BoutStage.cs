@@ -74,7 +74,9 @@ public sealed class BoutStage
         fk.ControlSchemeOBJ = hud.KeyboardHint; fk.MobileControlOBJ = hud.MobileControls;
         s.Panels = BoutPanels.Build(hud.Canvas.Transform);
         s.Panels.fkmanage = fk; fk.uiController = s.Panels;
-        hud.KeyboardHint.GetComponent<KeyHint>()!.CoveredBy = new[] { s.Panels.pausePanel, s.Panels.LevelCompletePanel, s.Panels.levelFail };
+        var panels = new[] { s.Panels.pausePanel, s.Panels.LevelCompletePanel, s.Panels.levelFail };
+        hud.KeyboardHint.GetComponent<KeyHint>()!.CoveredBy = panels;
+        hud.KnockOut.GetComponent<KnockOutCaption>()!.CoveredBy = panels;
 
         s.Ringside = new SceneObject("Ringside");
         var ringside = s.Ringside.Transform;

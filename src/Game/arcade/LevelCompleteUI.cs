@@ -27,7 +27,7 @@ public sealed class LevelCompleteUI : UISceneLoader
         {
             Analytics.LogEvent("LevelProgression", "Pause", Value);
             Log.Info(LevelNo + " Paused ");
-            Time.TimeScale = 0f;
+            Time.Pause();
         }
         if (isfailed)
         {
@@ -87,7 +87,8 @@ public sealed class LevelCompleteUI : UISceneLoader
 
     public void Resume()
     {
-        Time.TimeScale = 1f;
+        // the last hit's slow motion goes on where the pause stopped it
+        Time.Resume();
         SceneObject.SetActive(false);
         Log.Info(LevelNo + " Back ");
         Analytics.LogEvent("LevelProgression", "Resume", Value);

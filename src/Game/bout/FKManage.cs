@@ -179,6 +179,6 @@ public sealed partial class FKManage : Component
     // the keys' rules at the press: no blow without the stamina for it or while one is being thrown, no guard without the stamina
     public void KickFunc(int value) { if (player != null) player.Kick = value == 1 && player.MayStrike(); }
     public void PunchFunc(int value) { if (player != null) player.Punch = value == 1 && player.MayStrike() && !player.Block; }
-    public void BlockFunc(int value) { if (player != null) player.Block = value == 1 && !player.HoldControl && player.Stamina > 10f; }
+    public void BlockFunc(int value) { if (player != null) player.Block = value == 1 && player.MayGuard(); }
     public void DodgeFunc(int value) { if (player != null) player.Dodge = value == 1 && !player.HoldControl; }
 }

@@ -31,6 +31,19 @@ public sealed class HitReaction : Component
     public bool AllowHit;
     public bool Online;
     public float Damage;
+    /// <summary>
+    /// What a blow taken on this fighter's guard costs him in stamina: its jolt, and this many times its
+    /// damage, both as many times over as the guard has taken blows since it went up, this one included.
+    /// A guard raised in time against one blow is cheap (he has it back in a moment; the health a landed
+    /// blow takes never comes back); one held up under a string of blows costs more with each and breaks.
+    /// </summary>
+    public float GuardJolt = 2f, GuardStaminaCost = 0.2f;
+    /// <summary>
+    /// Blows this fighter's guard has taken since it last went up: lowered for GuardRest seconds it starts
+    /// afresh; broken by them, it does not (a guard held up through its own break is no fresh guard).
+    /// </summary>
+    public int BlowsOnGuard;
+    public float GuardRest = 0.3f;
 
     /// <summary>This scene load's count of this fighter's blows that landed, were blocked or found nothing in reach.</summary>
     public int BlowsLanded, BlowsBlocked, BlowsMissed;
@@ -43,12 +56,15 @@ public sealed class HitReaction : Component
     public Action<string, float>? SendToOpponent;
 
     bool slowmoStarted;
+    float guardDown;
 
     protected override void Start() => U_S = GetComponent<User_Stats>();
 
     protected override void Update()
     {
         if (U_S == null) return;
+        guardDown = U_S.Block || U_S.GuardBroken ? 0f : guardDown + Time.DeltaTime;
+        if (guardDown >= GuardRest) BlowsOnGuard = 0;
         if (U_S.Health > 0f) U_S.Alive = true;
         else
         {
@@ -117,7 +133,8 @@ public sealed class HitReaction : Component
         if (opp == null || oppAnim == null || !AllowHit || !opp.Alive) return;
 
         bool mine = !Online || OwnsAttacker();
-        if (opp.Block)
+        // a guard without the stamina behind it is no guard (whoever raised it this frame)
+        if (opp.Block && opp.MayGuard())
         {
             BlowsBlocked++;
             PlayAt(Pick(BlockSFXlow), pos, 1f);
@@ -185,11 +202,14 @@ public sealed class HitReaction : Component
         U_S.Health -= MathF.Max(0f, Damage);
     }
 
-    /// <summary>The cost of a blocked blow; blocking is free, so the fighter is unchanged.</summary>
+    /// <summary>The cost of a blocked blow (locally or by the remote call): this fighter's stamina.</summary>
     [RemoteCall]
     public void TakeStamina(float Damage)
     {
-        if (!float.IsFinite(Damage)) return;
+        if (U_S == null || !float.IsFinite(Damage)) return; // a value from the other machine is not trusted
+        BlowsOnGuard++;
+        U_S.Stamina = MathF.Max(0f, U_S.Stamina - (GuardJolt + MathF.Max(0f, Damage) * GuardStaminaCost) * BlowsOnGuard);
+        if (U_S.Stamina <= User_Stats.ActionStamina) { U_S.GuardBroken = true; U_S.Block = false; }
     }
 
     static AudioClip? Pick(AudioClip[] clips) => clips.Length == 0 ? null : clips[Rng.Range(0, clips.Length)];

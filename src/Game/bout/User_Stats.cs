@@ -42,11 +42,22 @@ public sealed class User_Stats : Component
     /// gives back while none does (scene values; 0 leaves stamina where the scene set it).
     /// </summary>
     public float PunchStaminaRate, KickStaminaRate, DodgeStaminaRate;
+
     /// <summary>
     /// Stamina always comes back up to this much, whatever the health: recovering only up to health would
     /// leave a fighter under 10 health unable ever to strike or guard again, and a round nobody can end.
     /// </summary>
     public float StaminaReserve;
+    /// <summary>The stamina a fighter needs to strike or to guard: at this or less he can do neither.</summary>
+    public const float ActionStamina = 10f;
+    /// <summary>
+    /// Set when blows on the guard have spent the stamina behind it: the guard stays down until the stamina
+    /// is back to GuardBackAt (or to all it will come back to, below that), so a broken guard lets blows
+    /// through for a while instead of flickering back up the moment the stamina creeps over
+    /// <see cref="ActionStamina"/>.
+    /// </summary>
+    public bool GuardBroken;
+    public float GuardBackAt = 50f;
 
     // Presses are latched once per frame and used once by the next physics step, so a press in a frame
     // without a physics step is not lost and one in a frame with two steps is not used twice.
@@ -63,6 +74,7 @@ public sealed class User_Stats : Component
     {
         if (anim == null) return;
         if (HoldControl) StandStill();
+        DropSpentGuard();
         stateInfo = anim.GetCurrentStateName(0);
         float sx = InvertedControl ? -Speed : Speed, sy = InvertedControl ? -Dir : Dir;
         anim.SetFloat(FighterActions.Param.X, sx);
@@ -96,6 +108,15 @@ public sealed class User_Stats : Component
         }
         else if (stateInfo == FighterActions.State.Locomotion) TurnToTarget(dt);
         if (SetStamina) StaminaStep(dt);
+        DropSpentGuard();
+    }
+
+    // Whoever holds the guard up (keys, on-screen button, the computer), it drops once the stamina is spent.
+    void DropSpentGuard()
+    {
+        // stamina comes back only up to the health (or the reserve), so a hurt fighter's guard returns there
+        if (GuardBroken && Stamina >= MathF.Min(GuardBackAt, MathF.Max(Health, StaminaReserve))) GuardBroken = false;
+        if (Block && !MayGuard()) Block = false;
     }
 
     void LatchPresses()
@@ -132,7 +153,7 @@ public sealed class User_Stats : Component
         {
             TurnToTarget(dt);
             if (fresh) Dodge = dodgeDown;
-            Block = Stamina > 10f && Input.GetButton(FighterActions.Input.Block);
+            Block = MayGuard() && Input.GetButton(FighterActions.Input.Block);
         }
         else
         {
@@ -157,7 +178,10 @@ public sealed class User_Stats : Component
     }
 
     /// <summary>A blow may start now: the fighter is not held, has the stamina for it and is not already throwing one.</summary>
-    public bool MayStrike() => !HoldControl && Stamina > 10f && (anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f) != 1f;
+    public bool MayStrike() => !HoldControl && Stamina > ActionStamina && (anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f) != 1f;
+
+    /// <summary>The guard may be up now: the fighter is not held, has the stamina for it and his guard is not broken.</summary>
+    public bool MayGuard() => !HoldControl && !GuardBroken && Stamina > ActionStamina;
 
     void StandStill()
     {
@@ -205,7 +229,8 @@ public sealed class User_Stats : Component
     void StaminaStep(float dt)
     {
         float attacking = anim?.GetFloat(FighterActions.Param.Attacking) ?? 0f;
-        if (attacking == 0f) { if (Stamina <= Health || Stamina < StaminaReserve) Stamina += dt * staminaReductionValue; }
+        // (the last step up stops at the health or the reserve, not past it)
+        if (attacking == 0f) { if (Stamina <= Health || Stamina < StaminaReserve) Stamina = MathF.Min(Stamina + dt * staminaReductionValue, MathF.Max(MathF.Max(Health, StaminaReserve), Stamina)); }
         else if (Stamina >= 0f) Stamina -= dt * staminaReductionValue;
     }
 }

@@ -122,14 +122,15 @@ public sealed class UIController : Component
         yield return new WaitForSeconds(0.001f);
         if (MainMenuController._championship) Analytics.LogEvent("LevelProgression", "Pause", LevelValue);
         // a resume in the frame of the press has already hidden the panel: time must keep running then
-        if (pausePanel == null || pausePanel.ActiveSelf) Time.TimeScale = 0f;
+        if (pausePanel == null || pausePanel.ActiveSelf) Time.Pause();
     }
 
     public void ResumeButton()
     {
         AudioManager.Click();
         if (fkmanage?.CameraScript != null) fkmanage.CameraScript.Enabled = true;
-        Time.TimeScale = 1f;
+        // back to the pace the pause stopped: a knock-out's slow motion or the fade into the next round goes on
+        Time.Resume();
         pausePanel?.SetActive(false);
         Analytics.LogEvent("LevelProgression", "Resume", LevelValue);
     }

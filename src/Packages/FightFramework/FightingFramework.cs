@@ -299,7 +299,7 @@ public class FightingFramework : Component
         if (pause)
         {
             if (Time.TimeScale == 0f) return;
-            Time.TimeScale = 0f;
+            Time.Pause();
             Log.Info("Paused");
             Analytics.LogEvent("LevelProgression", "Pause", "Level");
             if (!cpuVsCpu)
@@ -313,7 +313,7 @@ public class FightingFramework : Component
         }
         else
         {
-            Time.TimeScale = GameSpeed;
+            Time.Resume();
             if (!cpuVsCpu)
             {
                 Log.Info("Game is Resumed here");

@@ -36,6 +36,18 @@ public sealed class PuppetMaster : Component
     public float Floor => floor;
     /// <summary>The joints' world positions at the moment the puppet last went limp (after the floor and walls have taken them in).</summary>
     public IReadOnlyList<Vector3> LimpPose => limpPose;
+    /// <summary>
+    /// The joints' world positions in the pose the bones hold now (this frame's animation while the puppet
+    /// follows it; the limp bodies' last step once it has gone limp), in PuppetRig joint order. Fills
+    /// <paramref name="into"/> (JointCount long); false when the rig's bones are missing.
+    /// </summary>
+    public bool PoseJoints(Vector3[] into)
+    {
+        Bind();
+        if (!bound || into.Length < Rig.JointCount) return false;
+        Rig.Joints(into);
+        return true;
+    }
     /// <summary>Radius of joint j's body: its surface never passes the floor or the walls.</summary>
     public float Radius(int joint) => Rig.Radii[joint];
 

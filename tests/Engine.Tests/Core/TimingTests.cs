@@ -47,6 +47,27 @@ public class TimingTests
     }
 
     [Fact]
+    public void AResumeGoesBackToThePaceThePauseStopped()
+    {
+        var t = new TimeState { TimeScale = 0.5f };
+        t.Pause();
+        Assert.Equal((0f, true), (t.TimeScale, t.Paused));
+        t.Pause(); // again while paused: the first pace is kept
+        t.Resume();
+        Assert.Equal((0.5f, false), (t.TimeScale, t.Paused));
+        t.Resume(); // nothing paused: nothing changes
+        Assert.Equal(0.5f, t.TimeScale);
+        t.Pause();
+        t.TimeScale = 1f; // a restart took over the clock: its scale stands
+        t.Resume();
+        Assert.Equal(1f, t.TimeScale);
+        t.TimeScale = 0.3f;
+        t.Pause();
+        t.Resume();
+        Assert.Equal(0.3f, t.TimeScale);
+    }
+
+    [Fact]
     public void DelayedCallsCountScaledTimeCancelByNameAndRepeat()
     {
         using var h = Engine.Create();

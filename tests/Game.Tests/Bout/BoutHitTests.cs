@@ -53,7 +53,7 @@ public class BoutHitTests
     }
 
     [Fact]
-    public void ABlockedBlowSoundsButChangesNobody()
+    public void ABlockedBlowSoundsAndCostsOnlyTheBlockersStamina()
     {
         var (h, b) = Bout();
         using (h)
@@ -64,7 +64,7 @@ public class BoutHitTests
             b.E.Block = true;
             b.PH.SetDamage(10f);
             b.PH.HitReact(1);
-            Assert.Equal((50f, 100f, 100f, 100f), (b.P.Health, b.P.Stamina, b.E.Health, b.E.Stamina));
+            Assert.Equal((50f, 100f, 100f, 97f), (b.P.Health, b.P.Stamina, b.E.Health, b.E.Stamina));
             Assert.Equal(new[] { "Block" }, h.Of("sound").Select(e => e.Text("clip")).ToArray());
         }
     }
@@ -188,20 +188,21 @@ public class BoutHitTests
         }
     }
 
+    // a blow on the guard costs its jolt (2) and a fifth of its damage; a damage that is no number costs nothing
     [Theory]
-    [InlineData(float.NaN, 100f)]
-    [InlineData(float.PositiveInfinity, 100f)]
-    [InlineData(float.NegativeInfinity, 100f)]
-    [InlineData(-15f, 100f)]
-    [InlineData(15f, 85f)]
-    public void DamageFromOutsideIsChecked(float value, float healthAfter)
+    [InlineData(float.NaN, 100f, 100f)]
+    [InlineData(float.PositiveInfinity, 100f, 100f)]
+    [InlineData(float.NegativeInfinity, 100f, 100f)]
+    [InlineData(-15f, 100f, 98f)]
+    [InlineData(15f, 85f, 95f)]
+    public void DamageFromOutsideIsChecked(float value, float healthAfter, float staminaAfter)
     {
         var (h, b) = Bout();
         using (h)
         {
             b.EH.TakeDamage(value);
             b.EH.TakeStamina(value);
-            Assert.Equal((healthAfter, 100f), (b.E.Health, b.E.Stamina));
+            Assert.Equal((healthAfter, staminaAfter), (b.E.Health, b.E.Stamina));
         }
     }
 

@@ -1,0 +1,32 @@
+using RingFighter.Engine;
+using RingFighter.Game.Bout;
+using RingFighter.Game.Content;
+
+namespace RingFighter.Tests.Game;
+
+/// <summary>The fighters' letter-spaced names beside their bars: every fighter's name on one line inside its place, in every window shape.</summary>
+public class BoutHudNamesTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(800, 1200)]
+    public void EveryFightersNameKeepsToOneLineInsideItsPlace(int w, int hgt)
+    {
+        using var h = TestGame.Create(configure: c => { c.WindowWidth = w; c.WindowHeight = hgt; });
+        h.LoadScene("Bout");
+        h.Run(1f);
+        var fk = h.Find<FKManage>()!;
+        foreach (var look in FighterLooks.All)
+            foreach (var name in new[] { fk.Player1NameUI!, fk.Player2NameUI! })
+            {
+                name.text = FKManage.LetterSpaced(look.Name);
+                var ink = TextLayout.InkRect(name);
+                var box = name.RectTransform!.WorldRect;
+                float size = TextLayout.SetSize(name);
+                Assert.True(ink.Height <= size + 0.01f, $"{look.Name} at {w}x{hgt} breaks onto {ink.Height / size:0.#} lines");
+                Assert.True(ink.X >= box.X - 0.5f && ink.XMax <= box.XMax + 0.5f, $"{look.Name} at {w}x{hgt}: {ink} outside {box}");
+                Assert.True(size >= 0.7f * name.FontSize, $"{look.Name} at {w}x{hgt} set at {size:0.#}");
+            }
+    }
+}
