@@ -78,6 +78,13 @@ public sealed class CameraRig : Component
     /// <summary>Puts the camera on that close-up and keeps it there until <see cref="BackToMount"/>.</summary>
     public void CloseUp(Transform mount)
     {
+        // a cut (the director asks for its shot every frame of the knock-out): the close-up may take its mount's
+        // own angle again, where a shot under way holds the one it has
+        if (Shot != mount)
+        {
+            ClearanceOf(Shot)?.Release();
+            ClearanceOf(mount)?.Reframe();
+        }
         Shot = mount;
         HoldShot();
     }
@@ -85,10 +92,13 @@ public sealed class CameraRig : Component
     /// <summary>Puts the camera back on its mount, where the follow and the shake carry it.</summary>
     public void BackToMount()
     {
+        ClearanceOf(Shot)?.Release();
         Shot = null;
         cut = true;
         if (GameCamera != null && MainCamHolder != null) GameCamera.SetPositionAndRotation(MainCamHolder.Position, MainCamHolder.Rotation);
     }
+
+    static ShotClearance? ClearanceOf(Transform? mount) => mount?.SceneObject.GetComponentInParent<ShotClearance>();
 
     // how much further back a shot that looks from that far stands in a window narrower than the framing's
     float PullBack(float reach)

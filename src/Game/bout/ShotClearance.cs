@@ -25,6 +25,9 @@ public sealed class ShotClearance : Component
     Vector3 baseOffset;
     Quaternion baseRotation;
     float angle;
+    // while the camera is on this close-up: the mount's bearing around the fighter in the world, kept as he turns
+    bool held;
+    float bearing;
 
     protected override void Start()
     {
@@ -37,26 +40,53 @@ public sealed class ShotClearance : Component
     protected override void LateUpdate()
     {
         if (Tracker == null || Ring == null) return;
-        float chosen = ClearAngle();
+        // A shot on the screen keeps its place in the world as the fighter turns under it, and swings no further
+        // than it must when that place is blocked: a mount that turned with him swept along the ropes, and one
+        // that went back to its own angle whenever that cleared flicked the held close-up between two views.
+        float want = held ? Wrap(bearing - FighterYaw()) : angle;
+        Swing(Clear(want) ? want : ClearAngleNear(want));
+    }
+
+    /// <summary>At a cut to this close-up: the mount's own angle when it is clear, else the nearest clear one; held from then on.</summary>
+    public void Reframe()
+    {
+        if (Tracker == null || Ring == null) return;
+        held = true;
+        Swing(ClearAngleNear(0f));
+    }
+
+    /// <summary>The camera has left this close-up: the mount turns with its fighter again.</summary>
+    public void Release() => held = false;
+
+    void Swing(float chosen)
+    {
+        bearing = Wrap(FighterYaw() + chosen);
         if (chosen == angle) return;
         angle = chosen;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
-        Tracker.LocalPosition = Vector3.Transform(baseOffset, yaw);
+        Tracker!.LocalPosition = Vector3.Transform(baseOffset, yaw);
         Tracker.LocalRotation = yaw * baseRotation;
     }
 
-    float ClearAngle()
+    float FighterYaw()
     {
-        // the unswung mount first, then the current angle (so the shot does not flip), then outward
-        if (Clear(0f)) return 0f;
-        if (angle != 0f && Clear(angle)) return angle;
+        var f = Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+    }
+
+    // from that angle outward on both sides, nearest first; none clear: the current one stays
+    float ClearAngleNear(float from)
+    {
+        if (Clear(from)) return from;
         for (float a = StepDegrees; a <= 180f; a += StepDegrees)
         {
-            if (Clear(a)) return a;
-            if (Clear(-a)) return -a;
+            if (Clear(Wrap(from + a))) return Wrap(from + a);
+            if (Clear(Wrap(from - a))) return Wrap(from - a);
         }
         return angle;
     }
+
+    static float Wrap(float degrees) => degrees > 180f ? degrees - 360f : degrees <= -180f ? degrees + 360f : degrees;
 
     bool Clear(float degrees)
     {

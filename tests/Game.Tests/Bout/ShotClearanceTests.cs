@@ -32,6 +32,7 @@ public class ShotClearanceTests
         BoutSession.Reset(championship: true, player: 0, enemy: 0);
         h.LoadScene("Bout");
         var fk = h.Find<FKManage>()!;
+        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f)); // the intro's close-ups are over: the knock-out shot is a cut
         var fighter = fk.LocalPlayer!.Transform;
         var mount = fk.LocalPlayer.GetComponent<User_Stats>()!.CineTracker!;
         var local = mount.LocalPosition;
@@ -42,7 +43,8 @@ public class ShotClearanceTests
         var down = fk.Enemy!.GetComponent<User_Stats>()!;
         down.Health = 0f; down.Alive = false;
         h.Step();
-        fighter.Position = new Vector3(x, 0f, z); // hold the fighter where the case puts it
+        fighter.Position = new Vector3(x, 0f, z); // hold the fighter where and as the case puts it
+        fighter.Rotation = Quaternion.Identity;
         h.Step();
         Assert.True(Miss(mount.Position, fighter.Position) >= 0.22f);
         Assert.Equal(!blocked, Vector3.Distance(local, mount.LocalPosition) < 1e-4f);
@@ -52,5 +54,33 @@ public class ShotClearanceTests
         h.Step();
         var cam = fk.CameraScript!.GameCamera!;
         Assert.True(Vector3.Distance(mount.Position, cam.Position) < 0.05f, $"camera at {cam.Position}, mount at {mount.Position}");
+    }
+
+    // the winner turns slowly in place after the knock-out, his close-up's mount sweeping past the ropes: the
+    // held shot must not flick between two views as one angle and then another comes clear
+    [Fact]
+    public void TheKnockOutCloseUpHoldsItsViewWhileTheWinnerTurnsInPlace()
+    {
+        using var h = TestGame.Create();
+        BoutSession.Reset(championship: true, player: 0, enemy: 0);
+        h.LoadScene("Bout");
+        var fk = h.Find<FKManage>()!;
+        Assert.True(h.RunUntil(() => fk.RoundStarted, 10f));
+        var winner = fk.LocalPlayer!.Transform;
+        var down = fk.Enemy!.GetComponent<User_Stats>()!;
+        down.Health = 0f; down.Alive = false;
+        var cam = fk.CameraScript!.GameCamera!;
+        Vector3? last = null;
+        float worst = 0f;
+        winner.Rotation = MathX.Euler(0f, 22f, 0f); // then he turns as the game turns him, toward the body
+        for (int i = 0; i < 120; i++)
+        {
+            winner.Position = new Vector3(0.13f, 0f, 1.27f);
+            h.Step();
+            if (i >= 2 && last is { } p) worst = MathF.Max(worst, Vector3.Distance(p, cam.Position));
+            last = cam.Position;
+        }
+        Assert.NotNull(fk.CameraScript.Shot);
+        Assert.True(worst < 0.3f, $"the held close-up jumped {worst:0.00} m in a frame");
     }
 }
