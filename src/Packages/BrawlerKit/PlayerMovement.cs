@@ -18,6 +18,8 @@ public sealed class PlayerMovement : Component
     public string jumpSFX = "Jump", landSFX = "Land";
     /// <summary>The nearest the player walks up to an enemy on its feet in his lane (their bodies just apart).</summary>
     public float bodyGap = 0.6f;
+    /// <summary>How fast he steps out of an enemy's body he stands inside (landed on it), in m/s.</summary>
+    public float stepOutSpeed = 3f;
     public bool isGrounded = true;
     public Vector3 velocity;
 
@@ -50,6 +52,8 @@ public sealed class PlayerMovement : Component
             Transform.Position = UnitMotion.Confine(start, p, waves);
             return;
         }
+        var apart = Apart(p, dt);
+        if (apart != p) { Transform.Position = UnitMotion.Confine(p, apart, waves); p = start = Transform.Position; }
         if (s == UNITSTATE.LAND && Time.TimeSinceStart >= landUntil) { state.SetState(UNITSTATE.IDLE); s = UNITSTATE.IDLE; }
         if (!CanWalk(s) || !UIManager.Playing)
         {
@@ -92,6 +96,24 @@ public sealed class PlayerMovement : Component
             if (MathF.Abs(step) > room) step = MathF.Sign(step) * room;
         }
         return to with { X = from.X + step };
+    }
+
+    // Feet on the street inside an enemy's body (come down from a jump onto it, or it got up under him): he
+    // steps out of it, a slide of at most stepOutSpeed, back the way he faces away from; the enemy is not moved.
+    Vector3 Apart(Vector3 p, float dt)
+    {
+        float dx = 0f;
+        foreach (var e in EnemyAI.Active)
+        {
+            if (!e.Standing || !e.IsActiveAndEnabled) continue;
+            var q = e.Transform.Position;
+            float off = p.X - q.X;
+            if (MathF.Abs(off) >= bodyGap - 0.01f || MathF.Abs(q.Z - p.Z) >= bodyGap) continue;
+            float away = MathF.Abs(off) > 0.01f ? MathF.Sign(off) : -(anim?.FacingX ?? 1f);
+            dx += away * (bodyGap - MathF.Abs(off));
+        }
+        float most = stepOutSpeed * dt;
+        return p with { X = p.X + Math.Clamp(dx, -most, most) };
     }
 
     // One frame of a jump on its exact arc (a constant fall), not a step of velocity then position, so a

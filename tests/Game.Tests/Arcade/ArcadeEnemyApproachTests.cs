@@ -65,11 +65,13 @@ public class ArcadeEnemyApproachTests
             Assert.InRange(q.Z, UnitMotion.StreetFar, UnitMotion.StreetNear);
         }
     }
-    public enum Into { WalkingJump, RunningJump, WalkOverDowned }
+    public enum Into { WalkingJump, RunningJump, WalkOverDowned, LandOnIt }
 
     // The player's body never shoves an enemy along the street: a jump carries him past one, a body lying
-    // on the street is stepped past, and the enemy stands (or lies) where its own moves put it.
+    // on the street is stepped past, one landed on is stepped out of, and the enemy stands (or lies) where
+    // its own moves put it.
     [Theory]
+    [InlineData(Into.LandOnIt)]
     [InlineData(Into.WalkingJump)]
     [InlineData(Into.RunningJump)]
     [InlineData(Into.WalkOverDowned)]
@@ -85,7 +87,11 @@ public class ArcadeEnemyApproachTests
         ai.defendChance = 0f;
         ai.attackList = Array.Empty<DamageObject>();
         ai.groundTime = 30f;
-        enemy.Transform.Position = player.Transform.Position + new Vector3(how == Into.RunningJump ? -4f : -2f, 0f, 0f);
+        var move = player.GetComponent<PlayerMovement>()!;
+        // one that stands still where a jump from here comes down
+        if (how == Into.LandOnIt) { ai.walkSpeed = 0f; ai.depthSpeed = 0f; }
+        float jumpLength = move.walkSpeed * 2f * move.jumpForce / move.gravity;
+        enemy.Transform.Position = player.Transform.Position + new Vector3(how switch { Into.RunningJump => -4f, Into.LandOnIt => -jumpLength, _ => -2f }, 0f, 0f);
         h.Step();
         if (how == Into.WalkOverDowned)
         {
@@ -96,11 +102,12 @@ public class ArcadeEnemyApproachTests
         }
         // his feet: walk (or a double tap: run) toward it, screen-right along −x
         if (how == Into.RunningJump) { h.KeyPress(Key.D); h.Step(); }
-        h.KeyDown(Key.D);
+        if (how != Into.LandOnIt) h.KeyDown(Key.D); else h.Axis("Horizontal", 1f);
         if (how == Into.WalkingJump) h.Run(1.5f);
         else if (how == Into.RunningJump) h.Run(0.2f);
         if (how != Into.WalkOverDowned) h.KeyPress(Key.Space);
-        var move = player.GetComponent<PlayerMovement>()!;
+        // taken walking, then let go: it comes down right on the enemy
+        if (how == Into.LandOnIt) { h.Step(); h.Axis("Horizontal", 0f); }
         float shoved = 0f;
         for (int i = h.FramesFor(2.5f); i > 0; i--)
         {
@@ -112,6 +119,12 @@ public class ArcadeEnemyApproachTests
         }
         h.KeyUp(Key.D);
         Assert.True(shoved < 1e-4f, $"shoved {shoved} m");
+        if (how == Into.LandOnIt)
+        {
+            // the jump came down on it; he stepped back out, to stand against it, not inside it
+            Assert.InRange(player.Transform.Position.X - enemy.Transform.Position.X, move.bodyGap - 0.02f, move.bodyGap + 0.02f);
+            return;
+        }
         // he got past it
         Assert.True(player.Transform.Position.X < enemy.Transform.Position.X - 0.5f,
             $"player {player.Transform.Position.X}, enemy {enemy.Transform.Position.X}");
