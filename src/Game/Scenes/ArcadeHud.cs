@@ -100,7 +100,7 @@ public static class ArcadeHud
         start.SelectOnLeft = start.SelectOnRight = start;
         foreach (var f in p.GetComponentsInChildren<LookFrame>(includeInactive: true)) f.below = start;
         p.AddComponent<MenuFocus>(f => f.Target = looks[Math.Clamp(SavedProgress.ArcadeCharacter, 0, n - 1)]);
-        KeyLine(p.Transform, -158f);
+        KeyLine(p.Transform, -150f);
         Ui.Button(p.Transform, "Back", "BACK", Ui.BottomLeft, new Vector2(150, -70), new Vector2(220, 80), t.Back, fontSize: 34);
         Ui.Button(p.Transform, "More", "MORE GAMES", Ui.BottomRight, new Vector2(-420, -70), new Vector2(300, 80), t.More, fontSize: 30);
         Ui.Button(p.Transform, "Privacy", "PRIVACY", Ui.BottomRight, new Vector2(-150, -70), new Vector2(220, 80), t.PrivacyPolicy, fontSize: 30);
@@ -114,6 +114,7 @@ public static class ArcadeHud
     static void KeyLine(Transform parent, float y)
     {
         var t = Ui.Text(parent, "Keys", "", Ui.Bottom, new Vector2(0, y), new Vector2(0, 70), 27, color: Ui.Palette.TextDim);
+        t.Backing = FightControls.KeyPlate;
         var r = t.RectTransform!;
         r.AnchorMin = new Vector2(0f, 1f); r.AnchorMax = new Vector2(1f, 1f);
         r.SizeDelta = new Vector2(-2f * KeyLineMargin, 70f);

@@ -64,6 +64,13 @@ public static class BoutHud
         // the bars are hidden during the knock-out shot: the names take their place at the top
         p.Player1Upper = Ui.Text(p.KnockOut.Transform, "Player1NameBig", "", Ui.TopLeft, new Vector2(180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleLeft, Ui.Palette.TextLight, true);
         p.Player2Upper = Ui.Text(p.KnockOut.Transform, "Player2NameBig", "", Ui.TopRight, new Vector2(-180, 60), new Vector2(640, 70), 48, TextAnchor.MiddleRight, Ui.Palette.TextLight, true);
+        // beside "K.O." in a narrow window they have the bars' room, and a long name comes down in size to keep it
+        foreach (var name in new[] { p.Player1Upper, p.Player2Upper })
+        {
+            name.OneLine = true;
+            var r = name.RectTransform!;
+            r.WhenNarrow(r.AnchoredPosition, new Vector2(380, r.SizeDelta.Y));
+        }
         // who took the round, under the call and above the winner's head in the close-up
         var verdict = Ui.Text(p.KnockOut.Transform, "Verdict", "", Ui.Top, new Vector2(0, 176), new Vector2(1400, 70), 52, color: Ui.Palette.Accent, bold: true);
         p.KnockOut.AddComponent<KnockOutCaption>(k =>

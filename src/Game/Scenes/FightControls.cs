@@ -40,12 +40,17 @@ public static class FightControls
     }
 
     /// <summary>The line of keys at the bottom of the screen, written from the player's bindings.</summary>
+    /// <summary>
+    /// The plate under every line of keys: the lines run over the ring's floor (nearly white on some stages) and
+    /// the street, and a dark plate keeps them readable on any ground.
+    /// </summary>
+    public static Color KeyPlate => Ui.Palette.PanelDark.WithAlpha(0.8f);
+
     public static KeyHint KeyLine(Transform parent, string name = "KeyboardControls", bool active = true)
     {
         var line = Ui.Fill(parent, name, active: active);
         var hint = Ui.Text(line.Transform, "Hint", "", Ui.Bottom, new Vector2(0, -24), new Vector2(1600, 44), 26, color: Ui.Palette.TextDim);
-        // the line runs over the ring's floor, which is nearly white on some stages: a dark plate keeps it readable on any
-        hint.Backing = Ui.Palette.PanelDark.WithAlpha(0.8f);
+        hint.Backing = KeyPlate;
         return line.AddComponent<KeyHint>(k => k.Label = hint);
     }
 }

@@ -17,6 +17,17 @@ public class BoutHudNamesTests
         h.LoadScene("Bout");
         h.Run(1f);
         var fk = h.Find<FKManage>()!;
+        fk.EndScreenUI!.SetActive(true); // the knock-out card: the names large beside "K.O."
+        h.Frames(1);
+        var ko = TextLayout.InkRect(h.FindObject("KnockOut/KO")!.GetComponent<Text>()!);
+        foreach (var look in FighterLooks.All)
+            foreach (var big in new[] { fk.Player1NameUI2!, fk.Player2NameUI2! })
+            {
+                big.text = look.Name.ToUpperInvariant();
+                var ink = TextLayout.InkRect(big);
+                Assert.True(ink.Height <= TextLayout.SetSize(big) + 0.01f, $"{look.Name} on the K.O. card at {w}x{hgt} breaks onto two lines");
+                Assert.True(ink.XMax <= ko.X || ink.X >= ko.XMax, $"{look.Name} at {w}x{hgt}: {ink} runs into K.O. {ko}");
+            }
         foreach (var look in FighterLooks.All)
             foreach (var name in new[] { fk.Player1NameUI!, fk.Player2NameUI! })
             {
