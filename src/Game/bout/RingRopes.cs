@@ -36,9 +36,7 @@ public sealed class RingRopes : Component
     User_Stats[] fighters = Array.Empty<User_Stats>();
     readonly Dictionary<User_Stats, Vector3> lastPosition = new();
     Vector3[] joints = Array.Empty<Vector3>(), walker = Array.Empty<Vector3>();
-    readonly (Vector2 Offset, float Reach)[] probe = new (Vector2, float)[1 + Shins.Length];
-    // a standing fighter's knees, ankles and toes: what of him stands on the canvas
-    static readonly int[] Shins = { 12, 13, 14, 16, 17, 18 };
+    readonly (Vector2 Offset, float Reach)[] probe = new (Vector2, float)[1 + PuppetRig.LowerLegJoints.Length];
 
     protected override void Start()
     {
@@ -128,13 +126,6 @@ public sealed class RingRopes : Component
         if (lost > 1e-6f) { a.Transform.Position -= n * lost; Clamp(a); }
     }
 
-    // The bones of a body, as pairs of its puppet's joints: trunk, head, arms and legs.
-    static readonly (int A, int B)[] Bones =
-    {
-        (0, 1), (1, 2), (1, 3), (3, 4), (4, 5), (5, 6), (1, 7), (7, 8), (8, 9), (9, 10),
-        (0, 11), (11, 12), (12, 13), (13, 14), (0, 15), (15, 16), (16, 17), (17, 18),
-    };
-
     // Keeps a standing fighter off a body on the canvas, seen from above (a body on the canvas is flat, and
     // one still falling must not land on him either): his centre stays FallenClearance beyond the flesh of
     // every bone, and his feet and shins (a stance puts the front foot well ahead of the centre) do not touch
@@ -148,7 +139,8 @@ public sealed class RingRopes : Component
         int probes = 1;
         probe[0] = (Vector2.Zero, FallenClearance);
         if (legs != null && Pose(legs, ref walker))
-            foreach (var j in Shins)
+            // his knees, ankles and toes: what of him stands on the canvas
+            foreach (var j in PuppetRig.LowerLegJoints)
                 probe[probes++] = (new Vector2(walker[j].X - p0.X, walker[j].Z - p0.Z), legs.Radius(j) + FootClearance);
         for (int pass = 0; pass < 3; pass++)
         {
@@ -156,7 +148,7 @@ public sealed class RingRopes : Component
             var at = new Vector2(p.X, p.Z);
             float deepest = 0f; Vector2 away = default;
             for (int k = 0; k < probes; k++)
-                foreach (var (ja, jb) in Bones)
+                foreach (var (ja, jb) in PuppetRig.Segments)
                 {
                     var pt = at + probe[k].Offset;
                     Vector2 a = new(joints[ja].X, joints[ja].Z), b = new(joints[jb].X, joints[jb].Z), ab = b - a;

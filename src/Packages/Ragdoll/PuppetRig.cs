@@ -34,6 +34,15 @@ public sealed class PuppetRig
     public const int J_Pelvis = 0, J_Neck = 1, J_HeadTop = 2, J_LShoulder = 3, J_RShoulder = 7, J_LHip = 11, J_RHip = 15;
     public int JointCount => 19;
 
+    /// <summary>The body's segments, as pairs of joints: the trunk and head, then the arms and the legs.</summary>
+    public static readonly (int A, int B)[] Segments =
+    {
+        (J_Pelvis, J_Neck), (J_Neck, J_HeadTop), (J_Neck, J_LShoulder), (3, 4), (4, 5), (5, 6), (J_Neck, J_RShoulder), (7, 8), (8, 9), (9, 10),
+        (J_Pelvis, J_LHip), (11, 12), (12, 13), (13, 14), (J_Pelvis, J_RHip), (15, 16), (16, 17), (17, 18),
+    };
+    /// <summary>Each leg's knee, ankle and toe: what of a standing body is near the floor.</summary>
+    public static readonly int[] LowerLegJoints = { 12, 13, 14, 16, 17, 18 };
+
     internal Transform[] Bones = Array.Empty<Transform>(); // pelvis, torso, head, LUA, LLA, LH, RUA, RLA, RH, LUL, LLL, LF, RUL, RLL, RF
 
     internal bool Resolve(Transform root)
