@@ -137,6 +137,9 @@ public sealed partial class Animator
                 {
                     lp.Current = lp.Next; lp.Time = lp.NextTime; lp.CurrentFresh = lp.NextFresh;
                     lp.Next = null; lp.Elapsed = lp.Duration = 0f;
+                    // the pose this frame is the new state's, from the clips it just stepped: the old state's
+                    // clips read at the new state's time showed the old pose again for one frame
+                    lp.Clips.Clear(); lp.Clips.AddRange(lp.NextClips); lp.NextClips.Clear();
                 }
             }
             if (lp.Next == null && TryTransitions(controller.Layers[i], lp))

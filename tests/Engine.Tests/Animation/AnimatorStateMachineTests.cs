@@ -153,6 +153,29 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void TheFrameABlendEndsShowsTheNewStatesPoseNotTheOldOnesAtItsTime()
+    {
+        using var f = new AnimatorFixture(Machine(), system: false);
+        f.Anim.SetBool("Guard", true);
+        f.Anim.SetFloat("Speed", 1f); // run stays run
+        f.Anim.Play("Guard");
+        f.Advance(0f);
+        Assert.Equal(-60f, Pitch(f.Upper), 3);
+        f.Anim.CrossFadeInFixedTime("Run", 0.2f);
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++) { f.Advance(0.05f); seen.Add(Pitch(f.Upper)); }
+        Assert.False(f.Anim.IsInTransition());
+        // once the blend is over the arm is where run alone has it after 0.3 s, and on the way there it only ever
+        // leaves the guard's -60 (the old state's clip sampled at the new state's time read -60 again for a frame)
+        using var alone = new AnimatorFixture(Machine(), system: false);
+        alone.Anim.SetFloat("Speed", 1f);
+        alone.Anim.Play("Run");
+        alone.Advance(0.05f, 6);
+        Assert.Equal(Pitch(alone.Upper), seen[^1], 2);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"frame {i}: {seen[i - 1]} then {seen[i]}");
+    }
+
+    [Fact]
     public void LayersOverrideTheBonesTheyTouchByTheirWeight()
     {
         var c = new AnimatorController();
