@@ -42,7 +42,9 @@ public class RingPressureTests(ITestOutputHelper output)
     [InlineData("Punch", true, "normal")]
     public void TheFirstOpponentHitsBackAtAPlayerWhoNeverStopsAttacking(string button, bool forward, string difficulty)
     {
-        var (h, fk) = Ladder(0, difficulty);
+        // a draw in which the punching player pins it on the ropes for a while (in some, his punches knock it
+        // out first, and it is never pinned long enough to be seen striking from there)
+        var (h, fk) = Ladder(0, difficulty, seed: 2);
         using (h)
         {
             var me = fk.LocalPlayer!.GetComponent<User_Stats>()!;
