@@ -142,6 +142,13 @@ public sealed class SceneObject
     public static SceneObject? Find(string nameOrPath) => Runtime.Current.FindObject(nameOrPath, activeOnly: true);
     /// <summary>First active object with that tag.</summary>
     public static SceneObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+
+    /// <summary>True when any of these objects is shown (active in the hierarchy); missing ones are not.</summary>
+    public static bool AnyShown(IReadOnlyList<SceneObject?> objects)
+    {
+        for (int i = 0; i < objects.Count; i++) if (objects[i] is { ActiveInHierarchy: true }) return true;
+        return false;
+    }
     /// <summary>Every active object with that tag.</summary>
     public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
 

@@ -46,8 +46,7 @@ public sealed class KeyHint : Component
     protected override void LateUpdate()
     {
         if (Label == null) return;
-        bool covered = false;
-        foreach (var p in CoveredBy) covered |= p != null && p.ActiveInHierarchy;
+        bool covered = SceneObject.AnyShown(CoveredBy);
         if (Label.SceneObject.ActiveSelf == covered) Label.SceneObject.SetActive(!covered);
     }
 

@@ -16,6 +16,9 @@ public sealed class KnockOutCaption : Component
     /// <summary>Panels that come up over the card (the result, the pause): while one shows, the verdict gives way to it instead of showing through.</summary>
     public SceneObject?[] CoveredBy = Array.Empty<SceneObject?>();
 
+    (string, int, bool)? verdictOf;
+    string verdict = "";
+
     protected override void OnEnable() => Refresh();
     protected override void LateUpdate() => Refresh();
 
@@ -24,19 +27,15 @@ public sealed class KnockOutCaption : Component
         if (Director == null || Label == null) return;
         var player = Director.LocalPlayer?.GetComponent<User_Stats>();
         var enemy = Director.Enemy?.GetComponent<User_Stats>();
-        if (player == null || enemy == null || (player.Alive && enemy.Alive) || Covered()) { Label.text = ""; return; }
+        if (player == null || enemy == null || (player.Alive && enemy.Alive) || SceneObject.AnyShown(CoveredBy)) { Label.text = ""; return; }
         // as the director counts it: a knocked-out opponent is the player's round, even if both went down
         bool playerWon = !enemy.Alive;
-        Label.text = Verdict(playerWon ? Director.Player1Name : Director.Player2Name,
-            playerWon ? FKManage.playerRoundsWin : FKManage.enemyRoundsWin, Director.OnlineReward);
+        var of = (playerWon ? Director.Player1Name : Director.Player2Name, playerWon ? FKManage.playerRoundsWin : FKManage.enemyRoundsWin, Director.OnlineReward);
+        // the card shows for seconds: the line is made again only when what it says changes, not every frame
+        if (of != verdictOf) { verdictOf = of; verdict = Verdict(of.Item1, of.Item2, of.Item3); }
+        Label.text = verdict;
         if (Player1Name != null) Player1Name.Color = playerWon ? WinnerColor : LoserColor;
         if (Player2Name != null) Player2Name.Color = playerWon ? LoserColor : WinnerColor;
-    }
-
-    bool Covered()
-    {
-        foreach (var p in CoveredBy) if (p != null && p.ActiveInHierarchy) return true;
-        return false;
     }
 
     /// <summary>The line for a round won by <paramref name="winner"/>, who had won <paramref name="roundsBefore"/> rounds before it.</summary>

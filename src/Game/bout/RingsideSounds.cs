@@ -37,7 +37,7 @@ public sealed class RingsideSounds : Component
 
     void FadeMusicUnderResult()
     {
-        if (Music == null || !Music.IsPlaying || !Array.Exists(MusicGivesWayTo, p => p.ActiveInHierarchy)) return;
+        if (Music == null || !Music.IsPlaying || !SceneObject.AnyShown(MusicGivesWayTo)) return;
         if (musicVolume < 0f) musicVolume = Music.Volume;
         Music.Volume = MusicFadeSeconds > 0f ? MathF.Max(0f, Music.Volume - musicVolume * Time.UnscaledDeltaTime / MusicFadeSeconds) : 0f;
         if (Music.Volume > 0f) return;

@@ -27,7 +27,7 @@ public sealed class ButtonKey : Component
         if (b == null || !b.IsInteractableNow) return;
         // a button behind an open dialog (the quit panel over a menu) is not the key's to press
         if (UISystem.Current is { } ui && !ui.Reachable(b)) return;
-        foreach (var blocker in Blockers) if (blocker is { ActiveInHierarchy: true }) return;
+        if (SceneObject.AnyShown(Blockers)) return;
         foreach (var a in Actions)
             if (Input.GetButtonDownUntaken(a))
             {
